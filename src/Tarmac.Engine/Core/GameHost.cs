@@ -1,0 +1,82 @@
+using Tarmac.Engine.Input;
+
+namespace Tarmac.Engine;
+
+/// <summary>Draws a frame; the desktop backend implements it, headless runs have none.</summary>
+public interface IPresenter
+{
+    /// <summary>Draws the active scene; called once per frame after the after-frame hooks.</summary>
+    void Present(Scene scene);
+}
+
+/// <summary>
+/// Owns the clock, the scenes, input and routines, and runs the frame loop. One frame, in this order:
+/// starts of new components; fixed steps (fixed hooks, fixed-step routines, physics step, contact and
+/// trigger callbacks, joint breaks) for each whole fixed step of accumulated game time; input sampling;
+/// frame hooks and frame routines; after-frame hooks; drawing and end-of-frame routines; removal of
+/// destroyed objects; a pending scene load.
+/// </summary>
+public sealed class GameHost
+{
+    /// <summary>Creates a host with an empty active scene.</summary>
+    public GameHost()
+    {
+        Time = new Time();
+        Routines = new RoutineRunner(Time);
+        Input = new InputSystem(Time);
+        Scenes = new SceneManager(this);
+    }
+
+    /// <summary>The clock.</summary>
+    public Time Time { get; }
+
+    /// <summary>The build list and the loaded scene.</summary>
+    public SceneManager Scenes { get; }
+
+    /// <summary>The loaded scene.</summary>
+    public Scene ActiveScene => Scenes.ActiveScene;
+
+    /// <summary>Device input as sampled at the start of this frame's updates.</summary>
+    public InputSystem Input { get; }
+
+    /// <summary>The timed routines of every component.</summary>
+    public RoutineRunner Routines { get; }
+
+    /// <summary>Draws each frame; null when headless.</summary>
+    public IPresenter? Presenter { get; set; }
+
+    /// <summary>Runs one frame that lasted <paramref name="unscaledSeconds"/> of real time.</summary>
+    public void RunFrame(float unscaledSeconds)
+    {
+        var scene = Scenes.ActiveScene;
+        Time.BeginFrame(unscaledSeconds);
+        scene.RunStarts();
+
+        while (Time.FixedStepDue)
+        {
+            Time.BeginFixedStep();
+            scene.RunHook(HookKind.FixedUpdate);
+            Routines.ResumeFixedStep();
+            scene.Physics.Simulate(Time.FixedDeltaTime);
+            Time.EndFixedStep();
+        }
+
+        Input.Sample();
+        scene.RunHook(HookKind.Update);
+        Routines.ResumeFrame();
+        scene.RunHook(HookKind.LateUpdate);
+
+        Presenter?.Present(scene);
+        Routines.ResumeEndOfFrame();
+
+        scene.RemoveDestroyed();
+        Scenes.ProcessPendingLoad();
+    }
+
+    /// <summary>Runs <paramref name="frames"/> frames of <paramref name="unscaledSeconds"/> each.</summary>
+    public void RunFrames(int frames, float unscaledSeconds)
+    {
+        for (var i = 0; i < frames; i++)
+            RunFrame(unscaledSeconds);
+    }
+}

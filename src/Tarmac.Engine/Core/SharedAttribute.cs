@@ -1,0 +1,16 @@
+namespace Tarmac.Engine;
+
+/// <summary>
+/// Marks a class as an asset (clip, material, mesh, configuration record) or a field as a shared
+/// reference: copying an object hierarchy keeps the same instance instead of copying it.
+/// </summary>
+[AttributeUsage(AttributeTargets.Class | AttributeTargets.Field, Inherited = true)]
+public sealed class SharedAttribute : Attribute
+{
+}
+
+/// <summary>Marks a field that copying an object hierarchy leaves at its default (run-time state, caches).</summary>
+[AttributeUsage(AttributeTargets.Field)]
+public sealed class NotCopiedAttribute : Attribute
+{
+}
