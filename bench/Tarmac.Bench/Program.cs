@@ -1,1 +1,13 @@
-return 0;
+using Tarmac.Bench;
+
+// Each benchmark prints its findings and, as its last line, one key=value summary that checks read.
+var benchmarks = new Dictionary<string, Func<string[], int>>
+{
+};
+
+if (args.Length == 0 || !benchmarks.TryGetValue(args[0], out var run))
+{
+    Console.Error.WriteLine($"usage: Tarmac.Bench <{string.Join('|', benchmarks.Keys)}> [options]");
+    return 2;
+}
+return run(args[1..]);
