@@ -1,0 +1,7 @@
+namespace Tarmac.Game.Foundation;
+
+public enum MeasurementSystem
+{
+    KM = 0,
+    Mile = 1,
+}

@@ -1,0 +1,87 @@
+using System.Numerics;
+using Tarmac.Engine;
+using Tarmac.Engine.Mathematics;
+
+namespace Tarmac.Engine.Tests.Core;
+
+public class TransformTests
+{
+    private static void Near(Vector3 expected, Vector3 actual, float tolerance = 1e-4f) =>
+        Assert.True(Vector3.Distance(expected, actual) < tolerance, $"expected {expected}, got {actual}");
+
+    [Fact]
+    public void Positive_yaw_turns_forward_to_the_right()
+    {
+        var obj = new SceneObject("o");
+        obj.Transform.Rotation = Euler.ToRotation(0, 90, 0);
+        Near(Vector3.UnitX, obj.Transform.Forward);
+        Near(-Vector3.UnitZ, obj.Transform.Right);
+    }
+
+    [Fact]
+    public void Composition_applies_the_right_hand_rotation_first()
+    {
+        var yaw = Euler.ToRotation(0, 90, 0);
+        var pitch = Euler.ToRotation(90, 0, 0);
+        // Pitch first: forward goes down, and yaw leaves straight down as it is.
+        Near(-Vector3.UnitY, Vector3.Transform(Vector3.UnitZ, yaw * pitch));
+        // Yaw first: forward goes right, and pitching about world x leaves right as it is.
+        Near(Vector3.UnitX, Vector3.Transform(Vector3.UnitZ, pitch * yaw));
+    }
+
+    [Fact]
+    public void Child_world_pose_follows_parent_and_conversions_round_trip()
+    {
+        var parent = new SceneObject("p");
+        var child = parent.CreateChild("c");
+        parent.Transform.Position = new Vector3(5, 0, 0);
+        parent.Transform.Rotation = Euler.ToRotation(0, 90, 0);
+        parent.Transform.LocalScale = new Vector3(2, 2, 2);
+        child.Transform.LocalPosition = new Vector3(0, 0, 1);
+
+        Near(new Vector3(7, 0, 0), child.Transform.Position);
+        Near(new Vector3(0, 0, 1), parent.Transform.InverseTransformPoint(child.Transform.Position));
+        Near(Vector3.UnitX, parent.Transform.TransformDirection(Vector3.UnitZ));
+        Near(Vector3.UnitZ, parent.Transform.InverseTransformDirection(Vector3.UnitX));
+
+        parent.Transform.Position = Vector3.Zero;
+        Near(new Vector3(2, 0, 0), child.Transform.Position);
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void SetParent_keeps_world_pose_or_local_values(bool keepWorldPose)
+    {
+        var parent = new SceneObject("p");
+        parent.Transform.Position = new Vector3(0, 10, 0);
+        var obj = new SceneObject("o");
+        obj.Transform.Position = new Vector3(1, 2, 3);
+
+        obj.Transform.SetParent(parent.Transform, keepWorldPose);
+
+        if (keepWorldPose)
+            Near(new Vector3(1, 2, 3), obj.Transform.Position);
+        else
+            Near(new Vector3(1, 12, 3), obj.Transform.Position);
+    }
+
+    [Theory]
+    [InlineData(10f, 20f, 30f)]
+    [InlineData(350f, 45f, 5f)]
+    [InlineData(0f, 270f, 0f)]
+    [InlineData(89f, 10f, 0f)]
+    public void Euler_angles_round_trip_made_positive(float x, float y, float z)
+    {
+        var angles = Euler.ToAngles(Euler.ToRotation(x, y, z));
+        Near(new Vector3(x, y, z), angles, 1e-2f);
+    }
+
+    [Fact]
+    public void Parenting_under_a_descendant_is_refused()
+    {
+        var a = new SceneObject("a");
+        var b = a.CreateChild("b");
+        Assert.Throws<InvalidOperationException>(() => a.Transform.SetParent(b.Transform));
+    }
+}
