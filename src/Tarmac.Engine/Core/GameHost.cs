@@ -16,7 +16,7 @@ public interface IPresenter
 /// frame hooks and frame routines; after-frame hooks; drawing and end-of-frame routines; removal of
 /// destroyed objects; a pending scene load.
 /// </summary>
-public sealed class GameHost
+public sealed class GameHost : IDisposable
 {
     /// <summary>Creates a host with an empty active scene.</summary>
     public GameHost()
@@ -72,6 +72,9 @@ public sealed class GameHost
         scene.RemoveDestroyed();
         Scenes.ProcessPendingLoad();
     }
+
+    /// <summary>Unloads the active scene (every object gets its disable and destroy hooks); the host is done after this.</summary>
+    public void Dispose() => Scenes.UnloadActive();
 
     /// <summary>Runs <paramref name="frames"/> frames of <paramref name="unscaledSeconds"/> each.</summary>
     public void RunFrames(int frames, float unscaledSeconds)

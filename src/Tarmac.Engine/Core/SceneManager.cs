@@ -73,6 +73,14 @@ public sealed class SceneManager
         return ActiveScene;
     }
 
+    internal void UnloadActive()
+    {
+        if (!ActiveScene.IsLoaded)
+            return;
+        ActiveScene.UnloadAll();
+        ActiveScene.Physics.Dispose();
+    }
+
     internal void Keep(SceneObject root)
     {
         if (!_kept.Contains(root))

@@ -39,7 +39,7 @@ public class CopyTests
     [Fact]
     public void Copy_repoints_inner_references_keeps_outer_ones_and_copies_data()
     {
-        var host = new GameHost();
+        using var host = new GameHost();
         var scene = host.ActiveScene;
         var outside = scene.CreateObject("outside");
         var asset = new SharedAsset { Id = 7 };
@@ -84,7 +84,7 @@ public class CopyTests
     [Fact]
     public void Copies_of_the_same_template_do_not_share_data()
     {
-        var host = new GameHost();
+        using var host = new GameHost();
         var template = new SceneObject("t");
         template.AddComponent<Part>();
         var a = host.ActiveScene.Instantiate(template).GetComponent<Part>()!;
@@ -100,7 +100,7 @@ public class CopyTests
     [Fact]
     public void An_inactive_template_child_stays_inactive_and_is_not_awoken()
     {
-        var host = new GameHost();
+        using var host = new GameHost();
         var template = new SceneObject("t");
         var child = template.CreateChild("hidden");
         child.AddComponent<Part>();

@@ -144,7 +144,7 @@ public class FrameOrderTests
     [Fact]
     public void Routine_waits_run_on_game_time_or_real_time_under_half_time_scale()
     {
-        var host = new GameHost();
+        using var host = new GameHost();
         var waiter = host.ActiveScene.CreateObject("w").AddComponent<Waiter>();
         host.Time.TimeScale = 0.5f;
         waiter.StartRoutine(waiter.WaitGame(1f));
@@ -164,7 +164,7 @@ public class FrameOrderTests
     [Fact]
     public void Disabling_the_owner_stops_its_routines()
     {
-        var host = new GameHost();
+        using var host = new GameHost();
         var waiter = host.ActiveScene.CreateObject("w").AddComponent<Waiter>();
         var routine = waiter.StartRoutine(waiter.WaitGame(0.05f));
         waiter.Enabled = false;

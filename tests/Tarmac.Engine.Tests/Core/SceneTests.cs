@@ -13,7 +13,7 @@ public class SceneTests
     [Fact]
     public void Loading_a_scene_replaces_the_old_one_at_the_end_of_the_frame_and_keeps_kept_objects()
     {
-        var host = new GameHost();
+        using var host = new GameHost();
         host.Scenes.Add("first", s => s.CreateObject("a").AddComponent<Marker>());
         host.Scenes.Add("second", s => s.CreateObject("b").AddComponent<Marker>());
         var first = host.Scenes.LoadSceneImmediately(0);
@@ -39,7 +39,7 @@ public class SceneTests
     [Fact]
     public void Unknown_scenes_are_logged_and_nothing_loads()
     {
-        var host = new GameHost();
+        using var host = new GameHost();
         host.Scenes.Add("only", _ => { });
         using var log = Log.Capture();
 
@@ -53,7 +53,7 @@ public class SceneTests
     [Fact]
     public void Tag_and_type_searches_return_active_objects_in_creation_order()
     {
-        var host = new GameHost();
+        using var host = new GameHost();
         var scene = host.ActiveScene;
         var one = scene.CreateObject("1");
         one.Tag = Tags.Respawn;
@@ -76,7 +76,7 @@ public class SceneTests
     [Fact]
     public void Lookups_in_parents_and_children_skip_inactive_ones_unless_asked()
     {
-        var host = new GameHost();
+        using var host = new GameHost();
         var root = host.ActiveScene.CreateObject("root");
         var middle = root.CreateChild("middle");
         var leaf = middle.CreateChild("leaf");

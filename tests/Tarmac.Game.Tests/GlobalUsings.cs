@@ -1,0 +1,3 @@
+global using System.Numerics;
+global using Tarmac.Engine;
+global using Tarmac.Game.Foundation;
