@@ -97,17 +97,23 @@ public partial class CarController
         if (InHandBrake)
             extra += gain * Evaluate(Steer.HandBrakeAngularHelpCurve, -MathF.Abs(yaw), 0f);
 
-        var limit = Steer.DriftLimitAngle;
-        if (limit > 0f && yaw * -velocityAngle > 0f && Wheels.Length > 0)
-        {
-            // The rotation widens the slide: damp it, fully at the limit, the harder the more tyres bite.
-            var damping = Helpers.Clamp((slideAngle - limit) / (0.5f * limit - limit));
-            var grounded = (float)GroundedWheelsCount() / Wheels.Length;
-            yaw = Approach(yaw, yaw * damping, grounded * 10f, dt);
-        }
+        var groundedShare = Wheels.Length == 0 ? 0f : (float)GroundedWheelsCount() / Wheels.Length;
+        yaw = LimitDriftYaw(yaw, velocityAngle, Steer.DriftLimitAngle, groundedShare, dt);
 
         angularVelocity.Y = extra + yaw;
         RB.AngularVelocity = angularVelocity;
+    }
+
+    /// <summary>
+    /// Yaw rate after one step of the drift limit: a rotation that widens the slide is left alone up to half
+    /// the limit angle and damped toward 0 at the limit, the harder the larger the share of grounded wheels.
+    /// </summary>
+    internal static float LimitDriftYaw(float yaw, float velocityAngle, float limitAngle, float groundedShare, float dt)
+    {
+        if (limitAngle <= 0f || yaw * -velocityAngle <= 0f)
+            return yaw;
+        var damping = Helpers.Clamp((MathF.Abs(velocityAngle) - limitAngle) / (0.5f * limitAngle - limitAngle));
+        return Approach(yaw, yaw * damping, groundedShare * 10f, dt);
     }
 
     private void SteerWheelVisual()

@@ -42,6 +42,8 @@ public partial class CarController : VehicleController
     protected override void Awake()
     {
         base.Awake();
+        if (!Enabled)
+            return; // the vehicle base found no rigid body and switched the car off
         CarControl ??= GetComponent<ICarControl>();
         SetupGearbox();
         SetupEngine();
