@@ -71,7 +71,7 @@ public partial class CarController
         var rate = Evaluate(rateCurve, MathF.Abs(velocityAngle - CurrentSteerAngle), InstantSteerRate);
 
         PrevSteerAngle = CurrentSteerAngle;
-        CurrentSteerAngle = MoveTowards(CurrentSteerAngle, target, range * rate * dt);
+        CurrentSteerAngle = MathUtil.MoveTowards(CurrentSteerAngle, target, range * rate * dt);
         CurrentSteerAngle = Helpers.Clamp(CurrentSteerAngle + slideFollow, -maxAngle, maxAngle);
 
         foreach (var wheel in _steeringWheels)
@@ -141,11 +141,5 @@ public partial class CarController
             if (wheel.IsGrounded)
                 count++;
         return count;
-    }
-
-    private static float MoveTowards(float current, float target, float maxDelta)
-    {
-        var gap = target - current;
-        return MathF.Abs(gap) <= maxDelta ? target : current + MathF.CopySign(maxDelta, gap);
     }
 }
