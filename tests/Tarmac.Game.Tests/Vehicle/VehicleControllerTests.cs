@@ -1,3 +1,4 @@
+using Tarmac.Engine.Mathematics;
 using Tarmac.Engine.Physics;
 using Tarmac.Engine.Rendering;
 using Tarmac.Game.Tests.Fixtures;

@@ -100,9 +100,9 @@ public class WheelTests
         SetAsymptoteSlip(wheel, -1f);
         vehicle.RB.UseGravity = false;
         vehicle.Transform.Position += new Vector3(0f, 5f, 0f);
-        TestVehicle.Run(host, 6f);
+        TestVehicle.Run(host, 6.5f);
         Assert.False(wheel.IsGrounded);
-        Assert.Equal(0f, wheel.WheelTemperature, 3);
+        Assert.Equal(0f, wheel.WheelTemperature);
     }
 
     [Fact]
