@@ -29,11 +29,12 @@ public partial class Wheel
         if (WheelView == null)
             return;
         WheelView.SetParent(null, keepWorldPose: true);
+        // The body comes first so the collider, once enabled, becomes its shape rather than static scenery.
+        var body = WheelView.SceneObject.AddComponent<RigidBody>();
+        body.Mass = WheelCollider.Mass;
         var meshCollider = WheelView.SceneObject.GetComponentInChildren<MeshCollider>(includeInactive: true);
         if (meshCollider != null)
             meshCollider.Enabled = true;
-        var body = WheelView.SceneObject.AddComponent<RigidBody>();
-        body.Mass = WheelCollider.Mass;
     }
 
     public override void RestoreObject()

@@ -71,9 +71,11 @@ public class GroundDetection : Singleton<GroundDetection>
 
     private static GroundDetection Create(Scene scene)
     {
-        var template = TemplateRegistry.Get<GroundDetection>(B.ResourcesSettings.DefaultGroundDetection);
+        var template = B.ResourcesSettings.DefaultGroundDetection;
         if (template != null)
             scene.Instantiate(template);
+        else
+            Log.Error("ResourcesSettings.DefaultGroundDetection is not set");
         // Without a usable template an empty detection still answers, so the error is not repeated every step.
         return Instance ?? scene.CreateObject("GroundDetection").AddComponent<GroundDetection>();
     }

@@ -60,23 +60,27 @@ public class GroundDetectionTests
     [Fact]
     public void The_default_request_creates_the_detection_from_the_resources_template_once()
     {
-        TemplateRegistry.Register(B.ResourcesSettings.DefaultGroundDetection, () =>
+        var template = new SceneObject("GroundDetection").AddComponent<GroundDetection>();
+        template.Configs.Add(Config(GroundType.Asphalt, 0.95f));
+        var previous = B.ResourcesSettings.DefaultGroundDetection;
+        B.ResourcesSettings.DefaultGroundDetection = template;
+        try
         {
-            var template = new SceneObject("GroundDetection");
-            var detection = template.AddComponent<GroundDetection>();
-            detection.Configs.Add(Config(GroundType.Asphalt, 0.95f));
-            return template;
-        });
-        using var host = new GameHost();
-        using var log = Log.Capture();
+            using var host = new GameHost();
+            using var log = Log.Capture();
 
-        var first = GroundDetection.GetDefaultGroundConfig(host.ActiveScene);
-        var second = GroundDetection.GetDefaultGroundConfig(host.ActiveScene);
+            var first = GroundDetection.GetDefaultGroundConfig(host.ActiveScene);
+            var second = GroundDetection.GetDefaultGroundConfig(host.ActiveScene);
 
-        Assert.Equal(0.95f, first!.WheelStiffness);
-        Assert.Same(first, second);
-        Assert.Equal(new[] { "GroundDetection has been created" }, log.Infos);
-        Assert.Single(host.ActiveScene.FindObjectsOfType<GroundDetection>());
+            Assert.Equal(0.95f, first!.WheelStiffness);
+            Assert.Same(first, second);
+            Assert.Equal(new[] { "GroundDetection has been created" }, log.Infos);
+            Assert.Single(host.ActiveScene.FindObjectsOfType<GroundDetection>());
+        }
+        finally
+        {
+            B.ResourcesSettings.DefaultGroundDetection = previous;
+        }
     }
 
     [Fact]
