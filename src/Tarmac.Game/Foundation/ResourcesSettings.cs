@@ -1,3 +1,4 @@
+using Tarmac.Game.Player;
 using Tarmac.Game.Vehicle.Ground;
 
 namespace Tarmac.Game.Foundation;
@@ -6,6 +7,12 @@ namespace Tarmac.Game.Foundation;
 [Shared]
 public sealed class ResourcesSettings
 {
+    /// <summary>Player root on desktop and console.</summary>
+    public PlayerController? PlayerControllerTemplate;
+
+    /// <summary>Player root on a phone or tablet.</summary>
+    public PlayerController? PlayerControllerTemplate_ForMobile;
+
     /// <summary>Created when a scene without a ground detection first needs one.</summary>
     public GroundDetection? DefaultGroundDetection;
 }
