@@ -1,4 +1,5 @@
 using Tarmac.Engine.Resources;
+using Tarmac.Game.Player;
 using Tarmac.Game.Vehicle;
 
 namespace Tarmac.Game.Tests.Foundation;
@@ -54,6 +55,7 @@ public sealed class SettingsTests : IDisposable
     public void The_repository_settings_file_loads_without_errors()
     {
         Resources.ContentRoot = _previousRoot;
+        PlayerTemplates.Register();
         using var log = Log.Capture();
 
         Assert.NotNull(B.Settings);
