@@ -1,5 +1,6 @@
 using Tarmac.Engine.Audio;
 using Tarmac.Engine.Input;
+using Tarmac.Engine.Rendering;
 using Tarmac.Engine.UI;
 
 namespace Tarmac.Engine;
@@ -52,6 +53,12 @@ public sealed class GameHost : IDisposable
     /// <summary>The timed routines of every component.</summary>
     public RoutineRunner Routines { get; }
 
+    /// <summary>Render scale, frame-rate cap, screen sleep, ambient light, fog and sky; read by the backend every frame.</summary>
+    public RenderSettings RenderSettings { get; } = new();
+
+    /// <summary>The quality levels and the current one.</summary>
+    public QualitySettings Quality { get; } = new();
+
     /// <summary>Draws each frame; null when headless.</summary>
     public IPresenter? Presenter { get; set; }
 
@@ -70,6 +77,7 @@ public sealed class GameHost : IDisposable
             scene.Physics.Simulate(Time.FixedDeltaTime);
             Time.EndFixedStep();
         }
+        scene.Physics.InterpolatePoses(Time);
 
         Input.Sample();
         Ui.Dispatch(scene);
@@ -77,6 +85,8 @@ public sealed class GameHost : IDisposable
         Routines.ResumeFrame();
         scene.RunHook(HookKind.LateUpdate);
 
+        // Particles, trails and the visibility flags advance headless too: game logic reads them.
+        scene.Rendering.Update(Time);
         Presenter?.Present(scene);
         Routines.ResumeEndOfFrame();
 
