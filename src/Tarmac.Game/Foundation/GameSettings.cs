@@ -1,0 +1,16 @@
+using Tarmac.Game.Vehicle;
+
+namespace Tarmac.Game.Foundation;
+
+/// <summary>Game-wide options of the settings record.</summary>
+[Shared]
+public sealed class GameSettings
+{
+    public MeasurementSystem EnumMeasurementSystem;
+    public Layer LayerForAiDetection;
+
+    /// <summary>Templates of the cars the player can choose from, by template name in the data file.</summary>
+    public List<VehicleController> AvailableVehicles = new();
+
+    public static bool IsMobilePlatform => Platform.IsMobile;
+}

@@ -1,0 +1,33 @@
+using Tarmac.Engine.Resources;
+
+namespace Tarmac.Game.Foundation;
+
+/// <summary>Loads the root "Settings" record from the content folder.</summary>
+internal static class SettingsLoader
+{
+    public const string ResourceName = "Settings";
+
+    private static bool _convertersAdded;
+
+    /// <summary>
+    /// The loaded record. A missing or broken file is logged by the loader and answered with an empty
+    /// record, so that the game goes on with defaults instead of failing on the first use.
+    /// </summary>
+    public static Settings Load()
+    {
+        if (!_convertersAdded)
+        {
+            Resources.AddConverter(new TemplateReferenceConverter());
+            _convertersAdded = true;
+        }
+        var settings = Resources.Load<Settings>(ResourceName);
+        if (settings == null)
+            return new Settings();
+        settings.GameSettings ??= new GameSettings();
+        settings.ResourcesSettings ??= new ResourcesSettings();
+        settings.GameSettings.AvailableVehicles ??= new List<Vehicle.VehicleController>();
+        // A template name that did not resolve leaves a hole; the list holds only real templates.
+        settings.GameSettings.AvailableVehicles.RemoveAll(static v => v == null);
+        return settings;
+    }
+}

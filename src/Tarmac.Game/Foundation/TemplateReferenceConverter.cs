@@ -1,0 +1,33 @@
+using System.Text.Json;
+using System.Text.Json.Serialization;
+
+namespace Tarmac.Game.Foundation;
+
+/// <summary>
+/// Reads a component field of a data record as a template name and resolves it through the template
+/// registry: "PlayerControllerTemplate": "PlayerController" gives the PlayerController on that template's root.
+/// An unknown name logs an error and leaves the field empty, so the rest of the record stays usable.
+/// </summary>
+public sealed class TemplateReferenceConverter : JsonConverterFactory
+{
+    public override bool CanConvert(Type typeToConvert) => typeof(Component).IsAssignableFrom(typeToConvert);
+
+    public override JsonConverter CreateConverter(Type typeToConvert, JsonSerializerOptions options) =>
+        (JsonConverter)Activator.CreateInstance(typeof(Reference<>).MakeGenericType(typeToConvert))!;
+
+    private sealed class Reference<T> : JsonConverter<T>
+        where T : Component
+    {
+        public override T? Read(ref Utf8JsonReader reader, Type typeToConvert, JsonSerializerOptions options)
+        {
+            if (reader.TokenType == JsonTokenType.Null)
+                return null;
+            if (reader.TokenType != JsonTokenType.String)
+                throw new JsonException($"expected the name of a {typeof(T).Name} template");
+            return TemplateRegistry.Get<T>(reader.GetString()!);
+        }
+
+        public override void Write(Utf8JsonWriter writer, T value, JsonSerializerOptions options) =>
+            writer.WriteStringValue(value.SceneObject.Name);
+    }
+}
