@@ -83,9 +83,9 @@ internal sealed unsafe class LitShader : IDisposable
             float ndl = max(dot(n, l), 0.0);
             vec3 h = normalize(l + v);
             float shininess = mix(4.0, 512.0, smoothness * smoothness);
-            float spec = pow(max(dot(n, h), 0.0), shininess) * mix(0.03, 1.2, smoothness) * ndl;
+            float highlight = pow(max(dot(n, h), 0.0), shininess) * mix(0.03, 1.2, smoothness) * ndl;
             vec3 specColor = mix(vec3(1.0), albedo, metallic);
-            return (albedo * (1.0 - 0.9 * metallic) * ndl + specColor * spec) * radiance;
+            return (albedo * (1.0 - 0.9 * metallic) * ndl + specColor * highlight) * radiance;
         }
 
         void main()
