@@ -1,6 +1,7 @@
 using System.Globalization;
 using Tarmac.Desktop;
 using Tarmac.Engine;
+using Tarmac.Engine.Storage;
 
 namespace Tarmac.App;
 
@@ -23,6 +24,8 @@ public static class AppRunner
         }
         Platform.IsHeadless = options.Headless;
         Platform.IsMobile = options.Mobile;
+        using var store = KeyValueStore.Open(KeyValueStore.DefaultDirectory(options.DataDir));
+        KeyValueStore.Shared = store;
 
         var host = new GameHost();
         BuildList.Register(host.Scenes);

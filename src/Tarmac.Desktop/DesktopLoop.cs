@@ -11,7 +11,8 @@ public static class DesktopLoop
         using var window = DesktopWindow.Open(host, options.Fullscreen);
         if (window == null)
             return 1;
-        // Device input and audio output join this loop here once they are part of the backend.
+        using var audio = new AudioOutput();
+        host.Input.Device = new DeviceInput(options.Mobile);
         var frames = 0;
         while (!DesktopWindow.CloseRequested)
         {
@@ -21,10 +22,12 @@ public static class DesktopLoop
                 window.Presenter.RequestScreenshot(options.ScreenshotPath);
             // The first frame has no measured duration yet; give it one nominal frame.
             host.RunFrame(frames == 0 ? 1f / 60f : DesktopWindow.LastFrameSeconds);
+            audio.Update(host.ActiveScene);
             frames++;
             if (last || (options.Seconds is { } seconds && host.Time.GameTime >= seconds - 1e-4f))
                 break;
         }
+        host.Input.Device = null;
         if (options.ScreenshotPath != null && !window.Presenter.ScreenshotWritten)
         {
             Log.Error($"No screenshot was written to '{options.ScreenshotPath}'");

@@ -21,6 +21,7 @@ public sealed class ScenePresenter : IPresenter, IDisposable
     private readonly LitShader _shader = new();
     private readonly MeshCache _meshes = new();
     private readonly EffectDrawer _effects = new();
+    private readonly UiDrawer _ui = new();
     private readonly Vector3[] _lightPositions = new Vector3[LitShader.MaxLights];
     private readonly Vector3[] _lightDirections = new Vector3[LitShader.MaxLights];
     private readonly Vector3[] _lightColors = new Vector3[LitShader.MaxLights];
@@ -84,7 +85,7 @@ public sealed class ScenePresenter : IPresenter, IDisposable
             Raylib.DrawTexturePro(_scaledTarget.Texture, new Rectangle(0, 0, width, -height), new Rectangle(0, 0, screenWidth, screenHeight), Vector2.Zero, 0f, Color.White);
         }
 
-        // The 2-D user interface is drawn here, on top of the 3-D picture, once the UI drawer is in this project.
+        _ui.Draw(scene);
 
         if (_screenshotPath != null)
             WriteScreenshot();
@@ -97,6 +98,7 @@ public sealed class ScenePresenter : IPresenter, IDisposable
     {
         _meshes.Dispose();
         _effects.Dispose();
+        _ui.Dispose();
         _shadowMap?.Dispose();
         if (_scaledTarget.Id != 0)
             Raylib.UnloadRenderTexture(_scaledTarget);
