@@ -2,6 +2,7 @@ using System.Numerics;
 using Tarmac.Engine;
 using Tarmac.Engine.Effects;
 using Tarmac.Engine.Rendering;
+using Tarmac.Engine.UI;
 
 namespace Tarmac.Game.Content;
 
@@ -34,9 +35,10 @@ public static class DemoScene
         AddMesh(scene, "Pole", MeshBuilder.Cylinder(0.15f, 3f, 16), white, new Vector3(6f, 1.5f, 14f));
         AddMesh(scene, "Glass pane", MeshBuilder.Box(new Vector3(2.5f, 1.8f, 0.08f)), glass, new Vector3(1.5f, 0.9f, 12f));
 
-        AddLamp(scene);
-        AddFountain(scene);
+        var lamp = AddLamp(scene);
+        var fountain = AddFountain(scene);
         AddTrail(scene);
+        AddPanel(scene, lamp, fountain);
     }
 
     private static void AddCamera(Scene scene)
@@ -68,19 +70,21 @@ public static class DemoScene
         return obj;
     }
 
-    private static void AddLamp(Scene scene)
+    private static Spin AddLamp(Scene scene)
     {
         var red = new Material("Lamp") { BaseColor = new Vector4(0.9f, 0.05f, 0.05f, 1f), EmissionColor = new Vector4(1f, 0.02f, 0.02f, 1f) };
         var lamp = AddMesh(scene, "Lamp", MeshBuilder.Box(new Vector3(0.9f, 0.9f, 0.9f)), red, LampPosition);
-        lamp.AddComponent<Spin>().DegreesPerSecond = 90f;
+        var spin = lamp.AddComponent<Spin>();
+        spin.DegreesPerSecond = 90f;
         var light = lamp.AddComponent<Light>();
         light.Type = LightType.Point;
         light.Color = new Vector4(1f, 0.1f, 0.05f, 1f);
         light.Intensity = 2f;
         light.Range = 7f;
+        return spin;
     }
 
-    private static void AddFountain(Scene scene)
+    private static ParticleSystem AddFountain(Scene scene)
     {
         var obj = scene.CreateObject("Fountain");
         obj.Transform.Position = new Vector3(-2f, 0.1f, 10f);
@@ -96,6 +100,64 @@ public static class DemoScene
         fountain.GravityModifier = 1f;
         fountain.StartColor = new Vector4(0.55f, 0.85f, 1f, 0.9f);
         fountain.MaxParticles = 200;
+        return fountain;
+    }
+
+    // A title, a button that stops and restarts the fountain, and a slider for the lamp's spin.
+    private static void AddPanel(Scene scene, Spin lamp, ParticleSystem fountain)
+    {
+        var canvas = scene.CreateObject("Canvas");
+        canvas.AddComponent<Canvas>();
+
+        var title = Place(canvas.CreateChild("Title"), new Vector2(0f, 1f), new Vector2(24f, -20f), new Vector2(520f, 44f));
+        var text = title.AddComponent<Text>();
+        text.Value = "Tarmac demo";
+        text.FontSize = 34f;
+        text.Alignment = TextAlignment.MiddleLeft;
+
+        var buttonObj = Place(canvas.CreateChild("Fountain button"), new Vector2(0f, 1f), new Vector2(24f, -80f), new Vector2(220f, 48f));
+        var background = buttonObj.AddComponent<Image>();
+        background.Shape = ImageShape.RoundedRectangle;
+        background.Color = new Vector4(0.1f, 0.12f, 0.16f, 0.8f);
+        var button = buttonObj.AddComponent<Button>();
+        var label = Place(buttonObj.CreateChild("Label"), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(220f, 48f)).AddComponent<Text>();
+        label.Value = "Stop fountain";
+        label.FontSize = 22f;
+        button.OnClick += () =>
+        {
+            if (fountain.IsPlaying)
+                fountain.Stop();
+            else
+                fountain.Play();
+            label.Value = fountain.IsPlaying ? "Stop fountain" : "Start fountain";
+        };
+
+        var sliderObj = Place(canvas.CreateChild("Spin slider"), new Vector2(0f, 1f), new Vector2(24f, -150f), new Vector2(300f, 24f));
+        var track = sliderObj.AddComponent<Image>();
+        track.Shape = ImageShape.RoundedRectangle;
+        track.Color = new Vector4(0.2f, 0.2f, 0.22f, 0.8f);
+        var slider = sliderObj.AddComponent<Slider>();
+        // The slider stretches the fill between anchors, so the fill starts as a zero-size rectangle.
+        var fill = Place(sliderObj.CreateChild("Fill"), new Vector2(0.5f, 0.5f), Vector2.Zero, Vector2.Zero);
+        var fillImage = fill.AddComponent<Image>();
+        fillImage.Shape = ImageShape.RoundedRectangle;
+        fillImage.Color = new Vector4(0.95f, 0.3f, 0.2f, 1f);
+        slider.FillRect = fill.GetComponent<UiRect>();
+        slider.MinValue = 0f;
+        slider.MaxValue = 360f;
+        slider.Value = lamp.DegreesPerSecond;
+        slider.OnValueChanged += value => lamp.DegreesPerSecond = value;
+    }
+
+    private static SceneObject Place(SceneObject obj, Vector2 anchor, Vector2 position, Vector2 size)
+    {
+        var rect = obj.AddComponent<UiRect>();
+        rect.AnchorMin = anchor;
+        rect.AnchorMax = anchor;
+        rect.Pivot = anchor == new Vector2(0.5f, 0.5f) ? anchor : new Vector2(0f, 1f);
+        rect.AnchoredPosition = position;
+        rect.SizeDelta = size;
+        return obj;
     }
 
     private static void AddTrail(Scene scene)
