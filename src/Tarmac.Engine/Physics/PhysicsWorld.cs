@@ -274,13 +274,11 @@ public sealed partial class PhysicsWorld : IDisposable
             collider.SyncedVersion = collider.Transform.Version;
         }
 
-        for (var i = 0; i < _shapeBuffer.Count; i++)
-        {
-            var shape = _shapeBuffer[i];
-            collider.Shapes.Add(shape);
-            _shapeOwners[shape.ShapeId] = collider;
-        }
+        collider.Shapes.AddRange(_shapeBuffer);
         body.AddShapes(collider.Shapes, MassInertiaUpdateMode.Preserve);
+        // Shape ids are handed out when the shapes join the world.
+        for (var i = 0; i < collider.Shapes.Count; i++)
+            _shapeOwners[collider.Shapes[i].ShapeId] = collider;
     }
 
     private void Detach(Collider collider)
