@@ -92,6 +92,8 @@ public sealed partial class PhysicsWorld : IDisposable
         jitter.AffectedByGravity = false;
         jitter.Friction = DefaultFriction;
         jitter.Restitution = 0f;
+        // Jitter2's default sleep speed (about 0.3 m/s) would stop a slowly rolling car.
+        jitter.DeactivationThreshold = (SleepAngularSpeed, SleepSpeed);
         body.Body = jitter;
         body.MassDirty = true;
         var transform = body.Transform;
@@ -345,4 +347,6 @@ public sealed partial class PhysicsWorld : IDisposable
     }
 
     private const float DefaultFriction = 0.6f;
+    private const float SleepSpeed = 0.05f;
+    private const float SleepAngularSpeed = 0.05f;
 }

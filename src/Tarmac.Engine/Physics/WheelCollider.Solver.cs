@@ -14,8 +14,21 @@ public sealed partial class WheelCollider
     [NotCopied] private Vector3 _contactOffset;
     [NotCopied] private Vector3 _groundVelocity;
     [NotCopied] private Vector3 _up;
+    [NotCopied] private Vector3 _holdAnchor;
+    [NotCopied] private bool _holding;
+    [NotCopied] private Vector3 _holdDrift;
+    [NotCopied] private float _normalImpulse;
+    [NotCopied] private bool _bottomed;
+
+    // Share of the distance from the hold anchor taken back per physics step.
+    private const float HoldCorrection = 0.2f;
+
+    // A tyre dragged further than this from its anchor (metres) re-anchors where it is.
+    private const float HoldSlack = 0.1f;
 
     internal void SetSprungMass(float mass) => _sprungMass = mass;
+
+    internal void SetSpinForTest(float angularVelocity) => _angularVelocity = angularVelocity;
 
     // The mount relative to the body's origin in the body frame; read from transforms, so interpolated drawing does not skew it.
     internal Vector3 LocalMount(RigidBody owner)
@@ -39,6 +52,7 @@ public sealed partial class WheelCollider
         {
             _grounded = false;
             _compression = 0f;
+            _holding = false;
             return;
         }
 
@@ -60,40 +74,63 @@ public sealed partial class WheelCollider
         _hit.Collider = ray.Collider;
         _contactOffset = ray.Point + _up * ForceAppPointDistance - centerOfMass;
         _groundVelocity = ray.RigidBody?.GetPointVelocity(ray.Point) ?? Vector3.Zero;
+        _holdDrift = _holding ? ray.Point - _holdAnchor : Vector3.Zero;
+        if (_holdDrift.LengthSquared() > HoldSlack * HoldSlack || ray.RigidBody != null)
+            _holding = false;
     }
 
-    internal void Substep(ref Vector3 velocity, ref Vector3 angularVelocity, in WheelStep step)
+    // Spring, damper and the stop at full compression, along the ground normal.
+    internal void Suspend(ref Vector3 velocity, ref Vector3 angularVelocity, in WheelStep step)
     {
+        _normalImpulse = 0f;
+        _bottomed = false;
         if (!_grounded)
-        {
-            Spin(MotorTorque, 0f, step.Dt);
             return;
-        }
-
         var r = _contactOffset;
-        var normal = _hit.Normal;
         var pointVelocity = velocity + Vector3.Cross(angularVelocity, r) - _groundVelocity;
-
-        // Suspension: spring about the rest point plus the carried weight, and a damper; it only pushes.
+        // The spring carries the wheel's share of the weight at the rest point, so a loaded car sits there; it only pushes.
         var rising = Vector3.Dot(pointVelocity, _up);
         _compression -= rising * step.Dt;
         var travel = MathF.Max(0f, SuspensionDistance);
         var compression = Math.Clamp(_compression, 0f, travel);
         var spring = _sprungMass * step.Gravity + SuspensionSpring.Spring * (compression - SuspensionSpring.TargetPosition * travel);
         var load = MathF.Max(0f, spring - SuspensionSpring.Damper * rising);
-        var normalImpulse = load * step.Dt;
-        var approach = Vector3.Dot(pointVelocity, normal);
-        if (_compression > travel && approach < 0f)
-        {
-            // Past full compression the wheel is a rigid stop: take out the approach speed at once.
-            normalImpulse += -approach / step.EffectiveMass(r, normal);
+        _normalImpulse = load * step.Dt;
+        Apply(ref velocity, ref angularVelocity, _hit.Normal * _normalImpulse, r, step);
+        _bottomed = _compression > travel;
+        if (_bottomed)
             _compression = travel;
-        }
-        Apply(ref velocity, ref angularVelocity, normal * normalImpulse, r, step);
-        load = normalImpulse / step.Dt;
-        _hit.Force = load;
+        Bump(ref velocity, ref angularVelocity, step);
+    }
 
-        pointVelocity = velocity + Vector3.Cross(angularVelocity, r) - _groundVelocity;
+    // Past full compression the wheel is a rigid stop: take out the approach speed. The vehicle repeats this
+    // over all wheels a few times per sub-step so that the wheels share a hard landing evenly.
+    internal void Bump(ref Vector3 velocity, ref Vector3 angularVelocity, in WheelStep step)
+    {
+        if (!_bottomed)
+            return;
+        var r = _contactOffset;
+        var normal = _hit.Normal;
+        var approach = Vector3.Dot(velocity + Vector3.Cross(angularVelocity, r) - _groundVelocity, normal);
+        if (approach >= 0f)
+            return;
+        var impulse = -approach / step.EffectiveMass(r, normal);
+        _normalImpulse += impulse;
+        Apply(ref velocity, ref angularVelocity, normal * impulse, r, step);
+    }
+
+    // Tyre forces from the slips, or the static hold at low speed, and the wheel's spin.
+    internal void Grip(ref Vector3 velocity, ref Vector3 angularVelocity, in WheelStep step)
+    {
+        if (!_grounded)
+        {
+            Spin(MotorTorque, 0f, step.Dt);
+            return;
+        }
+        var r = _contactOffset;
+        var normalImpulse = _normalImpulse;
+        _hit.Force = normalImpulse / step.Dt;
+        var pointVelocity = velocity + Vector3.Cross(angularVelocity, r) - _groundVelocity;
         var forward = _hit.ForwardDir;
         var sideways = _hit.SidewaysDir;
         var vx = Vector3.Dot(pointVelocity, forward);
@@ -109,13 +146,21 @@ public sealed partial class WheelCollider
         if (MathF.Abs(vx) < HoldSpeed && MathF.Abs(MotorTorque) < 1e-3f)
         {
             // Static hold: impulses that cancel the sliding speed, no larger than the grip the load allows.
+            // The tyre also creeps back towards where the hold began, so rounding never adds up to a drift.
+            if (!_holding)
+            {
+                _holding = true;
+                _holdAnchor = _hit.Point;
+                _holdDrift = Vector3.Zero;
+            }
+            var correction = -_holdDrift * (HoldCorrection / step.StepDt);
             var sidewaysLimit = sidewaysPeak * normalImpulse;
-            sidewaysImpulse = Math.Clamp(-vy / step.EffectiveMass(r, sideways), -sidewaysLimit, sidewaysLimit);
+            sidewaysImpulse = Math.Clamp((Vector3.Dot(correction, sideways) - vy) / step.EffectiveMass(r, sideways), -sidewaysLimit, sidewaysLimit);
             var forwardLimit = forwardPeak * normalImpulse;
             if (BrakeTorque > 0f)
             {
                 forwardLimit = MathF.Min(forwardLimit, BrakeTorque / MathF.Max(Radius, 1e-3f) * step.Dt);
-                forwardImpulse = Math.Clamp(-vx / step.EffectiveMass(r, forward), -forwardLimit, forwardLimit);
+                forwardImpulse = Math.Clamp((Vector3.Dot(correction, forward) - vx) / step.EffectiveMass(r, forward), -forwardLimit, forwardLimit);
                 _angularVelocity = 0f;
             }
             else
@@ -129,6 +174,7 @@ public sealed partial class WheelCollider
         }
         else
         {
+            _holding = false;
             var slip = (_angularVelocity * Radius - vx) / denominator;
             var angle = MathF.Atan2(vy, denominator);
             var forwardGrip = MathF.Sign(slip) * ForwardFriction.Evaluate(slip) * forwardStiffness;
@@ -185,13 +231,15 @@ public sealed partial class WheelCollider
 internal readonly struct WheelStep
 {
     public readonly float Dt;
+    public readonly float StepDt;
     public readonly float InverseMass;
     public readonly Matrix4x4 InverseInertia;
     public readonly float Gravity;
 
-    public WheelStep(float dt, float inverseMass, Matrix4x4 inverseInertia, float gravity)
+    public WheelStep(float dt, float stepDt, float inverseMass, Matrix4x4 inverseInertia, float gravity)
     {
         Dt = dt;
+        StepDt = stepDt;
         InverseMass = inverseMass;
         InverseInertia = inverseInertia;
         Gravity = gravity;
