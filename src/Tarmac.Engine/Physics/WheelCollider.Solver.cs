@@ -17,7 +17,9 @@ public sealed partial class WheelCollider
     [NotCopied] private Vector3 _holdAnchor;
     [NotCopied] private bool _holding;
     [NotCopied] private Vector3 _holdDrift;
-    [NotCopied] private float _normalImpulse;
+    [NotCopied] private float _normalMass;
+    [NotCopied] private float _forwardMass;
+    [NotCopied] private float _sidewaysMass;
     [NotCopied] private bool _bottomed;
 
     // Share of the distance from the hold anchor taken back per physics step.
@@ -42,7 +44,7 @@ public sealed partial class WheelCollider
     internal void NoteSleeping() => _brakeAtSleep = BrakeTorque;
 
     // One ray per physics step along the body's down axis; the sub-steps then track the travel from the velocity.
-    internal void Probe(PhysicsWorld world, RigidBody owner, Vector3 origin, Quaternion rotation, Vector3 centerOfMass, int layerMask)
+    internal void Probe(PhysicsWorld world, RigidBody owner, Vector3 origin, Quaternion rotation, Vector3 centerOfMass, int layerMask, in WheelStep step)
     {
         _up = Vector3.Transform(Vector3.UnitY, rotation);
         var mount = origin + Vector3.Transform(LocalMount(owner), rotation);
@@ -74,20 +76,29 @@ public sealed partial class WheelCollider
         _hit.Collider = ray.Collider;
         _contactOffset = ray.Point + _up * ForceAppPointDistance - centerOfMass;
         _groundVelocity = ray.RigidBody?.GetPointVelocity(ray.Point) ?? Vector3.Zero;
+        // The contact offset and directions hold for the whole step, so the masses they see are found once.
+        _normalMass = 1f / step.EffectiveMass(_contactOffset, normal);
+        _forwardMass = 1f / step.EffectiveMass(_contactOffset, _hit.ForwardDir);
+        _sidewaysMass = 1f / step.EffectiveMass(_contactOffset, _hit.SidewaysDir);
         _holdDrift = _holding ? ray.Point - _holdAnchor : Vector3.Zero;
         if (_holdDrift.LengthSquared() > HoldSlack * HoldSlack || ray.RigidBody != null)
             _holding = false;
     }
 
-    // Spring, damper and the stop at full compression, along the ground normal.
-    internal void Suspend(ref Vector3 velocity, ref Vector3 angularVelocity, in WheelStep step)
+    // One sub-step of the wheel: suspension along the ground normal, then tyre grip (or the static hold at low
+    // speed) and the wheel's spin, all from the same contact velocity and applied as one impulse.
+    // Returns whether the suspension is past full compression, which the vehicle then resolves with Bump.
+    internal bool Substep(ref Vector3 velocity, ref Vector3 angularVelocity, in WheelStep step)
     {
-        _normalImpulse = 0f;
         _bottomed = false;
         if (!_grounded)
-            return;
+        {
+            Spin(MotorTorque, 0f, step.Dt);
+            return false;
+        }
         var r = _contactOffset;
         var pointVelocity = velocity + Vector3.Cross(angularVelocity, r) - _groundVelocity;
+
         // The spring carries the wheel's share of the weight at the rest point, so a loaded car sits there; it only pushes.
         var rising = Vector3.Dot(pointVelocity, _up);
         _compression -= rising * step.Dt;
@@ -95,42 +106,12 @@ public sealed partial class WheelCollider
         var compression = Math.Clamp(_compression, 0f, travel);
         var spring = _sprungMass * step.Gravity + SuspensionSpring.Spring * (compression - SuspensionSpring.TargetPosition * travel);
         var load = MathF.Max(0f, spring - SuspensionSpring.Damper * rising);
-        _normalImpulse = load * step.Dt;
-        Apply(ref velocity, ref angularVelocity, _hit.Normal * _normalImpulse, r, step);
+        var normalImpulse = load * step.Dt;
+        _hit.Force = load;
         _bottomed = _compression > travel;
         if (_bottomed)
             _compression = travel;
-        Bump(ref velocity, ref angularVelocity, step);
-    }
 
-    // Past full compression the wheel is a rigid stop: take out the approach speed. The vehicle repeats this
-    // over all wheels a few times per sub-step so that the wheels share a hard landing evenly.
-    internal void Bump(ref Vector3 velocity, ref Vector3 angularVelocity, in WheelStep step)
-    {
-        if (!_bottomed)
-            return;
-        var r = _contactOffset;
-        var normal = _hit.Normal;
-        var approach = Vector3.Dot(velocity + Vector3.Cross(angularVelocity, r) - _groundVelocity, normal);
-        if (approach >= 0f)
-            return;
-        var impulse = -approach / step.EffectiveMass(r, normal);
-        _normalImpulse += impulse;
-        Apply(ref velocity, ref angularVelocity, normal * impulse, r, step);
-    }
-
-    // Tyre forces from the slips, or the static hold at low speed, and the wheel's spin.
-    internal void Grip(ref Vector3 velocity, ref Vector3 angularVelocity, in WheelStep step)
-    {
-        if (!_grounded)
-        {
-            Spin(MotorTorque, 0f, step.Dt);
-            return;
-        }
-        var r = _contactOffset;
-        var normalImpulse = _normalImpulse;
-        _hit.Force = normalImpulse / step.Dt;
-        var pointVelocity = velocity + Vector3.Cross(angularVelocity, r) - _groundVelocity;
         var forward = _hit.ForwardDir;
         var sideways = _hit.SidewaysDir;
         var vx = Vector3.Dot(pointVelocity, forward);
@@ -155,12 +136,12 @@ public sealed partial class WheelCollider
             }
             var correction = -_holdDrift * (HoldCorrection / step.StepDt);
             var sidewaysLimit = sidewaysPeak * normalImpulse;
-            sidewaysImpulse = Math.Clamp((Vector3.Dot(correction, sideways) - vy) / step.EffectiveMass(r, sideways), -sidewaysLimit, sidewaysLimit);
+            sidewaysImpulse = Math.Clamp((Vector3.Dot(correction, sideways) - vy) * _sidewaysMass, -sidewaysLimit, sidewaysLimit);
             var forwardLimit = forwardPeak * normalImpulse;
             if (BrakeTorque > 0f)
             {
                 forwardLimit = MathF.Min(forwardLimit, BrakeTorque / MathF.Max(Radius, 1e-3f) * step.Dt);
-                forwardImpulse = Math.Clamp((Vector3.Dot(correction, forward) - vx) / step.EffectiveMass(r, forward), -forwardLimit, forwardLimit);
+                forwardImpulse = Math.Clamp((Vector3.Dot(correction, forward) - vx) * _forwardMass, -forwardLimit, forwardLimit);
                 _angularVelocity = 0f;
             }
             else
@@ -187,7 +168,22 @@ public sealed partial class WheelCollider
             _hit.SidewaysSlip = angle;
         }
 
-        Apply(ref velocity, ref angularVelocity, forward * forwardImpulse + sideways * sidewaysImpulse, r, step);
+        Apply(ref velocity, ref angularVelocity, _hit.Normal * normalImpulse + forward * forwardImpulse + sideways * sidewaysImpulse, r, step);
+        return _bottomed;
+    }
+
+    // Past full compression the wheel is a rigid stop: take out the approach speed. The vehicle repeats this
+    // over all wheels a few times per sub-step so that the wheels share a hard landing evenly.
+    internal void Bump(ref Vector3 velocity, ref Vector3 angularVelocity, in WheelStep step)
+    {
+        if (!_bottomed)
+            return;
+        var r = _contactOffset;
+        var normal = _hit.Normal;
+        var approach = Vector3.Dot(velocity + Vector3.Cross(angularVelocity, r) - _groundVelocity, normal);
+        if (approach >= 0f)
+            return;
+        Apply(ref velocity, ref angularVelocity, normal * (-approach * _normalMass), r, step);
     }
 
     // Wheel spin under drive, road reaction and damping; the brake then pulls it towards zero and never past.
@@ -223,7 +219,7 @@ public sealed partial class WheelCollider
     private static void Apply(ref Vector3 velocity, ref Vector3 angularVelocity, Vector3 impulse, Vector3 r, in WheelStep step)
     {
         velocity += impulse * step.InverseMass;
-        angularVelocity += Vector3.Transform(Vector3.Cross(r, impulse), step.InverseInertia);
+        angularVelocity += step.TurnBy(Vector3.Cross(r, impulse));
     }
 }
 
@@ -245,10 +241,20 @@ internal readonly struct WheelStep
         Gravity = gravity;
     }
 
+    // Angular velocity change from an angular impulse (the world inverse inertia is symmetric, 3 × 3).
+    public Vector3 TurnBy(Vector3 l)
+    {
+        ref readonly var m = ref InverseInertia;
+        return new Vector3(
+            l.X * m.M11 + l.Y * m.M21 + l.Z * m.M31,
+            l.X * m.M12 + l.Y * m.M22 + l.Z * m.M32,
+            l.X * m.M13 + l.Y * m.M23 + l.Z * m.M33);
+    }
+
     // 1 / (mass seen by an impulse along a direction at an offset from the centre of mass).
     public float EffectiveMass(Vector3 r, Vector3 direction)
     {
-        var angular = Vector3.Cross(Vector3.Transform(Vector3.Cross(r, direction), InverseInertia), r);
+        var angular = Vector3.Cross(TurnBy(Vector3.Cross(r, direction)), r);
         return MathF.Max(InverseMass + Vector3.Dot(angular, direction), 1e-9f);
     }
 }

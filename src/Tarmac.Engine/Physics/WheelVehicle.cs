@@ -48,8 +48,6 @@ internal sealed class WheelVehicle
         var layerMask = world.LayerCollisionMask(Body.SceneObject.Layer);
 
         UpdateSprungMasses(rotation, center, origin);
-        for (var i = 0; i < Wheels.Count; i++)
-            Wheels[i].Probe(world, Body, origin, rotation, center, layerMask);
 
         var velocity = body.Velocity.ToNumerics();
         var angularVelocity = body.AngularVelocity.ToNumerics();
@@ -59,19 +57,22 @@ internal sealed class WheelVehicle
         // World inverse inertia in row-vector form: to local, local inverse inertia, back to world.
         var inverseInertia = Matrix4x4.Transpose(rotationMatrix) * Body.InverseInertiaLocal * rotationMatrix;
         var step = new WheelStep(h, dt, 1f / Body.Mass, inverseInertia, world.Gravity.Length());
+        for (var i = 0; i < Wheels.Count; i++)
+            Wheels[i].Probe(world, Body, origin, rotation, center, layerMask, step);
         var linearShare = externalVelocity / count;
         var angularShare = externalAngularVelocity / count;
         for (var k = 0; k < count; k++)
         {
             velocity += linearShare;
             angularVelocity += angularShare;
+            var bottomed = false;
             for (var i = 0; i < Wheels.Count; i++)
-                Wheels[i].Suspend(ref velocity, ref angularVelocity, step);
+                bottomed |= Wheels[i].Substep(ref velocity, ref angularVelocity, step);
+            if (!bottomed)
+                continue;
             for (var pass = 0; pass < BumpPasses; pass++)
                 for (var i = 0; i < Wheels.Count; i++)
                     Wheels[i].Bump(ref velocity, ref angularVelocity, step);
-            for (var i = 0; i < Wheels.Count; i++)
-                Wheels[i].Grip(ref velocity, ref angularVelocity, step);
         }
         for (var i = 0; i < Wheels.Count; i++)
             Wheels[i].FinishStep(dt);
