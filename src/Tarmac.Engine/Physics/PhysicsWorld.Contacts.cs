@@ -290,8 +290,8 @@ public sealed partial class PhysicsWorld
         {
             if (proxyA is not RigidBodyShape shapeA || proxyB is not RigidBodyShape shapeB)
                 return true;
-            var a = world.ColliderOf(shapeA.ShapeId);
-            var b = world.ColliderOf(shapeB.ShapeId);
+            var a = world.ColliderOf(shapeA);
+            var b = world.ColliderOf(shapeB);
             return a == null || b == null || world.ShouldCollide(a, b);
         }
     }
@@ -301,8 +301,8 @@ public sealed partial class PhysicsWorld
     {
         public bool Filter(RigidBodyShape shapeA, RigidBodyShape shapeB, ref JVector pointA, ref JVector pointB, ref JVector normal, ref float penetration)
         {
-            var a = world.ColliderOf(shapeA.ShapeId);
-            var b = world.ColliderOf(shapeB.ShapeId);
+            var a = world.ColliderOf(shapeA);
+            var b = world.ColliderOf(shapeB);
             if (a != null && b != null && !world.AcceptContact(a, b))
                 return false;
             return inner == null || inner.Filter(shapeA, shapeB, ref pointA, ref pointB, ref normal, ref penetration);

@@ -41,7 +41,7 @@ public sealed partial class PhysicsWorld
 
     private bool AcceptForSweep(IDynamicTreeProxy proxy)
     {
-        if (proxy is not RigidBodyShape shape || ColliderOf(shape.ShapeId) is not { } collider)
+        if (proxy is not RigidBodyShape shape || ColliderOf(shape) is not { } collider)
             return false;
         if (collider == _sweepIgnored || collider.IsTrigger)
             return false;

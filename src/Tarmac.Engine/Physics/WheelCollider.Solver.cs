@@ -18,6 +18,7 @@ public sealed partial class WheelCollider
     [NotCopied] private bool _holding;
     [NotCopied] private Vector3 _holdDrift;
     [NotCopied] private float _normalMass;
+    [NotCopied] private float _inverseSpinInertia = 1f;
     [NotCopied] private float _forwardMass;
     [NotCopied] private float _sidewaysMass;
     [NotCopied] private bool _bottomed;
@@ -46,6 +47,7 @@ public sealed partial class WheelCollider
     // One ray per physics step along the body's down axis; the sub-steps then track the travel from the velocity.
     internal void Probe(PhysicsWorld world, RigidBody owner, Vector3 origin, Quaternion rotation, Vector3 centerOfMass, int layerMask, in WheelStep step)
     {
+        _inverseSpinInertia = 1f / MathF.Max(0.5f * Mass * Radius * Radius, 1e-4f);
         _up = Vector3.Transform(Vector3.UnitY, rotation);
         var mount = origin + Vector3.Transform(LocalMount(owner), rotation);
         _mountOffset = mount - centerOfMass;
@@ -151,13 +153,14 @@ public sealed partial class WheelCollider
             }
             LimitToEllipse(ref forwardImpulse, ref sidewaysImpulse, forwardPeak * normalImpulse, sidewaysLimit);
             _hit.ForwardSlip = (_angularVelocity * Radius - vx) / denominator;
-            _hit.SidewaysSlip = MathF.Atan2(vy, denominator);
+            _hit.SidewaysSlip = MathF.Atan(vy / denominator);
         }
         else
         {
             _holding = false;
             var slip = (_angularVelocity * Radius - vx) / denominator;
-            var angle = MathF.Atan2(vy, denominator);
+            // The denominator is positive, so the plain arc tangent of the ratio is atan2 and cheaper.
+            var angle = MathF.Atan(vy / denominator);
             var forwardGrip = MathF.Sign(slip) * ForwardFriction.Evaluate(slip) * forwardStiffness;
             var sidewaysGrip = -MathF.Sign(angle) * SidewaysFriction.Evaluate(angle) * sidewaysStiffness;
             LimitToEllipse(ref forwardGrip, ref sidewaysGrip, forwardPeak, sidewaysPeak);
@@ -189,9 +192,8 @@ public sealed partial class WheelCollider
     // Wheel spin under drive, road reaction and damping; the brake then pulls it towards zero and never past.
     private void Spin(float driveTorque, float roadTorque, float dt)
     {
-        var inertia = MathF.Max(0.5f * Mass * Radius * Radius, 1e-4f);
-        _angularVelocity += (driveTorque - roadTorque - WheelDampingRate * _angularVelocity) / inertia * dt;
-        var brake = MathF.Max(0f, BrakeTorque) / inertia * dt;
+        _angularVelocity += (driveTorque - roadTorque - WheelDampingRate * _angularVelocity) * _inverseSpinInertia * dt;
+        var brake = MathF.Max(0f, BrakeTorque) * _inverseSpinInertia * dt;
         _angularVelocity = MathF.Abs(_angularVelocity) <= brake ? 0f : _angularVelocity - MathF.Sign(_angularVelocity) * brake;
         if (!float.IsFinite(_angularVelocity))
             _angularVelocity = 0f;
