@@ -141,7 +141,7 @@ public static class DemoScene
         var fill = Place(sliderObj.CreateChild("Fill"), new Vector2(0.5f, 0.5f), Vector2.Zero, Vector2.Zero);
         var fillImage = fill.AddComponent<Image>();
         fillImage.Shape = ImageShape.RoundedRectangle;
-        fillImage.Color = new Vector4(0.95f, 0.3f, 0.2f, 1f);
+        fillImage.Color = new Vector4(0.2f, 0.75f, 0.95f, 1f);
         slider.FillRect = fill.GetComponent<UiRect>();
         slider.MinValue = 0f;
         slider.MaxValue = 360f;
