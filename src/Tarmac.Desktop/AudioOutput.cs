@@ -23,7 +23,10 @@ public sealed class AudioOutput : IDisposable
     /// <summary>Opens the audio device and its stream; failure leaves the output silent.</summary>
     public AudioOutput()
     {
+        // A machine without a sound card is normal; our one information line below says so instead of Raylib's warning.
+        Raylib.SetTraceLogLevel(TraceLogLevel.Error);
         Raylib.InitAudioDevice();
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         _ready = Raylib.IsAudioDeviceReady();
         if (!_ready)
         {
