@@ -23,7 +23,12 @@ public sealed class AudioOutput : IDisposable
     /// <summary>Opens the audio device and its stream; failure leaves the output silent.</summary>
     public AudioOutput()
     {
-        // A machine without a sound card is normal; our one information line below says so instead of Raylib's warning.
+        // A machine without a sound card is normal; one information line says so instead of pages of driver noise.
+        if (!SoundCardPresent())
+        {
+            Log.Info("No audio device: the game runs silently");
+            return;
+        }
         Raylib.SetTraceLogLevel(TraceLogLevel.Error);
         Raylib.InitAudioDevice();
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
@@ -36,6 +41,15 @@ public sealed class AudioOutput : IDisposable
         Raylib.SetAudioStreamBufferSizeDefault(BufferFrames);
         _stream = Raylib.LoadAudioStream(SampleRate, 32, 2);
         Raylib.PlayAudioStream(_stream);
+    }
+
+    // Linux lists its sound cards here; without any (and without a sound server to talk to) opening the device only fails loudly.
+    private static bool SoundCardPresent()
+    {
+        const string cards = "/proc/asound/cards";
+        if (!OperatingSystem.IsLinux() || Environment.GetEnvironmentVariable("PULSE_SERVER") != null)
+            return true;
+        return File.Exists(cards) && !File.ReadAllText(cards).Contains("no soundcards", StringComparison.Ordinal);
     }
 
     /// <summary>Refills the device's stream from the scene's sources; call once per frame on the main thread.</summary>
