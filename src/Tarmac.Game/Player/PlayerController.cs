@@ -58,7 +58,7 @@ public class PlayerController : InitializePlayer
             part?.Initialize(vehicle);
         vehicle!.IsPlayerVehicle = true;
         if (Car != null && NeedAddAudiolistinerToCar)
-            CarSound.AddStudioListiner(Car);
+            CarSoundListener.AddStudioListiner(Car);
         return true;
     }
 
@@ -67,7 +67,7 @@ public class PlayerController : InitializePlayer
         if (Car != null)
         {
             if (NeedAddAudiolistinerToCar)
-                CarSound.RemoveStudioListiner(Car);
+                CarSoundListener.RemoveStudioListiner(Car);
             Car.StopEngine();
         }
         if (Vehicle != null)

@@ -1,17 +1,153 @@
+using System.Globalization;
+using Tarmac.Engine.UI;
 using Tarmac.Game.Audio;
+using Tarmac.Game.Player;
+using Tarmac.Game.Vehicle;
 
 namespace Tarmac.Game.Shell;
 
 /// <summary>
-/// The scene-level driver of play: gathers the scene's cars, binds the player to one, switches cars,
-/// reloads the scene and changes the time scale.
+/// The scene-level driver of play: gathers the scene's cars, binds the player to one (placing a car from
+/// the settings when the scene has none), switches the player to the next car, reloads the scene and
+/// changes the time scale.
 /// </summary>
 public class GameController : Singleton<GameController>
 {
+    private const float MinTimeScale = 0.1f;
+    private const float MaxTimeScale = 2f;
+
+    /// <summary>Shows the time scale while it differs from 1; optional.</summary>
+    public Text? TimeScaleText;
+
+    /// <summary>Spawn points, filled from the objects tagged "Respawn" when empty; only the first is used.</summary>
+    public Transform[] StartPositions = Array.Empty<Transform>();
+
+    /// <summary>The cars the player cycles through; scene cars not listed are appended at start.</summary>
+    public List<CarController> AllCars = new();
+
     /// <summary>Request for a two-player split screen; never honoured while the sound layer has one listener.</summary>
     public bool m_SplitScreen;
+
+    private List<VehicleController> _allVehicles = new();
+
+    /// <summary>The first player's binding.</summary>
+    public InitializePlayer? Player1 { get; private set; }
+
+    /// <summary>Second-player slot; nothing sets it.</summary>
+    public InitializePlayer? Player2 { get; private set; }
+
+    /// <summary>The first player's car; may be preset on the scene's controller, otherwise chosen at start.</summary>
+    public CarController? PlayerCar1 { get; set; }
+
+    /// <summary>Second-player slot; nothing sets it.</summary>
+    public CarController? PlayerCar2 { get; private set; }
 
     /// <summary>True only with a controller that asks for it and a sound layer that supports it: always false here.</summary>
     public static bool SplitScreen =>
         Instance != null && Instance.m_SplitScreen && SoundHelper.SoundSupportSplitScreen;
+
+    protected override void Start()
+    {
+        TimeScaleText?.SetActive(false);
+        if (StartPositions == null || StartPositions.Length == 0)
+            StartPositions = FindStartPositions();
+
+        AllCars.RemoveAll(static car => car == null || car.IsDestroyed);
+        _allVehicles = new List<VehicleController>(Scene.FindObjectsOfType<VehicleController>());
+        foreach (var vehicle in _allVehicles)
+            if (vehicle is CarController car && !AllCars.Contains(car))
+                AllCars.Add(car);
+
+        if (PlayerCar1 == null)
+        {
+            if (AllCars.Count > 0)
+                PlayerCar1 = AllCars[0];
+            else if (!PlaceCarFromSettings())
+                return;
+        }
+        Player1 = UpdateSelectedCar(Player1, PlayerCar1);
+        Host.RenderSettings.ScreenSleep = ScreenSleep.NeverSleep;
+    }
+
+    /// <summary>Moves the first player to the next car of <see cref="AllCars"/>, wrapping round.</summary>
+    public void SetNextCar()
+    {
+        if (AllCars.Count == 0)
+            return;
+        if (PlayerCar1 != null)
+            CarSoundListener.RemoveStudioListiner(PlayerCar1);
+        var index = PlayerCar1 == null ? 1 : AllCars.IndexOf(PlayerCar1) + 1;
+        index = Helpers.Repeat(index, 0, AllCars.Count - 1);
+        PlayerCar1 = AllCars[index];
+        Player1 = UpdateSelectedCar(Player1, PlayerCar1);
+    }
+
+    /// <summary>Re-binds the first player to <see cref="PlayerCar1"/> (for buttons set up in scene data).</summary>
+    public void UpdateSelectedCars() => Player1 = UpdateSelectedCar(Player1, PlayerCar1);
+
+    /// <summary>Binds <paramref name="player"/> (created from the player template when null) to <paramref name="car"/> and returns it.</summary>
+    public InitializePlayer? UpdateSelectedCar(InitializePlayer? player, CarController? car)
+    {
+        player ??= PlayerController.GetOrCreatePlayerController(Scene);
+        if (player == null)
+            return null;
+        if (player.Initialize(car))
+        {
+            var name = player.Vehicle!.Name;
+            player.SceneObject.Name = "PlayerController_" + name;
+            Log.Info($"Player for {name} is initialized");
+        }
+        return player;
+    }
+
+    /// <summary>Reloads the active scene at the end of the frame; the time scale stays as it is.</summary>
+    public void RestartScene() => Host.Scenes.LoadScene(Scene.BuildIndex);
+
+    /// <summary>Adds <paramref name="delta"/> to the global time scale, kept within 0.1 to 2, and updates the label.</summary>
+    public void ChangeTimeScale(float delta)
+    {
+        var scale = Helpers.Clamp(Time.TimeScale + delta, MinTimeScale, MaxTimeScale);
+        Time.TimeScale = scale;
+        if (TimeScaleText != null)
+        {
+            TimeScaleText.SetActive(MathF.Abs(scale - 1f) >= 1e-6f * MathF.Max(1f, scale));
+            TimeScaleText.Value = "Time scale: " + scale.ToString(CultureInfo.InvariantCulture);
+        }
+        SoundHelper.ChangeSoundTimeScale(scale);
+    }
+
+    private Transform[] FindStartPositions()
+    {
+        var tagged = new List<SceneObject>();
+        Scene.FindObjectsWithTag(Tags.Respawn, tagged);
+        var positions = new Transform[tagged.Count];
+        for (var i = 0; i < positions.Length; i++)
+            positions[i] = tagged[i].Transform;
+        return positions;
+    }
+
+    private bool PlaceCarFromSettings()
+    {
+        CarController? template = null;
+        foreach (var vehicle in B.GameSettings.AvailableVehicles)
+        {
+            if (vehicle is CarController car)
+            {
+                template = car;
+                break;
+            }
+        }
+        if (template == null)
+        {
+            Log.Error($"[{Name}] GameController: the scene has no car and AvailableVehicles lists none");
+            return false;
+        }
+        var placed = StartPositions.Length > 0
+            ? Scene.Instantiate(template, StartPositions[0].Position, StartPositions[0].Rotation)
+            : Scene.Instantiate(template);
+        _allVehicles.Add(placed);
+        AllCars.Add(placed);
+        PlayerCar1 = placed;
+        return true;
+    }
 }

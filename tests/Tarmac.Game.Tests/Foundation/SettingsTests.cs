@@ -1,4 +1,6 @@
+using Tarmac.Game.Cameras;
 using Tarmac.Engine.Resources;
+using Tarmac.Game.Player;
 using Tarmac.Game.Vehicle;
 
 namespace Tarmac.Game.Tests.Foundation;
@@ -54,6 +56,8 @@ public sealed class SettingsTests : IDisposable
     public void The_repository_settings_file_loads_without_errors()
     {
         Resources.ContentRoot = _previousRoot;
+        PlayerTemplates.Register();
+        CameraTemplates.Register();
         using var log = Log.Capture();
 
         Assert.NotNull(B.Settings);

@@ -1,0 +1,31 @@
+using Tarmac.Game.Shell;
+
+namespace Tarmac.Game.Player;
+
+/// <summary>
+/// The player root templates the resources settings name: a <see cref="PlayerController"/> binding its
+/// <see cref="CarControllerInput"/>, with the developer overlay underneath. The mobile root has the same parts for now.
+/// </summary>
+public static class PlayerTemplates
+{
+    public const string Desktop = "PlayerControllerTemplate";
+    public const string Mobile = "PlayerControllerTemplate_ForMobile";
+
+    /// <summary>Registers both templates in the template registry; call once at start-up, before the settings load.</summary>
+    public static void Register()
+    {
+        TemplateRegistry.Register(Desktop, static () => Build(Desktop));
+        TemplateRegistry.Register(Mobile, static () => Build(Mobile));
+    }
+
+    /// <summary>A player root template named <paramref name="name"/>.</summary>
+    public static SceneObject Build(string name)
+    {
+        var root = new SceneObject(name);
+        var player = root.AddComponent<PlayerController>();
+        var input = root.CreateChild("CarControllerInput").AddComponent<CarControllerInput>();
+        player.InitializeObjects.Add(input);
+        DevOverlay.Build(root);
+        return root;
+    }
+}

@@ -1,0 +1,132 @@
+using System.Globalization;
+using Tarmac.Engine.Input;
+using Tarmac.Engine.UI;
+using Tarmac.Game.Player;
+
+namespace Tarmac.Game.Shell;
+
+/// <summary>
+/// A developer panel, toggled with <see cref="ToggleKey"/>: speed, gear, rpm of the player's car and the
+/// time scale. Values are shown from cached strings, so an open panel allocates only for values never seen.
+/// </summary>
+public class DevOverlay : Component
+{
+    private const float RowHeight = 28f;
+    private const float PanelWidth = 250f;
+    private const int RpmStep = 50;
+
+    public Key ToggleKey = Key.F1;
+
+    /// <summary>Whether the panel shows.</summary>
+    public bool Visible;
+
+    public Canvas? Canvas;
+    public Text? SpeedText;
+    public Text? GearText;
+    public Text? RpmText;
+    public Text? TimeScaleText;
+
+    [NotCopied] private Dictionary<int, string> _numbers = null!;
+    [NotCopied] private Dictionary<int, string> _scales = null!;
+    [NotCopied] private int _speed = int.MinValue;
+    [NotCopied] private int _gear = int.MinValue;
+    [NotCopied] private int _rpm = int.MinValue;
+    [NotCopied] private int _scale = int.MinValue;
+
+    /// <summary>Builds the panel's canvas and labels under <paramref name="parent"/> (a template or a live object) and returns the overlay.</summary>
+    public static DevOverlay Build(SceneObject parent)
+    {
+        var obj = parent.CreateChild("DevOverlay");
+        var canvas = obj.AddComponent<Canvas>();
+        canvas.SortingOrder = 100;
+        var panel = obj.CreateChild("Panel");
+        var background = panel.AddComponent<Image>();
+        background.Color = new Vector4(0f, 0f, 0f, 0.55f);
+        background.RaycastTarget = false;
+        background.Rect.AnchorMin = background.Rect.AnchorMax = background.Rect.Pivot = new Vector2(0f, 1f);
+        background.Rect.AnchoredPosition = new Vector2(10f, -10f);
+        background.Rect.SizeDelta = new Vector2(PanelWidth, RowHeight * 4f + 8f);
+
+        var overlay = obj.AddComponent<DevOverlay>();
+        overlay.Canvas = canvas;
+        overlay.SpeedText = AddRow(panel, 0, "Speed");
+        overlay.GearText = AddRow(panel, 1, "Gear");
+        overlay.RpmText = AddRow(panel, 2, "RPM");
+        overlay.TimeScaleText = AddRow(panel, 3, "Time scale");
+        return overlay;
+    }
+
+    protected override void Awake()
+    {
+        _numbers = new Dictionary<int, string>();
+        _scales = new Dictionary<int, string>();
+        if (Canvas != null)
+            Canvas.Enabled = Visible;
+    }
+
+    protected override void Update()
+    {
+        if (Input.GetKeyDown(ToggleKey))
+        {
+            Visible = !Visible;
+            if (Canvas != null)
+                Canvas.Enabled = Visible;
+        }
+        if (!Visible)
+            return;
+
+        var car = PlayerController.Instance?.Car;
+        if (car != null)
+        {
+            Show(SpeedText, ref _speed, Helpers.ToInt(car.SpeedInHour), _numbers);
+            Show(GearText, ref _gear, car.CurrentGear, _numbers);
+            Show(RpmText, ref _rpm, Helpers.ToInt(car.EngineRPM / RpmStep) * RpmStep, _numbers);
+        }
+        Show(TimeScaleText, ref _scale, Helpers.ToInt(Time.TimeScale * 100f), _scales);
+    }
+
+    private void Show(Text? text, ref int shown, int value, Dictionary<int, string> cache)
+    {
+        if (text == null || value == shown)
+            return;
+        shown = value;
+        if (!cache.TryGetValue(value, out var label))
+        {
+            label = FormatValue(text, value);
+            cache[value] = label;
+        }
+        text.Value = label;
+    }
+
+    private string FormatValue(Text text, int value)
+    {
+        if (text == GearText)
+            return value < 0 ? "R" : value == 0 ? "N" : value.ToString(CultureInfo.InvariantCulture);
+        if (text == TimeScaleText)
+            return (value / 100f).ToString("0.##", CultureInfo.InvariantCulture);
+        if (text == SpeedText)
+            return value.ToString(CultureInfo.InvariantCulture) + (B.GameSettings.EnumMeasurementSystem == MeasurementSystem.KM ? " km/h" : " mph");
+        return value.ToString(CultureInfo.InvariantCulture);
+    }
+
+    private static Text AddRow(SceneObject panel, int row, string caption)
+    {
+        var y = -4f - row * RowHeight;
+        AddText(panel, caption, TextAlignment.MiddleLeft, 12f, y);
+        return AddText(panel, "", TextAlignment.MiddleRight, -12f, y);
+    }
+
+    private static Text AddText(SceneObject panel, string value, TextAlignment alignment, float x, float y)
+    {
+        var text = panel.CreateChild(value.Length > 0 ? value : "Value").AddComponent<Text>();
+        text.Value = value;
+        text.FontSize = 20f;
+        text.Alignment = alignment;
+        text.Rect.AnchorMin = new Vector2(0f, 1f);
+        text.Rect.AnchorMax = new Vector2(1f, 1f);
+        text.Rect.Pivot = new Vector2(0.5f, 1f);
+        text.Rect.AnchoredPosition = new Vector2(x, y);
+        text.Rect.SizeDelta = new Vector2(-24f, RowHeight);
+        return text;
+    }
+}

@@ -1,0 +1,40 @@
+using Tarmac.Engine.Input;
+
+namespace Tarmac.Game.Shell;
+
+/// <summary>
+/// The input device of a scripted run: each time the host samples input it first applies every event of the
+/// file that is due by the host's unscaled time, then reports the resulting state. Allocates nothing per frame.
+/// </summary>
+public sealed class ScriptedInputReplay : IInputDevice
+{
+    // Frame times add up in floating point; an event due "now" must not slip a frame.
+    private const float DueSlack = 1e-5f;
+
+    private readonly ScriptedInputFile _file;
+    private readonly Time _time;
+    private int _next;
+
+    /// <summary>Replays <paramref name="file"/> by the unscaled time of <paramref name="time"/>.</summary>
+    public ScriptedInputReplay(ScriptedInputFile file, Time time)
+    {
+        _file = file;
+        _time = time;
+    }
+
+    /// <summary>The device the events are written into.</summary>
+    public ScriptedInputDevice Device { get; } = new();
+
+    /// <summary>Whether every event has been applied.</summary>
+    public bool Finished => _next >= _file.Events.Count;
+
+    /// <inheritdoc />
+    public void Read(DeviceState state)
+    {
+        var now = _time.RealTime + DueSlack;
+        var events = _file.Events;
+        while (_next < events.Count && events[_next].Time <= now)
+            events[_next++].ApplyTo(Device);
+        Device.Read(state);
+    }
+}
