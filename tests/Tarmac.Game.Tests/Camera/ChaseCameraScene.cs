@@ -1,3 +1,4 @@
+using Tarmac.Engine.Input;
 using Tarmac.Engine.Physics;
 using Tarmac.Engine.Rendering;
 using Tarmac.Engine.Storage;
@@ -11,7 +12,8 @@ namespace Tarmac.Game.Tests.Cameras;
 
 /// <summary>
 /// The test car (size 4.2, bounds centre 0.68 m above its root) with a chase-camera rig bound to it, a camera
-/// mounted in the rig and a look-around input the test drives. Without ground the car floats with gravity off,
+/// mounted in the rig and the player's input, whose look-around the test drives with a scripted mouse
+/// (the pedals stay with a scripted driver). Without ground the car floats with gravity off,
 /// so a velocity set on it stays; a probe created before the car can hold that velocity every step.
 /// The shared key-value store is a fresh in-memory one for each scene.
 /// </summary>
@@ -21,8 +23,12 @@ internal sealed class ChaseCameraScene : IDisposable
 
     private readonly KeyValueStore _previousStore;
 
-    private ChaseCameraScene(GameHost host, CarController car, CameraController camera, LookInput input, VelocityHold hold, KeyValueStore previousStore)
+    private readonly ScriptedInputDevice _device;
+
+    private ChaseCameraScene(GameHost host, CarController car, CameraController camera, CarControllerInput input, ScriptedInputDevice device,
+        VelocityHold hold, KeyValueStore previousStore)
     {
+        _device = device;
         Host = host;
         Car = car;
         Rig = camera;
@@ -34,7 +40,8 @@ internal sealed class ChaseCameraScene : IDisposable
     public GameHost Host { get; }
     public CarController Car { get; }
     public CameraController Rig { get; }
-    public LookInput Input { get; }
+    public CarControllerInput Input { get; }
+    public ScriptedCarControl Pedals => Car.GetComponent<ScriptedCarControl>()!;
     public VelocityHold Hold { get; }
     public Tarmac.Engine.Rendering.Camera MainCamera => Rig.MainCamera!;
     public Transform CameraParent => Rig.CameraParentTransform!;
@@ -101,14 +108,29 @@ internal sealed class ChaseCameraScene : IDisposable
         mainCamera.Tag = Tags.MainCamera;
         rigTemplate.MainCamera = mainCamera.AddComponent<Tarmac.Engine.Rendering.Camera>();
 
-        // The input lives apart from the rig: unbound, it switches its own object off and only holds values.
-        var input = scene.CreateObject("Input").AddComponent<LookInput>();
+        var device = new ScriptedInputDevice();
+        host.Input.Device = device;
+        var input = scene.CreateObject("Input").AddComponent<CarControllerInput>();
+        input.RotateCameraWithMousePressed = true;
         var live = scene.Instantiate(player).GetComponentInChildren<CameraController>(includeInactive: true)!;
         live.UserControl = input;
         if (ground)
             TestVehicle.Run(host, 1f);
+        input.Initialize(car);
+        // The test drives the pedals; the input only supplies the look-around.
+        car.CarControl = car.GetComponent<ScriptedCarControl>();
         live.Initialize(car);
-        return new ChaseCameraScene(host, car, live, input, hold, previousStore);
+        return new ChaseCameraScene(host, car, live, input, device, hold, previousStore);
+    }
+
+    /// <summary>
+    /// Holds (or releases) the look button and moves the mouse so the next frame's look delta is
+    /// <paramref name="degrees"/> (the mouse axes read 0.1 per pixel).
+    /// </summary>
+    public void Look(Vector2 degrees, bool held = true)
+    {
+        _device.SetMouseButton(MouseButton.Left, held);
+        _device.SetMousePosition(_device.State.MousePosition + degrees * 10f);
     }
 
     /// <summary>Runs frames of one physics step each.</summary>
@@ -128,12 +150,3 @@ internal sealed class ChaseCameraScene : IDisposable
     }
 }
 
-/// <summary>A look-around input whose values the test sets; it is never bound, only read.</summary>
-internal sealed class LookInput : CarControllerInput
-{
-    public void Look(Vector2 delta, bool manual)
-    {
-        ViewDelta = delta;
-        ManualCameraRotation = manual;
-    }
-}
