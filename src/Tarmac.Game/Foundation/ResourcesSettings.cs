@@ -13,6 +13,9 @@ public sealed class ResourcesSettings
     /// <summary>Player root on a phone or tablet.</summary>
     public PlayerController? PlayerControllerTemplate_ForMobile;
 
+    /// <summary>Main camera created by the player's camera when the scene has none.</summary>
+    public Camera? RilmoMainCamera;
+
     /// <summary>Created when a scene without a ground detection first needs one.</summary>
     public GroundDetection? DefaultGroundDetection;
 }

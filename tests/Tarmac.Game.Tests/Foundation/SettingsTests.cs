@@ -1,3 +1,4 @@
+using Tarmac.Game.Cameras;
 using Tarmac.Engine.Resources;
 using Tarmac.Game.Player;
 using Tarmac.Game.Vehicle;
@@ -56,6 +57,7 @@ public sealed class SettingsTests : IDisposable
     {
         Resources.ContentRoot = _previousRoot;
         PlayerTemplates.Register();
+        CameraTemplates.Register();
         using var log = Log.Capture();
 
         Assert.NotNull(B.Settings);

@@ -1,0 +1,301 @@
+using Tarmac.Engine.Storage;
+using Tarmac.Game.Player;
+using Tarmac.Game.Vehicle;
+
+namespace Tarmac.Game.Cameras;
+
+/// <summary>
+/// The player's chase camera. The object is the pivot of a rig (pivot → <see cref="HorizontalRotation"/> →
+/// <see cref="VerticalRotation"/> → <see cref="CameraParentTransform"/> → camera) that is carried to the bound
+/// car after every frame's updates and placed by the active <see cref="CameraPreset"/>.
+/// </summary>
+public partial class CameraController : InitializePlayer
+{
+    private const string CameraIndexKey = "CameraIndex";
+
+    /// <summary>The player's input: source of look-around and of the change-view command.</summary>
+    public CarControllerInput? UserControl;
+
+    public List<CameraPreset> CameraPresets = new();
+
+    public Transform? HorizontalRotation;
+    public Transform? VerticalRotation;
+    public Transform? CameraParentTransform;
+
+    /// <summary>The camera this rig drives; found or created at binding when empty.</summary>
+    public Camera? MainCamera;
+
+    /// <summary>Rate of the soft move between placements, per second.</summary>
+    public float ChangeCameraSpeed = 5f;
+
+    /// <summary>Seconds of driving that a manual look-around holds before the automatic yaw resumes.</summary>
+    public float DellayAfterMouseMove = 5f;
+
+    /// <summary>Layers that keep the camera in front of them.</summary>
+    public int ObstacleMask;
+
+    /// <summary>Gap left between the camera and an obstacle's hit point, metres.</summary>
+    public float DistanceToObstacle = 0.1f;
+
+    // Split-screen viewports are carried as data; a scene has one player.
+    public Vector2 CameraRectSize = new(1f, 0.5f);
+    public Vector2 CameraRectPosP1 = new(0f, 0.5f);
+    public Vector2 CameraRectPosP2 = new(0f, 0f);
+
+    /// <summary>Suffix of the stored preset key.</summary>
+    public int PlayerIndex;
+
+    [NotCopied] private Vector3 _targetPoint;
+    [NotCopied] private Action? _softMoveCamera;
+    [NotCopied] private Action? _onResetCar;
+    [NotCopied] private Action? _setNextCamera;
+    [NotCopied] private bool _rigIsComplete;
+    [NotCopied] private bool _userControlSubscribed;
+    [NotCopied] private int _skippedPresets;
+
+    public int ActivePresetIndex { get; private set; } = -1;
+
+    /// <summary>Frame number for which the cached target point was computed; 0 when none is cached.</summary>
+    public int CurrentFrame { get; private set; }
+
+    /// <summary>Seconds a manual look-around still holds.</summary>
+    public float TimerAfterMouseMove { get; private set; }
+
+    /// <summary>Yaw goal, degrees.</summary>
+    public float TargetHorizontalRotation { get; private set; }
+
+    /// <summary>First-person yaw actually applied after the limit and smoothing, degrees.</summary>
+    public float LimitedHorizontalRotation { get; private set; }
+
+    /// <summary>Pitch goal, degrees.</summary>
+    public float TargetVerticalRotation { get; private set; }
+
+    /// <summary>The running soft move, null when none runs.</summary>
+    public Routine? SoftMoveCameraRoutine { get; private set; }
+
+    /// <summary>The camera's field of view before binding, degrees; restored on unbinding.</summary>
+    public float PreInitializedFOV { get; private set; }
+
+    public CameraPreset? ActivePreset { get; set; }
+
+    /// <summary>Unobstructed local position of the camera parent.</summary>
+    public Vector3 LocalCameraPos { get; private set; }
+
+    public bool ManualRotation { get; private set; }
+
+    /// <summary>True while a manual look-around holds. The first letter is a Cyrillic Es, as the design names it.</summary>
+    public bool СameraWasRotatedManually => TimerAfterMouseMove > 0f;
+
+    /// <summary>The car's size plus the size of its hitched trailer; 0 without a car.</summary>
+    public float TargetSize
+    {
+        get
+        {
+            if (Car == null)
+                return 0f;
+            var trailer = Car.ConnectedTrailer;
+            return Car.Size + (trailer != null ? trailer.Size : 0f);
+        }
+    }
+
+    /// <summary>The world point the pivot follows: the seat in a first-person view, else the centre of the car's bounds.</summary>
+    public Vector3 TargetPoint
+    {
+        get
+        {
+            if (Car == null || Car.RB is null)
+                return Transform.Position;
+            var frame = Time.FrameCount;
+            if (CurrentFrame == frame && CurrentFrame != 0)
+                return _targetPoint;
+            var seat = Car.FirstPersonCameraPos;
+            _targetPoint = ActivePreset is { IsFirstPerson: true } && seat != null
+                ? seat.Position
+                : Car.Transform.TransformPoint(Car.Bounds.Center);
+            CurrentFrame = frame;
+            return _targetPoint;
+        }
+    }
+
+    private string PresetKey => CameraIndexKey + PlayerIndex.ToString(System.Globalization.CultureInfo.InvariantCulture);
+
+    protected override void Awake()
+    {
+        base.Awake();
+        _softMoveCamera = SoftMoveCamera;
+        _onResetCar = OnResetCar;
+        _setNextCamera = SetNextCamera;
+        _rigIsComplete = HorizontalRotation != null && VerticalRotation != null && CameraParentTransform != null;
+        if (!_rigIsComplete)
+        {
+            Log.Error($"[{Name}] CameraController without HorizontalRotation, VerticalRotation or CameraParentTransform");
+            return;
+        }
+        foreach (var preset in CameraPresets)
+            preset.Init();
+        ActivePresetIndex = 0;
+        UpdateActiveCamera(true);
+    }
+
+    protected override void Start()
+    {
+        base.Start();
+        SubscribeUserControl();
+    }
+
+    protected override void OnDisable()
+    {
+        base.OnDisable();
+        // Routines end with their owner; a stale handle would keep the obstacle test off after re-binding.
+        SoftMoveCameraRoutine = null;
+    }
+
+    protected override void OnDestroy()
+    {
+        base.OnDestroy();
+        UnsubscribeUserControl();
+        UnsubscribeCar();
+    }
+
+    public override bool Initialize(VehicleController? vehicle)
+    {
+        if (Car != null)
+            Car.OnConnectTrailer -= _softMoveCamera;
+        var initialized = base.Initialize(vehicle);
+        if (!initialized || Car == null || !_rigIsComplete)
+            return initialized;
+
+        CurrentFrame = 0;
+        Car.OnConnectTrailer += _softMoveCamera;
+        Car.AfterResetVehicleAction += _onResetCar;
+
+        TargetHorizontalRotation = 0f;
+        HorizontalRotation!.LocalRotation = Quaternion.Identity;
+        TargetVerticalRotation = 0f;
+        VerticalRotation!.LocalRotation = Quaternion.Identity;
+
+        Transform.Position = TargetPoint;
+        Transform.Rotation = Car.Transform.Rotation;
+
+        if (MainCamera == null)
+            MainCamera = MainCameraLookup.FindOrCreate(Scene, CameraParentTransform!);
+        if (MainCamera != null)
+            PreInitializedFOV = MainCamera.FieldOfView;
+
+        ActivePresetIndex = KeyValueStore.Shared.GetInt(PresetKey, 0);
+        UpdateActiveCamera(true);
+        return IsInitialized;
+    }
+
+    public override void Uninitialize()
+    {
+        if (Car != null)
+        {
+            UnsubscribeCar();
+            if (MainCamera != null)
+                MainCamera.FieldOfView = PreInitializedFOV;
+        }
+        base.Uninitialize();
+    }
+
+    /// <summary>Switches to the next preset in list order and stores the choice.</summary>
+    public void SetNextCamera()
+    {
+        ActivePresetIndex = Helpers.Repeat(ActivePresetIndex + 1, 0, CameraPresets.Count - 1);
+        LimitedHorizontalRotation = 0f;
+        if (HorizontalRotation != null)
+            HorizontalRotation.LocalPosition = Vector3.Zero;
+        KeyValueStore.Shared.SetInt(PresetKey, ActivePresetIndex);
+        SoftMoveCamera(true);
+    }
+
+    /// <summary>
+    /// Makes the preset at <see cref="ActivePresetIndex"/> active; with <paramref name="fastCameraRotation"/> the camera
+    /// parent is placed at once, otherwise the soft move places it.
+    /// </summary>
+    public void UpdateActiveCamera(bool fastCameraRotation)
+    {
+        if (CameraPresets.Count == 0)
+        {
+            Log.Error($"[{Name}] CameraController has no CameraPresets");
+            ActivePreset = null;
+            return;
+        }
+        if ((uint)ActivePresetIndex >= (uint)CameraPresets.Count)
+        {
+            // A stored index from a longer list: wrap it rather than fail.
+            ActivePresetIndex = Helpers.Repeat(ActivePresetIndex, 0, CameraPresets.Count - 1);
+        }
+        ActivePreset = CameraPresets[ActivePresetIndex];
+        // The target point depends on the preset (seat or body centre).
+        CurrentFrame = 0;
+
+        if (ActivePreset.IsFirstPerson && Car != null && Car.FirstPersonCameraPos == null)
+        {
+            // Skipping goes round the list once at most; a list this car cannot show at all stays on this preset.
+            if (++_skippedPresets < CameraPresets.Count)
+                SetNextCamera();
+            else
+                Log.Error($"[{Name}] CameraController has no preset that {Car.Name} can show");
+            _skippedPresets = 0;
+            return;
+        }
+        _skippedPresets = 0;
+        if (!fastCameraRotation || !_rigIsComplete)
+            return;
+
+        if (ActivePreset.EnableRotation)
+        {
+            TargetHorizontalRotation = 0f;
+            TargetVerticalRotation = 0f;
+            HorizontalRotation!.LocalRotation = Quaternion.Identity;
+            VerticalRotation!.LocalRotation = Quaternion.Identity;
+        }
+        if (ActivePreset.IsFirstPerson)
+        {
+            CameraParentTransform!.SetLocalPositionAndRotation(Vector3.Zero, Quaternion.Identity);
+            LocalCameraPos = Vector3.Zero;
+            RayDistance = 0f;
+        }
+        else
+        {
+            var size = TargetSize;
+            var position = ActivePreset.GetLocalPosition(size);
+            CameraParentTransform!.SetLocalPositionAndRotation(position, ActivePreset.GetLocalRotation(size));
+            LocalCameraPos = position;
+            RayDistance = position.Length();
+        }
+    }
+
+    /// <summary>After the car was reset: jump to it and, unless a look-around holds, square the view up at once.</summary>
+    public void OnResetCar()
+    {
+        Transform.Position = TargetPoint;
+        if (ActivePreset is { EnableRotation: true } && TimerAfterMouseMove <= 0f)
+            UpdateActiveCamera(true);
+    }
+
+    private void SubscribeUserControl()
+    {
+        if (UserControl == null || _userControlSubscribed)
+            return;
+        UserControl.OnChangeViewAction += _setNextCamera;
+        _userControlSubscribed = true;
+    }
+
+    private void UnsubscribeUserControl()
+    {
+        if (UserControl == null || !_userControlSubscribed)
+            return;
+        UserControl.OnChangeViewAction -= _setNextCamera;
+        _userControlSubscribed = false;
+    }
+
+    private void UnsubscribeCar()
+    {
+        if (Car == null)
+            return;
+        Car.OnConnectTrailer -= _softMoveCamera;
+        Car.AfterResetVehicleAction -= _onResetCar;
+    }
+}

@@ -1,0 +1,46 @@
+namespace Tarmac.Game.Cameras;
+
+/// <summary>Finds the scene's main camera, or creates one from the resources settings and mounts it on a rig.</summary>
+public static class MainCameraLookup
+{
+    private static readonly List<Camera> Cameras = new();
+
+    /// <summary>
+    /// The first enabled camera tagged "MainCamera"; else the first such camera including inactive ones; else a copy
+    /// of <c>ResourcesSettings.RilmoMainCamera</c>, tagged and placed under <paramref name="mount"/> at its origin.
+    /// Null (with an error logged) when the template is missing.
+    /// </summary>
+    public static Camera? FindOrCreate(Scene scene, Transform mount)
+    {
+        var found = Find(scene, includeInactive: false) ?? Find(scene, includeInactive: true);
+        if (found != null)
+            return found;
+
+        var template = B.ResourcesSettings.RilmoMainCamera;
+        if (template == null)
+        {
+            Log.Error("ResourcesSettings.RilmoMainCamera is not set");
+            return null;
+        }
+        var camera = scene.Instantiate(template, mount);
+        camera.SceneObject.Tag = Tags.MainCamera;
+        camera.Transform.SetLocalPositionAndRotation(Vector3.Zero, Quaternion.Identity);
+        return camera;
+    }
+
+    private static Camera? Find(Scene scene, bool includeInactive)
+    {
+        Cameras.Clear();
+        scene.FindObjectsOfType(Cameras, includeInactive);
+        Camera? result = null;
+        foreach (var camera in Cameras)
+        {
+            if (camera.SceneObject.Tag != Tags.MainCamera || (!includeInactive && !camera.IsActiveAndEnabled))
+                continue;
+            result = camera;
+            break;
+        }
+        Cameras.Clear();
+        return result;
+    }
+}
