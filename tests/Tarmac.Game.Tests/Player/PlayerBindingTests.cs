@@ -1,3 +1,4 @@
+using Tarmac.Game.Cameras;
 using Tarmac.Game.Player;
 using Tarmac.Game.Vehicle;
 
@@ -31,6 +32,7 @@ public sealed class PlayerBindingTests : IDisposable
         Assert.Same(b, player.Car);
         Assert.Same(b, input.Car);
         Assert.Same(input, b.CarControl);
+        Assert.Same(b, player.GetComponentInChildren<CameraController>()!.Vehicle);
         Assert.True(player.SceneObject.ActiveInHierarchy);
         Assert.True(input.SceneObject.ActiveInHierarchy);
     }

@@ -1,4 +1,5 @@
 using Tarmac.Engine.Input;
+using Tarmac.Game.Cameras;
 using Tarmac.Game.Player;
 using Tarmac.Game.Tests.Fixtures;
 using Tarmac.Game.Vehicle;
@@ -18,6 +19,7 @@ internal sealed class PlayerRig : IDisposable
     {
         Platform.IsMobile = mobile;
         PlayerTemplates.Register();
+        CameraTemplates.Register();
         B.ForgetSettings();
         Host = new GameHost();
         Host.Input.Device = Device;
