@@ -1,4 +1,5 @@
 using Tarmac.Engine.Input;
+using Tarmac.Engine.Rendering;
 
 namespace Tarmac.Engine;
 
@@ -42,6 +43,12 @@ public sealed class GameHost : IDisposable
     /// <summary>The timed routines of every component.</summary>
     public RoutineRunner Routines { get; }
 
+    /// <summary>Render scale, frame-rate cap, screen sleep, ambient light, fog and sky; read by the backend every frame.</summary>
+    public RenderSettings RenderSettings { get; } = new();
+
+    /// <summary>The quality levels and the current one.</summary>
+    public QualitySettings Quality { get; } = new();
+
     /// <summary>Draws each frame; null when headless.</summary>
     public IPresenter? Presenter { get; set; }
 
@@ -66,6 +73,8 @@ public sealed class GameHost : IDisposable
         Routines.ResumeFrame();
         scene.RunHook(HookKind.LateUpdate);
 
+        // Particles, trails and the visibility flags advance headless too: game logic reads them.
+        scene.Rendering.Update(Time);
         Presenter?.Present(scene);
         Routines.ResumeEndOfFrame();
 

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Tarmac.Engine.Physics;
+using Tarmac.Engine.Rendering;
 
 namespace Tarmac.Engine;
 
@@ -22,6 +23,7 @@ public sealed partial class Scene
         Name = name;
         BuildIndex = buildIndex;
         Physics = new PhysicsWorld(this);
+        Rendering = new RenderWorld();
     }
 
     /// <summary>The host running this scene.</summary>
@@ -35,6 +37,9 @@ public sealed partial class Scene
 
     /// <summary>The scene's physics world.</summary>
     public PhysicsWorld Physics { get; }
+
+    /// <summary>The scene's cameras, renderers, lights and effects, as registered while enabled.</summary>
+    public RenderWorld Rendering { get; }
 
     /// <summary>Whether the scene is still the loaded one.</summary>
     public bool IsLoaded { get; internal set; } = true;
@@ -126,7 +131,10 @@ public sealed partial class Scene
             obj.Scene = scene;
             scene.Register(obj);
             foreach (var component in obj.Components)
+            {
                 scene.Register(component);
+                scene.Rendering.Adopt(component);
+            }
         });
     }
 

@@ -12,6 +12,9 @@ public sealed class Mesh
 {
     private Vector3[] _vertices = Array.Empty<Vector3>();
     private int[] _triangles = Array.Empty<int>();
+    private Vector3[] _normals = Array.Empty<Vector3>();
+    private Vector2[] _uv = Array.Empty<Vector2>();
+    private Vector4[] _colors = Array.Empty<Vector4>();
 
     /// <summary>Creates an empty mesh.</summary>
     public Mesh(string name = "Mesh") => Name = name;
@@ -33,13 +36,25 @@ public sealed class Mesh
     }
 
     /// <summary>Vertex normals, one per vertex (the live array; may be empty until computed).</summary>
-    public Vector3[] Normals { get; set; } = Array.Empty<Vector3>();
+    public Vector3[] Normals
+    {
+        get => _normals;
+        set { _normals = value; MarkChanged(); }
+    }
 
     /// <summary>Texture coordinates, one per vertex (may be empty).</summary>
-    public Vector2[] Uv { get; set; } = Array.Empty<Vector2>();
+    public Vector2[] Uv
+    {
+        get => _uv;
+        set { _uv = value; MarkChanged(); }
+    }
 
-    /// <summary>Vertex colours, one per vertex (may be empty).</summary>
-    public Vector4[] Colors { get; set; } = Array.Empty<Vector4>();
+    /// <summary>Vertex colours, linear RGBA, one per vertex (may be empty; the backend then uses white).</summary>
+    public Vector4[] Colors
+    {
+        get => _colors;
+        set { _colors = value; MarkChanged(); }
+    }
 
     /// <summary>Triangle vertex indices of all sub-meshes, three per triangle, clockwise seen from the front.</summary>
     public int[] Triangles
@@ -114,7 +129,7 @@ public sealed class Mesh
             var length = normals[i].Length();
             normals[i] = length > 1e-12f ? normals[i] / length : Vector3.UnitY;
         }
-        Normals = normals;
+        _normals = normals;
         MarkChanged();
     }
 
@@ -123,9 +138,9 @@ public sealed class Mesh
     {
         IsReadable = IsReadable,
         _vertices = (Vector3[])_vertices.Clone(),
-        Normals = (Vector3[])Normals.Clone(),
-        Uv = (Vector2[])Uv.Clone(),
-        Colors = (Vector4[])Colors.Clone(),
+        _normals = (Vector3[])_normals.Clone(),
+        _uv = (Vector2[])_uv.Clone(),
+        _colors = (Vector4[])_colors.Clone(),
         _triangles = (int[])_triangles.Clone(),
         SubMeshes = (SubMesh[])SubMeshes.Clone(),
         Bounds = Bounds,

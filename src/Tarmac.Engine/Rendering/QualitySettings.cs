@@ -1,0 +1,24 @@
+namespace Tarmac.Engine.Rendering;
+
+/// <summary>The named quality levels and the current one; the backend sizes shadows and effects by the level.</summary>
+public sealed class QualitySettings
+{
+    private static readonly string[] DefaultNames = { "Low", "Medium", "High" };
+    private int _level = DefaultNames.Length - 1;
+
+    /// <summary>Level names, lowest first.</summary>
+    public IReadOnlyList<string> Names => DefaultNames;
+
+    /// <summary>Number of levels.</summary>
+    public int LevelCount => DefaultNames.Length;
+
+    /// <summary>The current level index (0 = lowest); values outside the range are clamped into it.</summary>
+    public int Level
+    {
+        get => _level;
+        set => _level = Math.Clamp(value, 0, DefaultNames.Length - 1);
+    }
+
+    /// <summary>The current level's name.</summary>
+    public string LevelName => DefaultNames[_level];
+}
