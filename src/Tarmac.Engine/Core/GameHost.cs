@@ -67,6 +67,7 @@ public sealed class GameHost : IDisposable
             scene.Physics.Simulate(Time.FixedDeltaTime);
             Time.EndFixedStep();
         }
+        scene.Physics.InterpolatePoses(Time);
 
         Input.Sample();
         scene.RunHook(HookKind.Update);

@@ -1,20 +1,350 @@
+using System.Numerics;
+using Jitter2;
+using Jitter2.Collision.Shapes;
+using Jitter2.Dynamics;
+using JRigidBody = Jitter2.Dynamics.RigidBody;
+
 namespace Tarmac.Engine.Physics;
 
-/// <summary>The physics world of one scene, stepped once per fixed step by the frame loop.</summary>
-public sealed class PhysicsWorld : IDisposable
+/// <summary>
+/// The physics world of one scene, stepped once per fixed step by the frame loop. It owns a Jitter2
+/// world, keeps bodies, colliders and transforms in step, runs the wheels, and reports contacts,
+/// triggers and joint breaks after each step. Single-threaded, so runs repeat exactly.
+/// </summary>
+public sealed partial class PhysicsWorld : IDisposable
 {
-    internal PhysicsWorld(Scene scene) => Scene = scene;
+    /// <summary>A layer mask that contains every layer.</summary>
+    public const int AllLayers = ~0;
+
+    private readonly World _world;
+    private readonly List<RigidBody> _bodies = new();
+    private readonly List<Collider> _colliders = new();
+    private readonly List<Joint> _joints = new();
+    private readonly Dictionary<ulong, Collider> _shapeOwners = new();
+    private readonly List<RigidBodyShape> _shapeBuffer = new();
+    private bool _collidersDirty;
+    private int _nextColliderId = 1;
+    private long _stepIndex;
+
+    internal PhysicsWorld(Scene scene)
+    {
+        Scene = scene;
+        _world = new World
+        {
+            // Gravity and forces are applied by this layer before the step, so wheels see them in their sub-steps.
+            Gravity = Jitter2.LinearMath.JVector.Zero,
+            AllowDeactivation = true,
+        };
+        _world.BroadPhaseFilter = new PairFilter(this);
+        _world.NarrowPhaseFilter = new ContactFilter(this, _world.NarrowPhaseFilter);
+        CreateQueryDelegates();
+    }
 
     /// <summary>The scene that owns this world.</summary>
     public Scene Scene { get; }
 
+    /// <summary>Acceleration of gravity, m/s², world frame (default (0, −9.81, 0)).</summary>
+    public Vector3 Gravity { get; set; } = new(0f, -9.81f, 0f);
+
+    /// <summary>Physics steps run so far in this world.</summary>
+    public long StepCount => _stepIndex;
+
+    internal World JitterWorld => _world;
+
+    internal IReadOnlyList<RigidBody> Bodies => _bodies;
+
+    internal void MarkCollidersDirty() => _collidersDirty = true;
+
     // Steps the world, then delivers contact, trigger and joint-break callbacks, in that order.
     internal void Simulate(float deltaTime)
     {
+        if (_world.IsDisposed || deltaTime <= 0f)
+            return;
+        _stepIndex++;
+        EnsureAttached();
+        SyncStaticColliders();
+        ApplyJointForces(deltaTime);
+        for (var i = 0; i < _bodies.Count; i++)
+            PrepareBody(_bodies[i], deltaTime);
+        _world.Step(deltaTime, multiThread: false);
+        for (var i = 0; i < _bodies.Count; i++)
+            FinishBody(_bodies[i]);
+        CheckJointBreaks(deltaTime);
+        CollectContacts();
+        DispatchContacts();
+        DispatchTriggers();
     }
 
     /// <summary>Releases the world's bodies; called when its scene unloads.</summary>
     public void Dispose()
     {
+        if (_world.IsDisposed)
+            return;
+        _world.Dispose();
     }
+
+    internal void Register(RigidBody body)
+    {
+        if (_world.IsDisposed || body.Body != null)
+            return;
+        var jitter = _world.CreateRigidBody();
+        jitter.Tag = body;
+        jitter.AffectedByGravity = false;
+        jitter.Friction = DefaultFriction;
+        jitter.Restitution = 0f;
+        body.Body = jitter;
+        body.MassDirty = true;
+        var transform = body.Transform;
+        jitter.Orientation = transform.Rotation.ToJitter();
+        jitter.Position = (transform.Position + Vector3.Transform(body.ScaledCenterOfMass, transform.Rotation)).ToJitter();
+        body.SyncedVersion = transform.Version;
+        body.CurrentPosition = body.PreviousPosition = transform.Position;
+        body.CurrentRotation = body.PreviousRotation = transform.Rotation;
+        _bodies.Add(body);
+        ApplyMotionType(body);
+        body.ApplyDamping();
+        _collidersDirty = true;
+    }
+
+    internal void Unregister(RigidBody body)
+    {
+        var jitter = body.Body;
+        if (jitter == null)
+            return;
+        for (var i = _joints.Count - 1; i >= 0; i--)
+            if (_joints[i].Uses(body))
+                _joints[i].ReleaseConstraints();
+        for (var i = body.Colliders.Count - 1; i >= 0; i--)
+            Detach(body.Colliders[i]);
+        body.Colliders.Clear();
+        while (body.Vehicle != null)
+            DetachWheel(body.Vehicle.Wheels[0]);
+        _bodies.Remove(body);
+        if (!_world.IsDisposed)
+            _world.Remove(jitter);
+        body.Body = null;
+        _collidersDirty = true;
+    }
+
+    internal void Register(Collider collider)
+    {
+        if (_world.IsDisposed || collider.InWorld)
+            return;
+        collider.Id = _nextColliderId++;
+        collider.InWorld = true;
+        collider.ShapeDirty = true;
+        _colliders.Add(collider);
+        _collidersDirty = true;
+    }
+
+    internal void Unregister(Collider collider)
+    {
+        if (!collider.InWorld)
+            return;
+        Detach(collider);
+        ForgetPairs(collider);
+        collider.InWorld = false;
+        _colliders.Remove(collider);
+        _collidersDirty = true;
+    }
+
+    internal void Register(Joint joint)
+    {
+        if (!_joints.Contains(joint))
+            _joints.Add(joint);
+        _collidersDirty = true;
+    }
+
+    internal void Unregister(Joint joint)
+    {
+        joint.ReleaseConstraints();
+        _joints.Remove(joint);
+    }
+
+    internal void ApplyMotionType(RigidBody body)
+    {
+        var jitter = body.Body!;
+        jitter.MotionType = body.IsKinematic ? MotionType.Kinematic : MotionType.Dynamic;
+        body.MassDirty = true;
+    }
+
+    internal Collider? ColliderOf(ulong shapeId) => _shapeOwners.TryGetValue(shapeId, out var collider) ? collider : null;
+
+    // Re-homes colliders whose body appeared, vanished or whose shape changed, then refreshes masses
+    // and joints. Runs before every step and query; does nothing when nothing changed.
+    internal void EnsureAttached()
+    {
+        for (var i = 0; i < _colliders.Count; i++)
+        {
+            var collider = _colliders[i];
+            if (collider is MeshCollider { MeshChanged: true })
+                collider.ShapeDirty = true;
+            else if (collider.Owner != null && !collider.ShapeDirty && collider.Transform != collider.Owner.Transform && RelativePoseChanged(collider, collider.Owner))
+                collider.ShapeDirty = true;
+            if (collider.ShapeDirty)
+                _collidersDirty = true;
+        }
+        if (!_collidersDirty)
+            return;
+        _collidersDirty = false;
+
+        for (var i = 0; i < _colliders.Count; i++)
+        {
+            var collider = _colliders[i];
+            var owner = FindOwner(collider);
+            if (owner == collider.Owner && !collider.ShapeDirty && (owner != null || collider.StaticBody != null))
+                continue;
+            Detach(collider);
+            Attach(collider, owner);
+        }
+        for (var i = 0; i < _bodies.Count; i++)
+            if (_bodies[i].MassDirty)
+                UpdateMass(_bodies[i]);
+        AttachWheels();
+        for (var i = 0; i < _joints.Count; i++)
+            _joints[i].EnsureConstraints(this);
+    }
+
+    private static RigidBody? FindOwner(Collider collider) => FindOwner(collider.Transform);
+
+    private static RigidBody? FindOwner(Transform start)
+    {
+        for (var t = start; t != null; t = t.Parent)
+        {
+            var components = t.SceneObject.Components;
+            for (var i = 0; i < components.Count; i++)
+                if (components[i] is RigidBody { Body: not null } body)
+                    return body;
+        }
+        return null;
+    }
+
+    private static void RelativePose(Collider collider, RigidBody owner, out Vector3 position, out Quaternion rotation)
+    {
+        var inverse = Quaternion.Conjugate(owner.Transform.Rotation);
+        position = Vector3.Transform(collider.Transform.Position - owner.Transform.Position, inverse);
+        rotation = Quaternion.Normalize(inverse * collider.Transform.Rotation);
+    }
+
+    private static bool RelativePoseChanged(Collider collider, RigidBody owner)
+    {
+        RelativePose(collider, owner, out var position, out var rotation);
+        return Vector3.DistanceSquared(position, collider.RelativePosition) > 1e-8f ||
+               MathF.Abs(Quaternion.Dot(rotation, collider.RelativeRotation)) < 0.999999f;
+    }
+
+    private void Attach(Collider collider, RigidBody? owner)
+    {
+        collider.ShapeDirty = false;
+        _shapeBuffer.Clear();
+        collider.BuildShapes(_shapeBuffer, collider.Transform.LossyScale, isStatic: owner == null);
+        if (_shapeBuffer.Count == 0)
+            return;
+
+        JRigidBody body;
+        if (owner != null)
+        {
+            RelativePose(collider, owner, out var position, out var rotation);
+            collider.RelativePosition = position;
+            collider.RelativeRotation = rotation;
+            var shift = position - owner.AppliedCenterOfMass;
+            var turn = rotation.ToJitterMatrix();
+            for (var i = 0; i < _shapeBuffer.Count; i++)
+            {
+                if (_shapeBuffer[i] is TransformedShape placed)
+                {
+                    placed.Translation = (Vector3.Transform(placed.Translation.ToNumerics(), rotation) + shift).ToJitter();
+                    placed.Transformation = turn * placed.Transformation;
+                }
+            }
+            body = owner.Body!;
+            collider.Owner = owner;
+            owner.Colliders.Add(collider);
+            owner.MassDirty = true;
+        }
+        else
+        {
+            body = _world.CreateRigidBody();
+            body.MotionType = MotionType.Static;
+            body.Friction = DefaultFriction;
+            body.Restitution = 0f;
+            body.Position = collider.Transform.Position.ToJitter();
+            body.Orientation = collider.Transform.Rotation.ToJitter();
+            collider.StaticBody = body;
+            collider.SyncedVersion = collider.Transform.Version;
+        }
+
+        for (var i = 0; i < _shapeBuffer.Count; i++)
+        {
+            var shape = _shapeBuffer[i];
+            collider.Shapes.Add(shape);
+            _shapeOwners[shape.ShapeId] = collider;
+        }
+        body.AddShapes(collider.Shapes, MassInertiaUpdateMode.Preserve);
+    }
+
+    private void Detach(Collider collider)
+    {
+        var owner = collider.Owner;
+        if (collider.Shapes.Count > 0)
+        {
+            var body = owner?.Body ?? collider.StaticBody;
+            if (body != null && !_world.IsDisposed)
+                body.RemoveShapes(collider.Shapes, MassInertiaUpdateMode.Preserve);
+            for (var i = 0; i < collider.Shapes.Count; i++)
+                _shapeOwners.Remove(collider.Shapes[i].ShapeId);
+            collider.Shapes.Clear();
+        }
+        if (collider.StaticBody != null)
+        {
+            if (!_world.IsDisposed)
+                _world.Remove(collider.StaticBody);
+            collider.StaticBody = null;
+        }
+        if (owner != null)
+        {
+            owner.Colliders.Remove(collider);
+            owner.MassDirty = true;
+            collider.Owner = null;
+        }
+    }
+
+    private void SyncStaticColliders()
+    {
+        for (var i = 0; i < _colliders.Count; i++)
+        {
+            var collider = _colliders[i];
+            var body = collider.StaticBody;
+            if (body == null || collider.Transform.Version == collider.SyncedVersion)
+                continue;
+            body.Position = collider.Transform.Position.ToJitter();
+            body.Orientation = collider.Transform.Rotation.ToJitter();
+            collider.SyncedVersion = collider.Transform.Version;
+        }
+    }
+
+    private void ApplyJointForces(float dt)
+    {
+        for (var i = 0; i < _joints.Count; i++)
+            _joints[i].ApplyForces(dt);
+    }
+
+    private void CheckJointBreaks(float dt)
+    {
+        for (var i = _joints.Count - 1; i >= 0; i--)
+        {
+            if (i < _joints.Count && _joints[i].CheckBreak(dt) && i < _joints.Count)
+                _joints.RemoveAt(i);
+        }
+    }
+
+    private bool JointBlocksCollision(RigidBody a, RigidBody b)
+    {
+        for (var i = 0; i < _joints.Count; i++)
+            if (_joints[i].BlocksCollision(a, b))
+                return true;
+        return false;
+    }
+
+    private const float DefaultFriction = 0.6f;
 }

@@ -1,0 +1,159 @@
+using System.Numerics;
+using Jitter2.Dynamics.Constraints;
+using Jitter2.LinearMath;
+using JRigidBody = Jitter2.Dynamics.RigidBody;
+
+namespace Tarmac.Engine.Physics;
+
+/// <summary>How a configurable joint treats one axis of motion.</summary>
+public enum JointMotion
+{
+    /// <summary>No motion along or about the axis.</summary>
+    Locked,
+    /// <summary>Motion within the joint's limits.</summary>
+    Limited,
+    /// <summary>Unrestricted motion.</summary>
+    Free,
+}
+
+/// <summary>
+/// A joint with per-axis linear and angular motion. Linear motion is judged as a whole: all locked pins the
+/// anchor, any limited keeps the anchors within <see cref="LinearLimit"/> (hard, or soft with
+/// <see cref="LinearLimitSpring"/>), all free leaves it. Angular motion: all locked fixes the rotation; x free or
+/// limited with y and z locked is a hinge about <see cref="Joint.Axis"/>; y or z limited adds a cone of the larger of
+/// their limits about the axis, with x limited as a twist range.
+/// </summary>
+public sealed class ConfigurableJoint : Joint
+{
+    /// <summary>Motion along the joint's x axis (the <see cref="Joint.Axis"/>).</summary>
+    public JointMotion XMotion;
+
+    /// <summary>Motion along the joint's y axis.</summary>
+    public JointMotion YMotion;
+
+    /// <summary>Motion along the joint's z axis.</summary>
+    public JointMotion ZMotion;
+
+    /// <summary>Rotation about the joint's x axis.</summary>
+    public JointMotion AngularXMotion;
+
+    /// <summary>Rotation about the joint's y axis.</summary>
+    public JointMotion AngularYMotion;
+
+    /// <summary>Rotation about the joint's z axis.</summary>
+    public JointMotion AngularZMotion;
+
+    /// <summary>Largest distance between the anchors for limited linear motion, metres.</summary>
+    public float LinearLimit;
+
+    /// <summary>When its spring is above 0, the linear limit is soft: spring (N/m) and damper (N·s/m) beyond it.</summary>
+    public JointSpring LinearLimitSpring;
+
+    /// <summary>Lowest angle about x, degrees.</summary>
+    public float LowAngularXLimit;
+
+    /// <summary>Highest angle about x, degrees.</summary>
+    public float HighAngularXLimit;
+
+    /// <summary>Limit about y, degrees either way.</summary>
+    public float AngularYLimit;
+
+    /// <summary>Limit about z, degrees either way.</summary>
+    public float AngularZLimit;
+
+    [NotCopied] private Vector3 _localAnchorOther;
+
+    private bool AllLinear(JointMotion motion) => XMotion == motion && YMotion == motion && ZMotion == motion;
+
+    private bool SoftLinear => LinearLimitSpring.Spring > 0f;
+
+    private protected override void Build(PhysicsWorld world, JRigidBody body, JRigidBody other, Vector3 anchor, Vector3 axis, List<Constraint> constraints)
+    {
+        var jitterAnchor = anchor.ToJitter();
+        _localAnchorOther = Vector3.Transform(anchor - other.Position.ToNumerics(), Quaternion.Conjugate(other.Orientation.ToNumerics()));
+        if (AllLinear(JointMotion.Locked))
+        {
+            var socket = world.JitterWorld.CreateConstraint<BallSocket>(body, other);
+            socket.Initialize(jitterAnchor);
+            constraints.Add(socket);
+        }
+        else if (!AllLinear(JointMotion.Free) && !SoftLinear)
+        {
+            var distance = world.JitterWorld.CreateConstraint<DistanceLimit>(body, other);
+            distance.Initialize(jitterAnchor, jitterAnchor, new LinearLimit(0f, MathF.Max(0f, LinearLimit)));
+            constraints.Add(distance);
+        }
+
+        var jitterAxis = axis.ToJitter();
+        var xLimit = AngularXMotion == JointMotion.Limited ? AngularLimit.FromDegree(LowAngularXLimit, HighAngularXLimit) : AngularLimit.Full;
+        if (AngularXMotion == JointMotion.Locked && AngularYMotion == JointMotion.Locked && AngularZMotion == JointMotion.Locked)
+        {
+            var fixedAngle = world.JitterWorld.CreateConstraint<FixedAngle>(body, other);
+            fixedAngle.Initialize();
+            constraints.Add(fixedAngle);
+        }
+        else if (AngularYMotion == JointMotion.Locked && AngularZMotion == JointMotion.Locked)
+        {
+            var hinge = world.JitterWorld.CreateConstraint<HingeAngle>(body, other);
+            hinge.Initialize(jitterAxis, xLimit);
+            constraints.Add(hinge);
+        }
+        else
+        {
+            if (AngularYMotion == JointMotion.Limited || AngularZMotion == JointMotion.Limited)
+            {
+                var cone = world.JitterWorld.CreateConstraint<ConeLimit>(body, other);
+                cone.Initialize(jitterAxis, AngularLimit.FromDegree(0f, MathF.Max(AngularYLimit, AngularZLimit)));
+                constraints.Add(cone);
+            }
+            if (AngularXMotion != JointMotion.Free)
+            {
+                var twist = world.JitterWorld.CreateConstraint<TwistAngle>(body, other);
+                twist.Initialize(jitterAxis, jitterAxis, AngularXMotion == JointMotion.Locked ? AngularLimit.Fixed : xLimit);
+                constraints.Add(twist);
+            }
+        }
+    }
+
+    internal override void ApplyForces(float dt)
+    {
+        if (!SoftLinear || AllLinear(JointMotion.Free) || AllLinear(JointMotion.Locked) || JoinedBody is not { } body)
+            return;
+        var anchor = Transform.TransformPoint(Anchor);
+        var other = JoinedConnected;
+        // With no connected body the anchor's partner is a fixed world point (the world body sits at the origin).
+        var target = other == null ? _localAnchorOther : other.WorldCenterOfMass + Vector3.Transform(_localAnchorOther, other.Rotation);
+        var offset = target - anchor;
+        var length = offset.Length();
+        if (length <= LinearLimit || length < 1e-6f)
+            return;
+        var direction = offset / length;
+        var relative = Vector3.Dot((other?.GetPointVelocity(target) ?? Vector3.Zero) - body.GetPointVelocity(anchor), direction);
+        var force = direction * (LinearLimitSpring.Spring * (length - LinearLimit) + LinearLimitSpring.Damper * relative);
+        body.AddForceAtPosition(force, anchor);
+        other?.AddForceAtPosition(-force, target);
+    }
+
+    private protected override void MeasureImpulses(List<Constraint> constraints, out float linear, out float angular)
+    {
+        linear = 0f;
+        angular = 0f;
+        for (var i = 0; i < constraints.Count; i++)
+        {
+            var constraint = constraints[i];
+            if (!constraint.IsValid)
+                continue;
+            switch (constraint)
+            {
+                case BallSocket socket: linear = MathF.Max(linear, Length(socket.Impulse)); break;
+                case DistanceLimit distance: linear = MathF.Max(linear, MathF.Abs(distance.Impulse)); break;
+                case FixedAngle fixedAngle: angular = MathF.Max(angular, Length(fixedAngle.Impulse)); break;
+                case HingeAngle hinge: angular = MathF.Max(angular, Length(hinge.Impulse)); break;
+                case ConeLimit cone: angular = MathF.Max(angular, MathF.Abs(cone.Impulse)); break;
+                case TwistAngle twist: angular = MathF.Max(angular, MathF.Abs(twist.Impulse)); break;
+            }
+        }
+    }
+
+    private static float Length(JVector v) => v.ToNumerics().Length();
+}

@@ -1,0 +1,311 @@
+using System.Numerics;
+using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
+using Jitter2.Dynamics;
+using Jitter2.LinearMath;
+
+namespace Tarmac.Engine.Physics;
+
+public sealed partial class PhysicsWorld
+{
+    private readonly Dictionary<long, ContactPair> _contactPairs = new();
+    private readonly List<ContactPair> _contactList = new();
+    private readonly Dictionary<long, ContactPair> _triggerPairs = new();
+    private readonly List<ContactPair> _triggerList = new();
+    private readonly Stack<ContactPair> _pairPool = new();
+    private readonly Collision _collision = new();
+
+    private static long PairKey(Collider a, Collider b) =>
+        a.Id < b.Id ? ((long)a.Id << 32) | (uint)b.Id : ((long)b.Id << 32) | (uint)a.Id;
+
+    private ContactPair GetPair(Dictionary<long, ContactPair> map, List<ContactPair> list, Collider a, Collider b)
+    {
+        var key = PairKey(a, b);
+        if (map.TryGetValue(key, out var pair))
+            return pair;
+        pair = _pairPool.Count > 0 ? _pairPool.Pop() : new ContactPair();
+        pair.Key = key;
+        pair.A = a.Id < b.Id ? a : b;
+        pair.B = a.Id < b.Id ? b : a;
+        pair.Entered = false;
+        pair.Dead = false;
+        pair.LastSeen = -1;
+        map[key] = pair;
+        list.Add(pair);
+        return pair;
+    }
+
+    // A collider that leaves the world ends its pairs without an exit report.
+    private void ForgetPairs(Collider collider)
+    {
+        Forget(_contactPairs, _contactList, collider);
+        Forget(_triggerPairs, _triggerList, collider);
+    }
+
+    private static void Forget(Dictionary<long, ContactPair> map, List<ContactPair> list, Collider collider)
+    {
+        for (var i = 0; i < list.Count; i++)
+        {
+            var pair = list[i];
+            if (!pair.Dead && (pair.A == collider || pair.B == collider))
+            {
+                pair.Dead = true;
+                map.Remove(pair.Key);
+            }
+        }
+    }
+
+    private bool ShouldCollide(Collider a, Collider b)
+    {
+        if (a.Owner != null && a.Owner == b.Owner)
+            return false;
+        if (!GetLayersCollide(a.SceneObject.Layer, b.SceneObject.Layer))
+            return false;
+        if (a.Owner != null && b.Owner != null && _joints.Count > 0 && JointBlocksCollision(a.Owner, b.Owner))
+            return false;
+        return !IsIgnored(a, b);
+    }
+
+    // Trigger overlaps are found by the narrow phase and dropped there, so they never push anything.
+    private bool AcceptContact(Collider a, Collider b)
+    {
+        if (!a.IsTrigger && !b.IsTrigger)
+            return true;
+        var pair = GetPair(_triggerPairs, _triggerList, a, b);
+        pair.LastSeen = _stepIndex;
+        return false;
+    }
+
+    private void CollectContacts()
+    {
+        for (var i = 0; i < _bodies.Count; i++)
+        {
+            var body = _bodies[i].Body!;
+            foreach (var arbiter in body.Contacts)
+            {
+                // Each arbiter is read once: from its first body, or from the dynamic side of a static pair.
+                if (arbiter.Body1 != body && arbiter.Body1.MotionType != MotionType.Static)
+                    continue;
+                Collect(arbiter);
+            }
+        }
+    }
+
+    private void Collect(Arbiter arbiter)
+    {
+        ref var data = ref arbiter.Handle.Data;
+        var first = ColliderOf(data.Key.Key1);
+        var second = ColliderOf(data.Key.Key2);
+        if (first == null || second == null || first.IsTrigger || second.IsTrigger)
+            return;
+        var body1 = arbiter.Body1;
+        if (BodyOf(first) != body1)
+            (first, second) = (second, first);
+
+        var pair = GetPair(_contactPairs, _contactList, first, second);
+        // The pair's A is the collider with the smaller id; contact data is stored as seen from A.
+        var sign = pair.A == first ? 1f : -1f;
+        if (pair.LastSeen != _stepIndex)
+        {
+            pair.LastSeen = _stepIndex;
+            pair.ContactCount = 0;
+            pair.Impulse = Vector3.Zero;
+            pair.Quiet = true;
+            pair.RelativeVelocity = Vector3.Zero;
+        }
+        if (body1.IsActive || arbiter.Body2.IsActive)
+            pair.Quiet = false;
+
+        var p1 = body1.Position.ToNumerics();
+        var p2 = arbiter.Body2.Position.ToNumerics();
+        AddContact(pair, ref data.Contact0, data.UsageMask & ContactData.MaskContact0, p1, p2, sign, arbiter);
+        AddContact(pair, ref data.Contact1, data.UsageMask & ContactData.MaskContact1, p1, p2, sign, arbiter);
+        AddContact(pair, ref data.Contact2, data.UsageMask & ContactData.MaskContact2, p1, p2, sign, arbiter);
+        AddContact(pair, ref data.Contact3, data.UsageMask & ContactData.MaskContact3, p1, p2, sign, arbiter);
+    }
+
+    private static void AddContact(ContactPair pair, ref ContactData.Contact contact, uint used, Vector3 p1, Vector3 p2, float sign, Arbiter arbiter)
+    {
+        if (used == 0)
+            return;
+        // Jitter2's normal points from body 2 towards body 1: it is the direction body 1 is pushed.
+        var normal = contact.Normal.ToNumerics();
+        var onFirst = p1 + contact.RelativePosition1.ToNumerics();
+        var onSecond = p2 + contact.RelativePosition2.ToNumerics();
+        var impulse = normal * contact.Impulse + contact.Tangent1.ToNumerics() * contact.TangentImpulse1 + contact.Tangent2.ToNumerics() * contact.TangentImpulse2;
+        pair.Impulse += impulse * sign;
+        var point = (onFirst + onSecond) * 0.5f;
+        if (pair.ContactCount == 0)
+        {
+            var velocity1 = PreStepPointVelocity(arbiter.Body1, point);
+            var velocity2 = PreStepPointVelocity(arbiter.Body2, point);
+            pair.RelativeVelocity = (velocity2 - velocity1) * sign;
+        }
+        if (pair.ContactCount >= ContactPair.MaxContacts)
+            return;
+        ref var slot = ref pair.Contacts[pair.ContactCount++];
+        slot.Point = point;
+        slot.Normal = normal * sign;
+        slot.ThisCollider = pair.A;
+        slot.OtherCollider = pair.B;
+        slot.Separation = Vector3.Dot(onFirst - onSecond, normal);
+    }
+
+    private static Vector3 PreStepPointVelocity(Jitter2.Dynamics.RigidBody body, Vector3 point)
+    {
+        if (body.Tag is not RigidBody owner)
+            return Vector3.Zero;
+        return owner.PreStepVelocity + Vector3.Cross(owner.PreStepAngularVelocity, point - body.Position.ToNumerics());
+    }
+
+    private static Jitter2.Dynamics.RigidBody? BodyOf(Collider collider) => collider.Owner?.Body ?? collider.StaticBody;
+
+    private void DispatchContacts()
+    {
+        var write = 0;
+        for (var i = 0; i < _contactList.Count; i++)
+        {
+            var pair = _contactList[i];
+            if (!pair.Dead)
+            {
+                if (pair.LastSeen == _stepIndex)
+                {
+                    var phase = pair.Entered ? ContactPhase.Stay : ContactPhase.Enter;
+                    pair.Entered = true;
+                    if (phase == ContactPhase.Enter || !pair.Quiet)
+                        DeliverCollision(pair, phase);
+                }
+                else
+                {
+                    _contactPairs.Remove(pair.Key);
+                    pair.Dead = true;
+                    DeliverCollision(pair, ContactPhase.Exit);
+                }
+            }
+            if (pair.Dead)
+                _pairPool.Push(pair);
+            else
+                _contactList[write++] = pair;
+        }
+        _contactList.RemoveRange(write, _contactList.Count - write);
+    }
+
+    private void DeliverCollision(ContactPair pair, ContactPhase phase)
+    {
+        if (pair.A.InWorld)
+        {
+            _collision.Set(pair, flipped: false, exit: phase == ContactPhase.Exit);
+            DeliverCollision(pair.A, phase);
+        }
+        if (pair.B.InWorld)
+        {
+            _collision.Set(pair, flipped: true, exit: phase == ContactPhase.Exit);
+            DeliverCollision(pair.B, phase);
+        }
+    }
+
+    private void DeliverCollision(Collider receiver, ContactPhase phase)
+    {
+        var bodyObject = receiver.Owner?.SceneObject;
+        if (bodyObject != null)
+            DeliverCollision(bodyObject, phase);
+        if (bodyObject != receiver.SceneObject)
+            DeliverCollision(receiver.SceneObject, phase);
+    }
+
+    private void DeliverCollision(SceneObject target, ContactPhase phase)
+    {
+        var components = target.Components;
+        for (var i = 0; i < components.Count; i++)
+            if (components[i].IsActiveAndEnabled)
+                components[i].InvokeCollision(phase, _collision);
+    }
+
+    private void DispatchTriggers()
+    {
+        var write = 0;
+        for (var i = 0; i < _triggerList.Count; i++)
+        {
+            var pair = _triggerList[i];
+            if (!pair.Dead)
+            {
+                // A pair whose sides both sleep or stand still is not re-tested by the narrow phase; it still overlaps.
+                if (pair.LastSeen != _stepIndex && pair.Entered && !IsAwake(pair.A) && !IsAwake(pair.B))
+                    pair.LastSeen = _stepIndex;
+                if (pair.LastSeen == _stepIndex)
+                {
+                    var phase = pair.Entered ? ContactPhase.Stay : ContactPhase.Enter;
+                    pair.Entered = true;
+                    DeliverTrigger(pair, phase);
+                }
+                else
+                {
+                    _triggerPairs.Remove(pair.Key);
+                    pair.Dead = true;
+                    DeliverTrigger(pair, ContactPhase.Exit);
+                }
+            }
+            if (pair.Dead)
+                _pairPool.Push(pair);
+            else
+                _triggerList[write++] = pair;
+        }
+        _triggerList.RemoveRange(write, _triggerList.Count - write);
+    }
+
+    private static bool IsAwake(Collider collider) => collider.Owner?.Body is { IsActive: true };
+
+    private static void DeliverTrigger(ContactPair pair, ContactPhase phase)
+    {
+        if (pair.A.InWorld && pair.B.InWorld || phase == ContactPhase.Exit)
+        {
+            if (pair.A.InWorld)
+                DeliverTrigger(pair.A, pair.B, phase);
+            if (pair.B.InWorld)
+                DeliverTrigger(pair.B, pair.A, phase);
+        }
+    }
+
+    private static void DeliverTrigger(Collider receiver, Collider other, ContactPhase phase)
+    {
+        var bodyObject = receiver.Owner?.SceneObject;
+        if (bodyObject != null)
+            DeliverTrigger(bodyObject, other, phase);
+        if (bodyObject != receiver.SceneObject)
+            DeliverTrigger(receiver.SceneObject, other, phase);
+    }
+
+    private static void DeliverTrigger(SceneObject target, Collider other, ContactPhase phase)
+    {
+        var components = target.Components;
+        for (var i = 0; i < components.Count; i++)
+            if (components[i].IsActiveAndEnabled)
+                components[i].InvokeTrigger(phase, other);
+    }
+
+    // Rejects pairs before any shape test: same body, layers that do not meet, ignored pairs.
+    private sealed class PairFilter(PhysicsWorld world) : IBroadPhaseFilter
+    {
+        public bool Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
+        {
+            if (proxyA is not RigidBodyShape shapeA || proxyB is not RigidBodyShape shapeB)
+                return true;
+            var a = world.ColliderOf(shapeA.ShapeId);
+            var b = world.ColliderOf(shapeB.ShapeId);
+            return a == null || b == null || world.ShouldCollide(a, b);
+        }
+    }
+
+    // Turns trigger contacts into overlap reports and hands the rest to Jitter2's edge filter.
+    private sealed class ContactFilter(PhysicsWorld world, INarrowPhaseFilter? inner) : INarrowPhaseFilter
+    {
+        public bool Filter(RigidBodyShape shapeA, RigidBodyShape shapeB, ref JVector pointA, ref JVector pointB, ref JVector normal, ref float penetration)
+        {
+            var a = world.ColliderOf(shapeA.ShapeId);
+            var b = world.ColliderOf(shapeB.ShapeId);
+            if (a != null && b != null && !world.AcceptContact(a, b))
+                return false;
+            return inner == null || inner.Filter(shapeA, shapeB, ref pointA, ref pointB, ref normal, ref penetration);
+        }
+    }
+}

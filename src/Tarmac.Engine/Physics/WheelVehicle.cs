@@ -1,0 +1,117 @@
+using System.Numerics;
+
+namespace Tarmac.Engine.Physics;
+
+// The wheels of one body, solved together in sub-steps before each world step.
+internal sealed class WheelVehicle
+{
+    private float _threshold = 40f;
+    private int _stepsBelow = 100;
+    private int _stepsAbove = 20;
+
+    public WheelVehicle(RigidBody body) => Body = body;
+
+    public RigidBody Body { get; }
+
+    public List<WheelCollider> Wheels { get; } = new();
+
+    public void Configure(float threshold, int stepsBelow, int stepsAbove)
+    {
+        _threshold = threshold;
+        _stepsBelow = stepsBelow;
+        _stepsAbove = stepsAbove;
+    }
+
+    public bool WantsWake()
+    {
+        for (var i = 0; i < Wheels.Count; i++)
+            if (Wheels[i].WantsWake())
+                return true;
+        return false;
+    }
+
+    public void NoteSleeping()
+    {
+        for (var i = 0; i < Wheels.Count; i++)
+            Wheels[i].NoteSleeping();
+    }
+
+    public void Step(PhysicsWorld world, Vector3 externalVelocity, Vector3 externalAngularVelocity, float dt)
+    {
+        var body = Body.Body!;
+        var rotation = Quaternion.Normalize(body.Orientation.ToNumerics());
+        var center = body.Position.ToNumerics();
+        var origin = center - Vector3.Transform(Body.AppliedCenterOfMass, rotation);
+        var layerMask = world.LayerCollisionMask(Body.SceneObject.Layer);
+
+        UpdateSprungMasses(rotation, center, origin);
+        for (var i = 0; i < Wheels.Count; i++)
+            Wheels[i].Probe(world, Body, origin, rotation, center, layerMask);
+
+        var velocity = body.Velocity.ToNumerics();
+        var angularVelocity = body.AngularVelocity.ToNumerics();
+        var count = velocity.Length() < _threshold ? _stepsBelow : _stepsAbove;
+        var h = dt / count;
+        var rotationMatrix = Matrix4x4.CreateFromQuaternion(rotation);
+        // World inverse inertia in row-vector form: to local, local inverse inertia, back to world.
+        var inverseInertia = Matrix4x4.Transpose(rotationMatrix) * Body.InverseInertiaLocal * rotationMatrix;
+        var step = new WheelStep(h, 1f / Body.Mass, inverseInertia, world.Gravity.Length());
+        var linearShare = externalVelocity / count;
+        var angularShare = externalAngularVelocity / count;
+        for (var k = 0; k < count; k++)
+        {
+            velocity += linearShare;
+            angularVelocity += angularShare;
+            for (var i = 0; i < Wheels.Count; i++)
+                Wheels[i].Substep(ref velocity, ref angularVelocity, step);
+        }
+        for (var i = 0; i < Wheels.Count; i++)
+            Wheels[i].FinishStep(dt);
+
+        if (velocity.AllFinite() && angularVelocity.AllFinite())
+        {
+            body.Velocity = velocity.ToJitter();
+            body.AngularVelocity = angularVelocity.ToJitter();
+        }
+    }
+
+    // The carried masses balance the body on its wheels: they sum to the mass and their moments about
+    // the centre of mass vanish (least-change solution over the wheels' spread across and along the body).
+    private void UpdateSprungMasses(Quaternion rotation, Vector3 center, Vector3 origin)
+    {
+        var count = Wheels.Count;
+        var mass = Body.Mass;
+        var inverse = Quaternion.Conjugate(rotation);
+        double n = count, sx = 0, sz = 0, sxx = 0, sxz = 0, szz = 0;
+        for (var i = 0; i < count; i++)
+        {
+            var local = Vector3.Transform(origin + Vector3.Transform(Wheels[i].LocalMount(Body), rotation) - center, inverse);
+            sx += local.X;
+            sz += local.Z;
+            sxx += local.X * local.X;
+            sxz += local.X * local.Z;
+            szz += local.Z * local.Z;
+        }
+        // Solve [n sx sz; sx sxx sxz; sz sxz szz]·(a, bx, bz) = (mass, 0, 0).
+        var det = n * (sxx * szz - sxz * sxz) - sx * (sx * szz - sxz * sz) + sz * (sx * sxz - sxx * sz);
+        double a = mass / Math.Max(n, 1), bx = 0, bz = 0;
+        if (Math.Abs(det) > 1e-9)
+        {
+            a = mass * (sxx * szz - sxz * sxz) / det;
+            bx = -mass * (sx * szz - sz * sxz) / det;
+            bz = mass * (sx * sxz - sxx * sz) / det;
+        }
+        var total = 0f;
+        for (var i = 0; i < count; i++)
+        {
+            var local = Vector3.Transform(origin + Vector3.Transform(Wheels[i].LocalMount(Body), rotation) - center, inverse);
+            var share = (float)Math.Max(0, a + bx * local.X + bz * local.Z);
+            Wheels[i].SetSprungMass(share);
+            total += share;
+        }
+        if (total <= 0f)
+            return;
+        for (var i = 0; i < count; i++)
+            Wheels[i].SetSprungMass(Wheels[i].SprungMass * mass / total);
+    }
+}
