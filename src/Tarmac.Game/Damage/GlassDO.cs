@@ -1,0 +1,84 @@
+using Tarmac.Engine.Effects;
+using Tarmac.Game.Audio;
+
+namespace Tarmac.Game.Damage;
+
+/// <summary>A pane that breaks when its health runs out: broken material (or no renderer), shards, a shards sound.</summary>
+public class GlassDO : DamageableObject
+{
+    /// <summary>Shown when broken; without it the renderer is switched off instead.</summary>
+    public Material? BrokenGlassMaterial;
+
+    public ParticleSystem? ShardsParticles;
+
+    /// <summary>Index of the glass slot in the renderer's material list.</summary>
+    public int GlassMaterialIndex;
+
+    public GlassShardsType SoundShardsType;
+
+    protected MeshRenderer? Renderer;
+
+    /// <summary>The renderer's own material list, written back whole; null when the glass slot is unusable.</summary>
+    protected Material[]? Materials;
+
+    protected Material? DefaultGlassMaterial;
+
+    public override void InitDamageObject()
+    {
+        if (IsInited)
+            return;
+        base.InitDamageObject();
+        ShardsParticles?.SetActive(false);
+        Renderer = GetComponent<MeshRenderer>();
+        if (Renderer == null)
+            return;
+        var materials = Renderer.Materials;
+        if ((uint)GlassMaterialIndex >= (uint)materials.Length)
+        {
+            // A bad index cannot swap materials: the pane then breaks by hiding its renderer.
+            Log.Error($"[{Name}] GlassMaterialIndex {GlassMaterialIndex} is outside the renderer's {materials.Length} materials");
+            return;
+        }
+        Materials = materials;
+        DefaultGlassMaterial = materials[GlassMaterialIndex];
+    }
+
+    protected override void DoDeath()
+    {
+        if (Renderer != null)
+        {
+            if (BrokenGlassMaterial != null && Materials != null)
+            {
+                Materials[GlassMaterialIndex] = BrokenGlassMaterial;
+                Renderer.Materials = Materials;
+            }
+            else
+            {
+                Renderer.Enabled = false;
+            }
+        }
+        if (ShardsParticles != null)
+        {
+            ShardsParticles.SetActive(true);
+            ShardsParticles.Play();
+        }
+    }
+
+    public override void RestoreObject()
+    {
+        base.RestoreObject();
+        if (Renderer != null)
+        {
+            if (BrokenGlassMaterial != null && Materials != null)
+            {
+                Materials[GlassMaterialIndex] = DefaultGlassMaterial!;
+                Renderer.Materials = Materials;
+            }
+            else
+            {
+                Renderer.Enabled = true;
+            }
+        }
+        ShardsParticles?.SetActive(false);
+    }
+}

@@ -1,0 +1,55 @@
+namespace Tarmac.Game.Vehicle;
+
+public partial class VehicleController
+{
+    // Measured with the vehicle turned to identity so the box follows the vehicle's own axes.
+    private void MeasureBounds()
+    {
+        var rotation = Transform.Rotation;
+        Transform.Rotation = Quaternion.Identity;
+
+        var hadViews = BaseViews.Length > 0;
+        var renderers = new List<MeshRenderer>();
+        SceneObject.GetComponentsInChildren(renderers);
+        var box = default(Bounds);
+        MeshRenderer? largest = null;
+        var largestSize = 0f;
+        if (renderers.Count > 0)
+        {
+            box = renderers[0].Bounds;
+            foreach (var renderer in renderers)
+            {
+                var bounds = renderer.Bounds;
+                box.Encapsulate(bounds);
+                // Ties keep the earlier renderer.
+                if (!hadViews && (largest == null || bounds.Size.LengthSquared() > largestSize))
+                {
+                    largest = renderer;
+                    largestSize = bounds.Size.LengthSquared();
+                }
+            }
+        }
+
+        Bounds = new Bounds { Center = Transform.InverseTransformPoint(box.Center), Extents = box.Extents };
+        var size = box.Size;
+        Size = MathF.Max(size.X, MathF.Max(size.Y, size.Z));
+        CreateAiDetectionCollider(size, Bounds.Center);
+        if (largest != null)
+            BaseViews = new[] { largest };
+
+        Transform.Rotation = rotation;
+    }
+
+    private void CreateAiDetectionCollider(Vector3 size, Vector3 center)
+    {
+        var holder = SceneObject.CreateChild(AiDetectionColliderName);
+        // Inactive while the box is sized so the physics world only ever sees the final shape.
+        holder.SetActive(false);
+        holder.Layer = B.GameSettings.LayerForAiDetection;
+        var box = holder.AddComponent<BoxCollider>();
+        box.IsTrigger = true;
+        box.Size = size;
+        box.Center = center;
+        holder.SetActive(true);
+    }
+}
