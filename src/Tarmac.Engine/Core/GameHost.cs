@@ -1,5 +1,7 @@
+using Tarmac.Engine.Audio;
 using Tarmac.Engine.Input;
 using Tarmac.Engine.Rendering;
+using Tarmac.Engine.UI;
 
 namespace Tarmac.Engine;
 
@@ -25,6 +27,8 @@ public sealed class GameHost : IDisposable
         Time = new Time();
         Routines = new RoutineRunner(Time);
         Input = new InputSystem(Time);
+        Audio = new AudioSystem(this);
+        Ui = new UiEventSystem(this);
         Scenes = new SceneManager(this);
     }
 
@@ -39,6 +43,12 @@ public sealed class GameHost : IDisposable
 
     /// <summary>Device input as sampled at the start of this frame's updates.</summary>
     public InputSystem Input { get; }
+
+    /// <summary>Master volume, sources, listener and the software mix.</summary>
+    public AudioSystem Audio { get; }
+
+    /// <summary>Pointer events for the active scene's canvases, dispatched right after input sampling.</summary>
+    public UiEventSystem Ui { get; }
 
     /// <summary>The timed routines of every component.</summary>
     public RoutineRunner Routines { get; }
@@ -70,6 +80,7 @@ public sealed class GameHost : IDisposable
         scene.Physics.InterpolatePoses(Time);
 
         Input.Sample();
+        Ui.Dispatch(scene);
         scene.RunHook(HookKind.Update);
         Routines.ResumeFrame();
         scene.RunHook(HookKind.LateUpdate);

@@ -1,0 +1,36 @@
+namespace Tarmac.Engine.UI;
+
+/// <summary>Base of interactive elements: tracks whether a pointer is over it or holding it.</summary>
+public abstract class Selectable : Component, IPointerEnterHandler, IPointerExitHandler, IPointerDownHandler, IPointerUpHandler
+{
+    [NotCopied] private int _pointersInside;
+    [NotCopied] private int _pointersDown;
+
+    /// <summary>Whether the element reacts to pointers (clicks, value changes).</summary>
+    public bool Interactable { get; set; } = true;
+
+    /// <summary>Whether at least one pointer is over the element.</summary>
+    public bool IsPointerInside => _pointersInside > 0;
+
+    /// <summary>Whether at least one pointer that went down on the element is still held.</summary>
+    public bool IsPressed => _pointersDown > 0;
+
+    /// <summary>A pointer entered; overrides call the base first.</summary>
+    public virtual void OnPointerEnter(PointerEventData eventData) => _pointersInside++;
+
+    /// <summary>A pointer left; overrides call the base first.</summary>
+    public virtual void OnPointerExit(PointerEventData eventData) => _pointersInside = Math.Max(0, _pointersInside - 1);
+
+    /// <summary>A pointer went down; overrides call the base first.</summary>
+    public virtual void OnPointerDown(PointerEventData eventData) => _pointersDown++;
+
+    /// <summary>A pointer that went down here was released; overrides call the base first.</summary>
+    public virtual void OnPointerUp(PointerEventData eventData) => _pointersDown = Math.Max(0, _pointersDown - 1);
+
+    /// <summary>Forgets hover and press state; overrides call the base first.</summary>
+    protected override void OnDisable()
+    {
+        _pointersInside = 0;
+        _pointersDown = 0;
+    }
+}
