@@ -10,7 +10,7 @@ public partial class VehicleController
 
         var hadViews = BaseViews.Length > 0;
         var renderers = new List<MeshRenderer>();
-        SceneObject.GetComponentsInChildren(renderers);
+        CollectActiveRenderers(renderers);
         var box = default(Bounds);
         MeshRenderer? largest = null;
         var largestSize = 0f;
@@ -38,6 +38,22 @@ public partial class VehicleController
             BaseViews = new[] { largest };
 
         Transform.Rotation = rotation;
+    }
+
+    // While a copy is being created its children are not active in the hierarchy yet, so "active" here
+    // means active by the objects' own flags below the vehicle root.
+    private void CollectActiveRenderers(List<MeshRenderer> renderers)
+    {
+        SceneObject.GetComponentsInChildren(renderers, includeInactive: true);
+        renderers.RemoveAll(renderer => !IsActiveBelowRoot(renderer.Transform));
+    }
+
+    private bool IsActiveBelowRoot(Transform transform)
+    {
+        for (var t = transform; t != null && t != Transform; t = t.Parent)
+            if (!t.SceneObject.ActiveSelf)
+                return false;
+        return true;
     }
 
     private void CreateAiDetectionCollider(Vector3 size, Vector3 center)

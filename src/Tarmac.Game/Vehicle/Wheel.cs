@@ -231,17 +231,22 @@ public partial class Wheel : MoveableDO
         return entity != null ? entity.GetGroundConfig(hit.Point) : DefaultGroundConfig;
     }
 
-    // Lateral grip is full up to the longitudinal grip peak and falls to 30 % at twice the peak slip:
-    // a spinning or locked wheel loses side grip.
     private void ApplyStiffness()
     {
         var forward = WheelCollider.ForwardFriction;
         forward.Stiffness = _groundStiffness;
         WheelCollider.ForwardFriction = forward;
         var sideways = WheelCollider.SidewaysFriction;
-        sideways.Stiffness = _groundStiffness * (0.3f + 0.7f * Helpers.Clamp(2f - ForwardSlipNormalized, 0f, 1f));
+        sideways.Stiffness = SidewaysStiffness(_groundStiffness, ForwardSlipNormalized);
         WheelCollider.SidewaysFriction = sideways;
     }
+
+    /// <summary>
+    /// Lateral grip is full up to the longitudinal grip peak and falls to 30 % at twice the peak slip:
+    /// a spinning or locked wheel loses side grip.
+    /// </summary>
+    internal static float SidewaysStiffness(float groundStiffness, float forwardSlipNormalized) =>
+        groundStiffness * (0.3f + 0.7f * Helpers.Clamp(2f - forwardSlipNormalized, 0f, 1f));
 
     // Braking ramps in at 2 per second of the remaining difference; releasing is immediate.
     private void ApplyBrake(float dt)
