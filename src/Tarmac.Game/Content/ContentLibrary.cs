@@ -4,7 +4,7 @@ namespace Tarmac.Game.Content;
 
 /// <summary>
 /// Registers the authored content with the engine once at start-up: the curve reader, one car template per
-/// file in content/vehicles (under its file name), the ground detection template, and the game's scenes.
+/// file in content/vehicles (under its file name) and the ground detection template.
 /// </summary>
 public static class ContentLibrary
 {
@@ -30,13 +30,6 @@ public static class ContentLibrary
         foreach (var name in names)
             TemplateRegistry.Register(name, () => VehicleBuilder.Load(name) ?? throw new InvalidDataException($"vehicle file '{VehicleBuilder.Folder}/{name}.json' is not usable (see the error above)"));
         VehicleNames = names;
-    }
-
-    /// <summary>Adds the game's scenes to the build list: index 0 the menu (an empty placeholder for now), index 1 the test track.</summary>
-    public static void AddScenes(SceneManager scenes)
-    {
-        scenes.Add("Menu", static _ => { });
-        scenes.Add(TestTrack.SceneName, TestTrack.Build);
     }
 
     private static List<string> FindVehicleFiles()

@@ -16,7 +16,7 @@ public sealed class TestTrackTests : IDisposable
         TemplateRegistry.Clear();
         B.ForgetSettings();
         ContentLibrary.RegisterAll();
-        ContentLibrary.AddScenes(_host.Scenes);
+        Tarmac.App.BuildList.Register(_host.Scenes);
         _host.Scenes.LoadSceneImmediately(1);
         _host.RunFrames(2, 0.02f);
     }

@@ -18,7 +18,7 @@ public class SteeringTests
         {
             car.StartEngineInAwake = true;
             car.Gearbox.AutomaticGearBox = false;
-        });
+        }, ground: false); // no tyre forces, so the held slide stays exactly as set
         rig.Car.CurrentGear = gear;
         var radians = slideAngle * MathF.PI / 180f;
         rig.Hold.Velocity = new Vector3(MathF.Sin(radians), 0f, MathF.Cos(radians)) * speed;
