@@ -6,6 +6,7 @@ var benchmarks = new Dictionary<string, Func<string[], int>>
     ["loop"] = LoopBench.Run,
     ["frame"] = FrameBench.Run,
     ["physics"] = PhysicsBench.Run,
+    ["driving"] = DrivingBench.Run,
 };
 
 if (args.Length == 0 || !benchmarks.TryGetValue(args[0], out var run))

@@ -27,6 +27,8 @@ public static class AppRunner
         using var store = KeyValueStore.Open(KeyValueStore.DefaultDirectory(options.DataDir));
         KeyValueStore.Shared = store;
 
+        // Templates first: the settings record and the scenes name them.
+        Tarmac.Game.Content.ContentLibrary.RegisterAll();
         var host = new GameHost();
         BuildList.Register(host.Scenes);
         var start = options.Scene ?? 0;
