@@ -26,6 +26,8 @@ public static class ContentLibrary
         }
         SettingsLoader.AddConverters();
         TemplateRegistry.Register(SurfaceTable.TemplateName, SurfaceTable.BuildDetection);
+        Player.PlayerTemplates.Register();
+        Cameras.CameraTemplates.Register();
         var names = FindVehicleFiles();
         foreach (var name in names)
             TemplateRegistry.Register(name, () => VehicleBuilder.Load(name) ?? throw new InvalidDataException($"vehicle file '{VehicleBuilder.Folder}/{name}.json' is not usable (see the error above)"));
