@@ -37,6 +37,8 @@ public sealed class SettingsRecord
 }
 
 // The content folder is process-wide state, so every test that sets it lives in this one class (run in sequence).
+// Resources and the template registry are process-wide; the app runs of the command-line tests touch them too.
+[Collection("Content")]
 public sealed class ResourcesTests : IDisposable
 {
     private static readonly Dictionary<string, Template> Templates = new() { ["Player Root"] = new Template("Player Root") };
