@@ -37,6 +37,22 @@ public static class Resources
 
     /// <summary>The record stored under the name, read as T; null (with an error naming file and field) when missing or malformed.</summary>
     public static T? Load<T>(string name)
+        where T : class => Load<T>(name, _options);
+
+    /// <summary>
+    /// As <see cref="Load{T}(string)"/>, with converters that apply to this load only and take precedence over the shared
+    /// ones (a format one kind of file uses, such as a compact curve notation).
+    /// </summary>
+    public static T? Load<T>(string name, IReadOnlyList<JsonConverter> localConverters)
+        where T : class
+    {
+        var options = new JsonSerializerOptions(_options);
+        for (var i = 0; i < localConverters.Count; i++)
+            options.Converters.Insert(i, localConverters[i]);
+        return Load<T>(name, options);
+    }
+
+    private static T? Load<T>(string name, JsonSerializerOptions options)
         where T : class
     {
         var path = Resolve(name);
@@ -56,7 +72,7 @@ public static class Resources
 
         try
         {
-            var record = JsonSerializer.Deserialize<T>(text, _options);
+            var record = JsonSerializer.Deserialize<T>(text, options);
             if (record == null)
                 Log.Error($"Resources: '{path}' holds null, expected a {typeof(T).Name} record");
             return record;

@@ -76,14 +76,15 @@ public sealed class BodyBuilder
             new(-hw, bonnetFront, _bodyFront), new(hw, bonnetFront, _bodyFront), Vector3.UnitZ);
         var floor = Quad("Floor", new(-hw, _bottom, _bodyRear), new(hw, _bottom, _bodyRear),
             new(-hw, _bottom, _bodyFront), new(hw, _bottom, _bodyFront), -Vector3.UnitY);
-        var frontArch = data.FrontAxle.RideHeight + data.FrontAxle.Radius + WheelArchClearance;
-        var rearArch = data.RearAxle.RideHeight + data.RearAxle.Radius + WheelArchClearance;
         var (doorFront, doorRear) = DoorSpan(data);
-        var fenderL = Side("FenderL", -1f, _bodyFront, doorFront, frontArch, _belt);
-        var fenderR = Side("FenderR", 1f, _bodyFront, doorFront, frontArch, _belt);
-        var quarterL = Side("QuarterL", -1f, doorRear, _bodyRear, rearArch, _belt);
-        var quarterR = Side("QuarterR", 1f, doorRear, _bodyRear, rearArch, _belt);
-        Part(body, "Shell", PanelMesh.Combine("Shell", grille, floor, fenderL, fenderR, quarterL, quarterR), _paint);
+        var sides = new List<Mesh> { grille, floor };
+        foreach (var side in new[] { -1f, 1f })
+        {
+            var suffix = side < 0f ? "L" : "R";
+            ArchedSide(sides, "Fender" + suffix, side, _bodyFront, doorFront, data.FrontAxle);
+            ArchedSide(sides, "Quarter" + suffix, side, doorRear, _bodyRear, data.RearAxle);
+        }
+        Part(body, "Shell", PanelMesh.Combine("Shell", sides.ToArray()), _paint);
 
         Part(body, "Bonnet", Quad("Bonnet", new(-hw, bonnetFront, _bodyFront), new(hw, bonnetFront, _bodyFront),
             new(-hw, _belt, _screenFoot), new(hw, _belt, _screenFoot), Vector3.UnitY, 0.03f), _paint);
@@ -182,6 +183,19 @@ public sealed class BodyBuilder
         var normal = Vector3.Normalize(new Vector3(side * (_roof - _belt), _body.RoofInset, 0f));
         Pane(parent, name, new(x, _belt, zRear), new(x, _belt, zFront), new(top, _roof - 0.03f, topRear),
             new(top, _roof - 0.03f, topFront), normal);
+    }
+
+    // A side panel between two stations with the wheel arch of the axle cut out below the arch top.
+    private void ArchedSide(List<Mesh> into, string name, float side, float zFront, float zRear, AxleData axle)
+    {
+        var archTop = axle.RideHeight + axle.Radius + WheelArchClearance;
+        var archFront = axle.Z + axle.Radius + WheelArchClearance;
+        var archRear = axle.Z - axle.Radius - WheelArchClearance;
+        into.Add(Side(name, side, zFront, zRear, archTop, _belt));
+        if (archFront < zFront)
+            into.Add(Side(name, side, zFront, archFront, _bottom, archTop));
+        if (archRear > zRear)
+            into.Add(Side(name, side, archRear, zRear, _bottom, archTop));
     }
 
     private Mesh Side(string name, float side, float zFront, float zRear, float yBottom, float yTop)

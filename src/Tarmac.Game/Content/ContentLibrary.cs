@@ -3,13 +3,11 @@ using Tarmac.Engine.Resources;
 namespace Tarmac.Game.Content;
 
 /// <summary>
-/// Registers the authored content with the engine once at start-up: the curve reader, one car template per
+/// Registers the authored content with the engine once at start-up: one car template per
 /// file in content/vehicles (under its file name) and the ground detection template.
 /// </summary>
 public static class ContentLibrary
 {
-    private static bool _convertersAdded;
-
     /// <summary>The names of the vehicle files found by the last <see cref="RegisterAll"/>, in name order.</summary>
     public static IReadOnlyList<string> VehicleNames { get; private set; } = Array.Empty<string>();
 
@@ -19,11 +17,6 @@ public static class ContentLibrary
     /// </summary>
     public static void RegisterAll()
     {
-        if (!_convertersAdded)
-        {
-            Resources.AddConverter(new FloatCurveJsonConverter());
-            _convertersAdded = true;
-        }
         SettingsLoader.AddConverters();
         TemplateRegistry.Register(SurfaceTable.TemplateName, SurfaceTable.BuildDetection);
         Player.PlayerTemplates.Register();

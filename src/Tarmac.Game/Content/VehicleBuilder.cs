@@ -1,3 +1,4 @@
+using System.Text.Json.Serialization;
 using Tarmac.Engine.Resources;
 using Tarmac.Game.Audio;
 using Tarmac.Game.Damage;
@@ -15,13 +16,16 @@ public static class VehicleBuilder
     /// <summary>Folder of the vehicle files inside the content folder.</summary>
     public const string Folder = "vehicles";
 
+    // Vehicle files write their curves as plain point lists; other records keep the engine's key notation.
+    private static readonly JsonConverter[] LocalConverters = [new FloatCurveJsonConverter()];
+
     /// <summary>
     /// The template built from content/vehicles/<paramref name="name"/>.json, or null when the file is missing or
     /// malformed; every problem is logged with the file and the field.
     /// </summary>
     public static SceneObject? Load(string name)
     {
-        var data = Resources.Load<VehicleData>(Folder + "/" + name);
+        var data = Resources.Load<VehicleData>(Folder + "/" + name, LocalConverters);
         if (data == null)
             return null;
         var problem = Validate(data);
