@@ -3,6 +3,10 @@ using Tarmac.Bench;
 // Each benchmark prints its findings and, as its last line, one key=value summary that checks read.
 var benchmarks = new Dictionary<string, Func<string[], int>>
 {
+    ["loop"] = LoopBench.Run,
+    ["frame"] = FrameBench.Run,
+    ["physics"] = PhysicsBench.Run,
+    ["driving"] = DrivingBench.Run,
 };
 
 if (args.Length == 0 || !benchmarks.TryGetValue(args[0], out var run))

@@ -162,23 +162,40 @@ public sealed partial class SceneObject
 
     internal void RefreshActivation()
     {
+        if (!UpdateActiveFlags())
+            return;
+        // Flags first, hooks second: a creation hook sees its whole hierarchy already active (or inactive).
+        RunActivationHooks(_activeInHierarchy);
+    }
+
+    private bool UpdateActiveFlags()
+    {
         var parent = Transform.Parent;
         var shouldBeActive = Scene != null && _activeSelf && (parent == null || parent.SceneObject._activeInHierarchy);
         if (shouldBeActive == _activeInHierarchy)
-            return;
+            return false;
         _activeInHierarchy = shouldBeActive;
+        for (var i = 0; i < Transform.ChildCount; i++)
+            Transform.GetChild(i).SceneObject.UpdateActiveFlags();
+        return true;
+    }
+
+    private void RunActivationHooks(bool active)
+    {
+        if (_activeInHierarchy != active)
+            return; // this branch kept its own state (an inactive child stays inactive)
 
         // Components may add or remove siblings in their hooks, so walk by index over what is there now.
         for (var i = 0; i < _components.Count; i++)
         {
             var component = _components[i];
-            if (shouldBeActive)
+            if (active)
                 component.Activate();
             else
                 component.Deactivate();
         }
         for (var i = 0; i < Transform.ChildCount; i++)
-            Transform.GetChild(i).SceneObject.RefreshActivation();
+            Transform.GetChild(i).SceneObject.RunActivationHooks(active);
     }
 
     internal void MarkInactiveForRemoval() => _activeInHierarchy = false;

@@ -132,13 +132,10 @@ public sealed partial class InputSystem
         (_previous, _current) = (_current, _previous);
         _current.Clear();
         Device?.Read(_current);
-        if (!_hasSampled)
-        {
-            // The first frame has no history: nothing went down or moved "since last frame".
-            _previous.CopyFrom(_current);
-            _hasSampled = true;
-        }
-        _mouseDelta = _current.MousePosition - _previous.MousePosition;
+        // Before the first frame nothing was held, so keys held from the start go down in frame 1
+        // (a replay that presses at time 0 is heard); the mouse only starts moving once it has a history.
+        _mouseDelta = _hasSampled ? _current.MousePosition - _previous.MousePosition : Vector2.Zero;
+        _hasSampled = true;
         UpdateTouches();
         UpdateAxes(_time.UnscaledDeltaTime);
         UpdateButtons();

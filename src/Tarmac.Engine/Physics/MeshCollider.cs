@@ -64,8 +64,8 @@ public sealed class MeshCollider : Collider
                 if (_mesh.Triangles.Length < 3)
                     return;
                 var mesh = new TriangleMesh(vertices, _mesh.Triangles, ignoreDegenerated: true);
-                foreach (var triangle in TriangleShape.CreateAllShapes(mesh))
-                    into.Add(triangle);
+                for (var i = 0; i < mesh.Indices.Length; i++)
+                    into.Add(new ColliderTriangle(mesh, i));
             }
             else
             {

@@ -190,6 +190,13 @@ public sealed partial class PhysicsWorld
             body.AngularVelocity = JVector.Zero;
         }
         owner.WakePending = false;
+        if (!body.IsActive && body.MotionType == MotionType.Dynamic)
+        {
+            // A sleeping body keeps whatever speed it fell asleep with; it is at rest.
+            ref var data = ref body.Data;
+            data.Velocity = JVector.Zero;
+            data.AngularVelocity = JVector.Zero;
+        }
 
         var position = body.Position.ToNumerics();
         var rotation = body.Orientation.ToNumerics();

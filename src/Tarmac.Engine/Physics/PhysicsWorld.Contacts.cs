@@ -128,11 +128,11 @@ public sealed partial class PhysicsWorld
     {
         if (used == 0)
             return;
-        // Jitter2's normal points from body 2 towards body 1: it is the direction body 1 is pushed.
-        var normal = contact.Normal.ToNumerics();
+        // Jitter2's stored normal points from body 1 towards body 2; its solver impulses push body 2 along it.
+        var normal = -contact.Normal.ToNumerics();
         var onFirst = p1 + contact.RelativePosition1.ToNumerics();
         var onSecond = p2 + contact.RelativePosition2.ToNumerics();
-        var impulse = normal * contact.Impulse + contact.Tangent1.ToNumerics() * contact.TangentImpulse1 + contact.Tangent2.ToNumerics() * contact.TangentImpulse2;
+        var impulse = -(contact.Normal.ToNumerics() * contact.Impulse + contact.Tangent1.ToNumerics() * contact.TangentImpulse1 + contact.Tangent2.ToNumerics() * contact.TangentImpulse2);
         pair.Impulse += impulse * sign;
         var point = (onFirst + onSecond) * 0.5f;
         if (pair.ContactCount == 0)
@@ -290,8 +290,8 @@ public sealed partial class PhysicsWorld
         {
             if (proxyA is not RigidBodyShape shapeA || proxyB is not RigidBodyShape shapeB)
                 return true;
-            var a = world.ColliderOf(shapeA.ShapeId);
-            var b = world.ColliderOf(shapeB.ShapeId);
+            var a = world.ColliderOf(shapeA);
+            var b = world.ColliderOf(shapeB);
             return a == null || b == null || world.ShouldCollide(a, b);
         }
     }
@@ -301,8 +301,8 @@ public sealed partial class PhysicsWorld
     {
         public bool Filter(RigidBodyShape shapeA, RigidBodyShape shapeB, ref JVector pointA, ref JVector pointB, ref JVector normal, ref float penetration)
         {
-            var a = world.ColliderOf(shapeA.ShapeId);
-            var b = world.ColliderOf(shapeB.ShapeId);
+            var a = world.ColliderOf(shapeA);
+            var b = world.ColliderOf(shapeB);
             if (a != null && b != null && !world.AcceptContact(a, b))
                 return false;
             return inner == null || inner.Filter(shapeA, shapeB, ref pointA, ref pointB, ref normal, ref penetration);

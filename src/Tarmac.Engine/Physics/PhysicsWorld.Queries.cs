@@ -52,7 +52,7 @@ public sealed partial class PhysicsWorld
             return false;
         if (!_world.DynamicTree.RayCast(origin.ToJitter(), direction.ToJitter(), _queryMaxDistance, _preFilter, null, out var proxy, out var normal, out var lambda))
             return false;
-        if (proxy is not RigidBodyShape shape || ColliderOf(shape.ShapeId) is not { } collider)
+        if (proxy is not RigidBodyShape shape || ColliderOf(shape) is not { } collider)
             return false;
         hit.Collider = collider;
         hit.Distance = lambda;
@@ -81,7 +81,7 @@ public sealed partial class PhysicsWorld
 
     private bool AcceptForQuery(IDynamicTreeProxy proxy)
     {
-        if (proxy is not RigidBodyShape shape || ColliderOf(shape.ShapeId) is not { } collider)
+        if (proxy is not RigidBodyShape shape || ColliderOf(shape) is not { } collider)
             return false;
         if (collider.IsTrigger && !_queryTriggers)
             return false;
@@ -94,7 +94,7 @@ public sealed partial class PhysicsWorld
     private bool CollectHit(DynamicTree.RayCastResult result)
     {
         var results = _queryResults!;
-        if (result.Lambda > _queryMaxDistance || result.Entity is not RigidBodyShape shape || ColliderOf(shape.ShapeId) is not { } collider)
+        if (result.Lambda > _queryMaxDistance || result.Entity is not RigidBodyShape shape || ColliderOf(shape) is not { } collider)
             return false;
         // A mesh collider is many triangles: keep only its nearest hit.
         for (var i = 0; i < _queryCount; i++)

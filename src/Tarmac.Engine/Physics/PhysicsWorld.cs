@@ -61,6 +61,7 @@ public sealed partial class PhysicsWorld : IDisposable
         if (_world.IsDisposed || deltaTime <= 0f)
             return;
         _stepIndex++;
+        DetectShapeChanges();
         EnsureAttached();
         SyncStaticColliders();
         ApplyJointForces(deltaTime);
@@ -92,6 +93,8 @@ public sealed partial class PhysicsWorld : IDisposable
         jitter.AffectedByGravity = false;
         jitter.Friction = DefaultFriction;
         jitter.Restitution = 0f;
+        // Jitter2's default sleep speed (about 0.3 m/s) would stop a slowly rolling car.
+        jitter.DeactivationThreshold = (SleepAngularSpeed, SleepSpeed);
         body.Body = jitter;
         body.MassDirty = true;
         var transform = body.Transform;
@@ -170,9 +173,24 @@ public sealed partial class PhysicsWorld : IDisposable
 
     internal Collider? ColliderOf(ulong shapeId) => _shapeOwners.TryGetValue(shapeId, out var collider) ? collider : null;
 
+    // Shapes made by this layer carry their collider, which spares hot paths a dictionary look-up.
+    internal Collider? ColliderOf(RigidBodyShape shape) => shape switch
+    {
+        ColliderShape placed => placed.Collider,
+        ColliderTriangle triangle => triangle.Collider,
+        _ => ColliderOf(shape.ShapeId),
+    };
+
     // Re-homes colliders whose body appeared, vanished or whose shape changed, then refreshes masses
     // and joints. Runs before every step and query; does nothing when nothing changed.
     internal void EnsureAttached()
+    {
+        if (_collidersDirty)
+            ResolveAttachments();
+    }
+
+    // Once per step: notices rebuilt meshes and child colliders that moved on their body.
+    private void DetectShapeChanges()
     {
         for (var i = 0; i < _colliders.Count; i++)
         {
@@ -184,8 +202,10 @@ public sealed partial class PhysicsWorld : IDisposable
             if (collider.ShapeDirty)
                 _collidersDirty = true;
         }
-        if (!_collidersDirty)
-            return;
+    }
+
+    private void ResolveAttachments()
+    {
         _collidersDirty = false;
 
         for (var i = 0; i < _colliders.Count; i++)
@@ -276,11 +296,16 @@ public sealed partial class PhysicsWorld : IDisposable
 
         for (var i = 0; i < _shapeBuffer.Count; i++)
         {
-            var shape = _shapeBuffer[i];
-            collider.Shapes.Add(shape);
-            _shapeOwners[shape.ShapeId] = collider;
+            if (_shapeBuffer[i] is ColliderShape placed)
+                placed.Collider = collider;
+            else if (_shapeBuffer[i] is ColliderTriangle triangle)
+                triangle.Collider = collider;
         }
+        collider.Shapes.AddRange(_shapeBuffer);
         body.AddShapes(collider.Shapes, MassInertiaUpdateMode.Preserve);
+        // Shape ids are handed out when the shapes join the world.
+        for (var i = 0; i < collider.Shapes.Count; i++)
+            _shapeOwners[collider.Shapes[i].ShapeId] = collider;
     }
 
     private void Detach(Collider collider)
@@ -347,4 +372,6 @@ public sealed partial class PhysicsWorld : IDisposable
     }
 
     private const float DefaultFriction = 0.6f;
+    private const float SleepSpeed = 0.05f;
+    private const float SleepAngularSpeed = 0.05f;
 }

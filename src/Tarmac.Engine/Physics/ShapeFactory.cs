@@ -8,7 +8,20 @@ namespace Tarmac.Engine.Physics;
 internal static class ShapeFactory
 {
     public static TransformedShape Offset(RigidBodyShape shape, Vector3 position, Quaternion rotation) =>
-        new(shape, position.ToJitter(), rotation.ToJitterMatrix());
+        new ColliderShape(shape, position, rotation);
 
     public static float MaxAxis(Vector3 v) => MathF.Max(MathF.Abs(v.X), MathF.Max(MathF.Abs(v.Y), MathF.Abs(v.Z)));
+}
+
+// A placed shape that knows its collider.
+internal sealed class ColliderShape(RigidBodyShape shape, Vector3 position, Quaternion rotation)
+    : TransformedShape(shape, position.ToJitter(), rotation.ToJitterMatrix())
+{
+    public Collider? Collider;
+}
+
+// A triangle of a static mesh that knows its collider.
+internal sealed class ColliderTriangle(Jitter2.Collision.Shapes.TriangleMesh mesh, int index) : TriangleShape(mesh, index)
+{
+    public Collider? Collider;
 }

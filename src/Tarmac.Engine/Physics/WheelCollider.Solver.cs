@@ -14,8 +14,24 @@ public sealed partial class WheelCollider
     [NotCopied] private Vector3 _contactOffset;
     [NotCopied] private Vector3 _groundVelocity;
     [NotCopied] private Vector3 _up;
+    [NotCopied] private Vector3 _holdAnchor;
+    [NotCopied] private bool _holding;
+    [NotCopied] private Vector3 _holdDrift;
+    [NotCopied] private float _normalMass;
+    [NotCopied] private float _inverseSpinInertia = 1f;
+    [NotCopied] private float _forwardMass;
+    [NotCopied] private float _sidewaysMass;
+    [NotCopied] private bool _bottomed;
+
+    // Share of the distance from the hold anchor taken back per physics step.
+    private const float HoldCorrection = 0.2f;
+
+    // A tyre dragged further than this from its anchor (metres) re-anchors where it is.
+    private const float HoldSlack = 0.1f;
 
     internal void SetSprungMass(float mass) => _sprungMass = mass;
+
+    internal void SetSpinForTest(float angularVelocity) => _angularVelocity = angularVelocity;
 
     // The mount relative to the body's origin in the body frame; read from transforms, so interpolated drawing does not skew it.
     internal Vector3 LocalMount(RigidBody owner)
@@ -29,8 +45,9 @@ public sealed partial class WheelCollider
     internal void NoteSleeping() => _brakeAtSleep = BrakeTorque;
 
     // One ray per physics step along the body's down axis; the sub-steps then track the travel from the velocity.
-    internal void Probe(PhysicsWorld world, RigidBody owner, Vector3 origin, Quaternion rotation, Vector3 centerOfMass, int layerMask)
+    internal void Probe(PhysicsWorld world, RigidBody owner, Vector3 origin, Quaternion rotation, Vector3 centerOfMass, int layerMask, in WheelStep step)
     {
+        _inverseSpinInertia = 1f / MathF.Max(0.5f * Mass * Radius * Radius, 1e-4f);
         _up = Vector3.Transform(Vector3.UnitY, rotation);
         var mount = origin + Vector3.Transform(LocalMount(owner), rotation);
         _mountOffset = mount - centerOfMass;
@@ -39,6 +56,7 @@ public sealed partial class WheelCollider
         {
             _grounded = false;
             _compression = 0f;
+            _holding = false;
             return;
         }
 
@@ -60,21 +78,30 @@ public sealed partial class WheelCollider
         _hit.Collider = ray.Collider;
         _contactOffset = ray.Point + _up * ForceAppPointDistance - centerOfMass;
         _groundVelocity = ray.RigidBody?.GetPointVelocity(ray.Point) ?? Vector3.Zero;
+        // The contact offset and directions hold for the whole step, so the masses they see are found once.
+        _normalMass = 1f / step.EffectiveMass(_contactOffset, normal);
+        _forwardMass = 1f / step.EffectiveMass(_contactOffset, _hit.ForwardDir);
+        _sidewaysMass = 1f / step.EffectiveMass(_contactOffset, _hit.SidewaysDir);
+        _holdDrift = _holding ? ray.Point - _holdAnchor : Vector3.Zero;
+        if (_holdDrift.LengthSquared() > HoldSlack * HoldSlack || ray.RigidBody != null)
+            _holding = false;
     }
 
-    internal void Substep(ref Vector3 velocity, ref Vector3 angularVelocity, in WheelStep step)
+    // One sub-step of the wheel: suspension along the ground normal, then tyre grip (or the static hold at low
+    // speed) and the wheel's spin, all from the same contact velocity and applied as one impulse.
+    // Returns whether the suspension is past full compression, which the vehicle then resolves with Bump.
+    internal bool Substep(ref Vector3 velocity, ref Vector3 angularVelocity, in WheelStep step)
     {
+        _bottomed = false;
         if (!_grounded)
         {
             Spin(MotorTorque, 0f, step.Dt);
-            return;
+            return false;
         }
-
         var r = _contactOffset;
-        var normal = _hit.Normal;
         var pointVelocity = velocity + Vector3.Cross(angularVelocity, r) - _groundVelocity;
 
-        // Suspension: spring about the rest point plus the carried weight, and a damper; it only pushes.
+        // The spring carries the wheel's share of the weight at the rest point, so a loaded car sits there; it only pushes.
         var rising = Vector3.Dot(pointVelocity, _up);
         _compression -= rising * step.Dt;
         var travel = MathF.Max(0f, SuspensionDistance);
@@ -82,18 +109,11 @@ public sealed partial class WheelCollider
         var spring = _sprungMass * step.Gravity + SuspensionSpring.Spring * (compression - SuspensionSpring.TargetPosition * travel);
         var load = MathF.Max(0f, spring - SuspensionSpring.Damper * rising);
         var normalImpulse = load * step.Dt;
-        var approach = Vector3.Dot(pointVelocity, normal);
-        if (_compression > travel && approach < 0f)
-        {
-            // Past full compression the wheel is a rigid stop: take out the approach speed at once.
-            normalImpulse += -approach / step.EffectiveMass(r, normal);
-            _compression = travel;
-        }
-        Apply(ref velocity, ref angularVelocity, normal * normalImpulse, r, step);
-        load = normalImpulse / step.Dt;
         _hit.Force = load;
+        _bottomed = _compression > travel;
+        if (_bottomed)
+            _compression = travel;
 
-        pointVelocity = velocity + Vector3.Cross(angularVelocity, r) - _groundVelocity;
         var forward = _hit.ForwardDir;
         var sideways = _hit.SidewaysDir;
         var vx = Vector3.Dot(pointVelocity, forward);
@@ -109,13 +129,21 @@ public sealed partial class WheelCollider
         if (MathF.Abs(vx) < HoldSpeed && MathF.Abs(MotorTorque) < 1e-3f)
         {
             // Static hold: impulses that cancel the sliding speed, no larger than the grip the load allows.
+            // The tyre also creeps back towards where the hold began, so rounding never adds up to a drift.
+            if (!_holding)
+            {
+                _holding = true;
+                _holdAnchor = _hit.Point;
+                _holdDrift = Vector3.Zero;
+            }
+            var correction = -_holdDrift * (HoldCorrection / step.StepDt);
             var sidewaysLimit = sidewaysPeak * normalImpulse;
-            sidewaysImpulse = Math.Clamp(-vy / step.EffectiveMass(r, sideways), -sidewaysLimit, sidewaysLimit);
+            sidewaysImpulse = Math.Clamp((Vector3.Dot(correction, sideways) - vy) * _sidewaysMass, -sidewaysLimit, sidewaysLimit);
             var forwardLimit = forwardPeak * normalImpulse;
             if (BrakeTorque > 0f)
             {
                 forwardLimit = MathF.Min(forwardLimit, BrakeTorque / MathF.Max(Radius, 1e-3f) * step.Dt);
-                forwardImpulse = Math.Clamp(-vx / step.EffectiveMass(r, forward), -forwardLimit, forwardLimit);
+                forwardImpulse = Math.Clamp((Vector3.Dot(correction, forward) - vx) * _forwardMass, -forwardLimit, forwardLimit);
                 _angularVelocity = 0f;
             }
             else
@@ -125,12 +153,14 @@ public sealed partial class WheelCollider
             }
             LimitToEllipse(ref forwardImpulse, ref sidewaysImpulse, forwardPeak * normalImpulse, sidewaysLimit);
             _hit.ForwardSlip = (_angularVelocity * Radius - vx) / denominator;
-            _hit.SidewaysSlip = MathF.Atan2(vy, denominator);
+            _hit.SidewaysSlip = MathF.Atan(vy / denominator);
         }
         else
         {
+            _holding = false;
             var slip = (_angularVelocity * Radius - vx) / denominator;
-            var angle = MathF.Atan2(vy, denominator);
+            // The denominator is positive, so the plain arc tangent of the ratio is atan2 and cheaper.
+            var angle = MathF.Atan(vy / denominator);
             var forwardGrip = MathF.Sign(slip) * ForwardFriction.Evaluate(slip) * forwardStiffness;
             var sidewaysGrip = -MathF.Sign(angle) * SidewaysFriction.Evaluate(angle) * sidewaysStiffness;
             LimitToEllipse(ref forwardGrip, ref sidewaysGrip, forwardPeak, sidewaysPeak);
@@ -141,15 +171,29 @@ public sealed partial class WheelCollider
             _hit.SidewaysSlip = angle;
         }
 
-        Apply(ref velocity, ref angularVelocity, forward * forwardImpulse + sideways * sidewaysImpulse, r, step);
+        Apply(ref velocity, ref angularVelocity, _hit.Normal * normalImpulse + forward * forwardImpulse + sideways * sidewaysImpulse, r, step);
+        return _bottomed;
+    }
+
+    // Past full compression the wheel is a rigid stop: take out the approach speed. The vehicle repeats this
+    // over all wheels a few times per sub-step so that the wheels share a hard landing evenly.
+    internal void Bump(ref Vector3 velocity, ref Vector3 angularVelocity, in WheelStep step)
+    {
+        if (!_bottomed)
+            return;
+        var r = _contactOffset;
+        var normal = _hit.Normal;
+        var approach = Vector3.Dot(velocity + Vector3.Cross(angularVelocity, r) - _groundVelocity, normal);
+        if (approach >= 0f)
+            return;
+        Apply(ref velocity, ref angularVelocity, normal * (-approach * _normalMass), r, step);
     }
 
     // Wheel spin under drive, road reaction and damping; the brake then pulls it towards zero and never past.
     private void Spin(float driveTorque, float roadTorque, float dt)
     {
-        var inertia = MathF.Max(0.5f * Mass * Radius * Radius, 1e-4f);
-        _angularVelocity += (driveTorque - roadTorque - WheelDampingRate * _angularVelocity) / inertia * dt;
-        var brake = MathF.Max(0f, BrakeTorque) / inertia * dt;
+        _angularVelocity += (driveTorque - roadTorque - WheelDampingRate * _angularVelocity) * _inverseSpinInertia * dt;
+        var brake = MathF.Max(0f, BrakeTorque) * _inverseSpinInertia * dt;
         _angularVelocity = MathF.Abs(_angularVelocity) <= brake ? 0f : _angularVelocity - MathF.Sign(_angularVelocity) * brake;
         if (!float.IsFinite(_angularVelocity))
             _angularVelocity = 0f;
@@ -177,7 +221,7 @@ public sealed partial class WheelCollider
     private static void Apply(ref Vector3 velocity, ref Vector3 angularVelocity, Vector3 impulse, Vector3 r, in WheelStep step)
     {
         velocity += impulse * step.InverseMass;
-        angularVelocity += Vector3.Transform(Vector3.Cross(r, impulse), step.InverseInertia);
+        angularVelocity += step.TurnBy(Vector3.Cross(r, impulse));
     }
 }
 
@@ -185,22 +229,34 @@ public sealed partial class WheelCollider
 internal readonly struct WheelStep
 {
     public readonly float Dt;
+    public readonly float StepDt;
     public readonly float InverseMass;
     public readonly Matrix4x4 InverseInertia;
     public readonly float Gravity;
 
-    public WheelStep(float dt, float inverseMass, Matrix4x4 inverseInertia, float gravity)
+    public WheelStep(float dt, float stepDt, float inverseMass, Matrix4x4 inverseInertia, float gravity)
     {
         Dt = dt;
+        StepDt = stepDt;
         InverseMass = inverseMass;
         InverseInertia = inverseInertia;
         Gravity = gravity;
     }
 
+    // Angular velocity change from an angular impulse (the world inverse inertia is symmetric, 3 × 3).
+    public Vector3 TurnBy(Vector3 l)
+    {
+        ref readonly var m = ref InverseInertia;
+        return new Vector3(
+            l.X * m.M11 + l.Y * m.M21 + l.Z * m.M31,
+            l.X * m.M12 + l.Y * m.M22 + l.Z * m.M32,
+            l.X * m.M13 + l.Y * m.M23 + l.Z * m.M33);
+    }
+
     // 1 / (mass seen by an impulse along a direction at an offset from the centre of mass).
     public float EffectiveMass(Vector3 r, Vector3 direction)
     {
-        var angular = Vector3.Cross(Vector3.Transform(Vector3.Cross(r, direction), InverseInertia), r);
+        var angular = Vector3.Cross(TurnBy(Vector3.Cross(r, direction)), r);
         return MathF.Max(InverseMass + Vector3.Dot(angular, direction), 1e-9f);
     }
 }

@@ -5,6 +5,9 @@ namespace Tarmac.Engine.Physics;
 // The wheels of one body, solved together in sub-steps before each world step.
 internal sealed class WheelVehicle
 {
+    // Extra rounds over bottomed-out wheels per sub-step; enough for the impulses to settle whatever the wheel order.
+    private const int BumpPasses = 4;
+
     private float _threshold = 40f;
     private int _stepsBelow = 100;
     private int _stepsAbove = 20;
@@ -45,8 +48,6 @@ internal sealed class WheelVehicle
         var layerMask = world.LayerCollisionMask(Body.SceneObject.Layer);
 
         UpdateSprungMasses(rotation, center, origin);
-        for (var i = 0; i < Wheels.Count; i++)
-            Wheels[i].Probe(world, Body, origin, rotation, center, layerMask);
 
         var velocity = body.Velocity.ToNumerics();
         var angularVelocity = body.AngularVelocity.ToNumerics();
@@ -55,23 +56,33 @@ internal sealed class WheelVehicle
         var rotationMatrix = Matrix4x4.CreateFromQuaternion(rotation);
         // World inverse inertia in row-vector form: to local, local inverse inertia, back to world.
         var inverseInertia = Matrix4x4.Transpose(rotationMatrix) * Body.InverseInertiaLocal * rotationMatrix;
-        var step = new WheelStep(h, 1f / Body.Mass, inverseInertia, world.Gravity.Length());
+        var step = new WheelStep(h, dt, 1f / Body.Mass, inverseInertia, world.Gravity.Length());
+        for (var i = 0; i < Wheels.Count; i++)
+            Wheels[i].Probe(world, Body, origin, rotation, center, layerMask, step);
         var linearShare = externalVelocity / count;
         var angularShare = externalAngularVelocity / count;
         for (var k = 0; k < count; k++)
         {
             velocity += linearShare;
             angularVelocity += angularShare;
+            var bottomed = false;
             for (var i = 0; i < Wheels.Count; i++)
-                Wheels[i].Substep(ref velocity, ref angularVelocity, step);
+                bottomed |= Wheels[i].Substep(ref velocity, ref angularVelocity, step);
+            if (!bottomed)
+                continue;
+            for (var pass = 0; pass < BumpPasses; pass++)
+                for (var i = 0; i < Wheels.Count; i++)
+                    Wheels[i].Bump(ref velocity, ref angularVelocity, step);
         }
         for (var i = 0; i < Wheels.Count; i++)
             Wheels[i].FinishStep(dt);
 
         if (velocity.AllFinite() && angularVelocity.AllFinite())
         {
-            body.Velocity = velocity.ToJitter();
-            body.AngularVelocity = angularVelocity.ToJitter();
+            // Written to the body data directly: the property setters would keep the body from ever sleeping.
+            ref var data = ref body.Data;
+            data.Velocity = velocity.ToJitter();
+            data.AngularVelocity = angularVelocity.ToJitter();
         }
     }
 

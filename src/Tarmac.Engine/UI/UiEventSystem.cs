@@ -102,7 +102,7 @@ public sealed partial class UiEventSystem
         return true;
     }
 
-    private void SortCanvases()
+    internal void SortCanvases()
     {
         // Insertion sort: stable, allocation-free, and the list is short and nearly always sorted.
         for (var i = 1; i < _canvases.Count; i++)

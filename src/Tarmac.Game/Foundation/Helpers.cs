@@ -1,3 +1,5 @@
+using Tarmac.Engine.UI;
+
 namespace Tarmac.Game.Foundation;
 
 /// <summary>Small math, vector, transform and mask helpers shared by the whole game.</summary>
@@ -43,6 +45,9 @@ public static class Helpers
     public static bool LayerInMask(int mask, int layer) => (mask & (1 << (layer & 31))) != 0;
 
     public static void SetActive(this Component component, bool active) => component.SceneObject.SetActive(active);
+
+    /// <summary>Replaces the y of the rectangle's anchored position, keeping x.</summary>
+    public static void SetAnchoredY(this UiRect rect, float y) => rect.AnchoredPosition = new Vector2(rect.AnchoredPosition.X, y);
 
     /// <summary>True when <paramref name="parent"/> is a proper ancestor of the transform.</summary>
     public static bool CheckParent(this Transform transform, Transform parent)

@@ -15,11 +15,7 @@ internal static class SettingsLoader
     /// </summary>
     public static Settings Load()
     {
-        if (!_convertersAdded)
-        {
-            Resources.AddConverter(new TemplateReferenceConverter());
-            _convertersAdded = true;
-        }
+        AddConverters();
         var settings = Resources.Load<Settings>(ResourceName);
         if (settings == null)
             return new Settings();
@@ -29,5 +25,14 @@ internal static class SettingsLoader
         // A template name that did not resolve leaves a hole; the list holds only real templates.
         settings.GameSettings.AvailableVehicles.RemoveAll(static v => v == null);
         return settings;
+    }
+
+    /// <summary>Lets records name templates in component fields; other content loaders call it before their first load.</summary>
+    public static void AddConverters()
+    {
+        if (_convertersAdded)
+            return;
+        Resources.AddConverter(new TemplateReferenceConverter());
+        _convertersAdded = true;
     }
 }

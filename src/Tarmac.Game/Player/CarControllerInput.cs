@@ -10,6 +10,8 @@ namespace Tarmac.Game.Player;
 /// </summary>
 public partial class CarControllerInput : InitializePlayer, ICarControl
 {
+    private const float SteerResidue = 1e-5f;
+
     /// <summary>Most steering change per second.</summary>
     public float HorizontalChangeSpeed = 10f;
 
@@ -150,12 +152,19 @@ public partial class CarControllerInput : InitializePlayer, ICarControl
 
     protected override void Update()
     {
-        Horizontal = MathUtil.MoveTowards(Horizontal, TargetHorizontal, HorizontalChangeSpeed * Time.DeltaTime);
+        Horizontal = SteerTowardsTarget(Horizontal, TargetHorizontal, HorizontalChangeSpeed * Time.DeltaTime);
         if (Input.IsMobilePlatform)
             UpdateTouchLook();
         else
             UpdateMouseLook();
         ReadKeys();
+    }
+
+    // Steps of 10 × 0.02 do not add up to exactly 1 in floats; a residue that small must not cost a frame.
+    private static float SteerTowardsTarget(float current, float target, float step)
+    {
+        var gap = target - current;
+        return MathF.Abs(gap) <= step + SteerResidue ? target : current + MathF.Sign(gap) * step;
     }
 
     private void UpdateMouseLook()

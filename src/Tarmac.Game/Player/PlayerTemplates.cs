@@ -1,10 +1,11 @@
+using Tarmac.Game.Cameras;
 using Tarmac.Game.Shell;
 
 namespace Tarmac.Game.Player;
 
 /// <summary>
 /// The player root templates the resources settings name: a <see cref="PlayerController"/> binding its
-/// <see cref="CarControllerInput"/>, with the developer overlay underneath. The mobile root has the same parts for now.
+/// <see cref="CarControllerInput"/> and its chase camera, with the developer overlay underneath. The mobile root has the same parts for now.
 /// </summary>
 public static class PlayerTemplates
 {
@@ -24,7 +25,11 @@ public static class PlayerTemplates
         var root = new SceneObject(name);
         var player = root.AddComponent<PlayerController>();
         var input = root.CreateChild("CarControllerInput").AddComponent<CarControllerInput>();
+        var camera = CameraRigBuilder.Build(root);
+        camera.UserControl = input;
+        // The input comes first: the camera listens to its change-view command.
         player.InitializeObjects.Add(input);
+        player.InitializeObjects.Add(camera);
         DevOverlay.Build(root);
         return root;
     }

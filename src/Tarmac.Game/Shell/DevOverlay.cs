@@ -26,7 +26,10 @@ public class DevOverlay : Component
     public Text? RpmText;
     public Text? TimeScaleText;
 
-    [NotCopied] private Dictionary<int, string> _numbers = null!;
+    // One cache per label: the same number reads differently on each (units, gear letters).
+    [NotCopied] private Dictionary<int, string> _speeds = null!;
+    [NotCopied] private Dictionary<int, string> _gears = null!;
+    [NotCopied] private Dictionary<int, string> _rpms = null!;
     [NotCopied] private Dictionary<int, string> _scales = null!;
     [NotCopied] private int _speed = int.MinValue;
     [NotCopied] private int _gear = int.MinValue;
@@ -58,7 +61,9 @@ public class DevOverlay : Component
 
     protected override void Awake()
     {
-        _numbers = new Dictionary<int, string>();
+        _speeds = new Dictionary<int, string>();
+        _gears = new Dictionary<int, string>();
+        _rpms = new Dictionary<int, string>();
         _scales = new Dictionary<int, string>();
         if (Canvas != null)
             Canvas.Enabled = Visible;
@@ -78,9 +83,9 @@ public class DevOverlay : Component
         var car = PlayerController.Instance?.Car;
         if (car != null)
         {
-            Show(SpeedText, ref _speed, Helpers.ToInt(car.SpeedInHour), _numbers);
-            Show(GearText, ref _gear, car.CurrentGear, _numbers);
-            Show(RpmText, ref _rpm, Helpers.ToInt(car.EngineRPM / RpmStep) * RpmStep, _numbers);
+            Show(SpeedText, ref _speed, Helpers.ToInt(car.SpeedInHour), _speeds);
+            Show(GearText, ref _gear, car.CurrentGear, _gears);
+            Show(RpmText, ref _rpm, Helpers.ToInt(car.EngineRPM / RpmStep) * RpmStep, _rpms);
         }
         Show(TimeScaleText, ref _scale, Helpers.ToInt(Time.TimeScale * 100f), _scales);
     }

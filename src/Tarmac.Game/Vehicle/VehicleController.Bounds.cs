@@ -8,34 +8,38 @@ public partial class VehicleController
         var rotation = Transform.Rotation;
         Transform.Rotation = Quaternion.Identity;
 
-        var hadViews = BaseViews.Length > 0;
         var renderers = new List<MeshRenderer>();
         CollectActiveRenderers(renderers);
-        var box = default(Bounds);
-        MeshRenderer? largest = null;
-        var largestSize = 0f;
-        if (renderers.Count > 0)
+        if (renderers.Count == 0)
         {
-            box = renderers[0].Bounds;
+            // An empty box would make a degenerate trigger shape.
+            Log.Error($"[{Name}] VehicleController without MeshRenderer");
+        }
+        else
+        {
+            var box = renderers[0].Bounds;
+            var pickLargest = BaseViews.Length == 0;
+            MeshRenderer? largest = null;
+            var largestSize = 0f;
             foreach (var renderer in renderers)
             {
                 var bounds = renderer.Bounds;
                 box.Encapsulate(bounds);
                 // Ties keep the earlier renderer.
-                if (!hadViews && (largest == null || bounds.Size.LengthSquared() > largestSize))
+                if (pickLargest && (largest == null || bounds.Size.LengthSquared() > largestSize))
                 {
                     largest = renderer;
                     largestSize = bounds.Size.LengthSquared();
                 }
             }
-        }
 
-        Bounds = new Bounds { Center = Transform.InverseTransformPoint(box.Center), Extents = box.Extents };
-        var size = box.Size;
-        Size = MathF.Max(size.X, MathF.Max(size.Y, size.Z));
-        CreateAiDetectionCollider(size, Bounds.Center);
-        if (largest != null)
-            BaseViews = new[] { largest };
+            Bounds = new Bounds { Center = Transform.InverseTransformPoint(box.Center), Extents = box.Extents };
+            var size = box.Size;
+            Size = MathF.Max(size.X, MathF.Max(size.Y, size.Z));
+            CreateAiDetectionCollider(size, Bounds.Center);
+            if (largest != null)
+                BaseViews = new[] { largest };
+        }
 
         Transform.Rotation = rotation;
     }

@@ -150,7 +150,7 @@ public partial class VehicleController : Component
     }
 
     /// <summary>Signed angle about up from forward (+z) to the horizontal part of a local direction; 0 below 0.1 m/s.</summary>
-    internal static float HorizontalAngle(Vector3 localDirection)
+    private static float HorizontalAngle(Vector3 localDirection)
     {
         var horizontal = localDirection.ZeroHeight();
         if (horizontal.LengthSquared() <= 0.01f)

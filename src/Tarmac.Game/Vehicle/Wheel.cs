@@ -14,6 +14,7 @@ public partial class Wheel : MoveableDO
     public const float TemperatureChangeSpeed = 0.1f;
 
     private const float BrakeSpeed = 2f;
+    private const float MinExtremumSlip = 1e-6f;
     private const float SubstepSpeedThreshold = 40f;
     private const int SubstepsBelowThreshold = 100;
     private const int SubstepsAboveThreshold = 20;
@@ -200,8 +201,9 @@ public partial class Wheel : MoveableDO
             CurrentForwardSlip = (CurrentForwardSlip + MathF.Abs(Hit.ForwardSlip)) * 0.5f;
             CurrentSidewaysSlip = (CurrentSidewaysSlip + MathF.Abs(Hit.SidewaysSlip)) * 0.5f;
             HitPoint = Hit.Point;
-            ForwardSlipNormalized = CurrentForwardSlip / WheelCollider.ForwardFriction.ExtremumSlip;
-            SidewaysSlipNormalized = CurrentSidewaysSlip / WheelCollider.SidewaysFriction.ExtremumSlip;
+            // A zero extremum in the data must not turn the grip into NaN.
+            ForwardSlipNormalized = CurrentForwardSlip / MathF.Max(WheelCollider.ForwardFriction.ExtremumSlip, MinExtremumSlip);
+            SidewaysSlipNormalized = CurrentSidewaysSlip / MathF.Max(WheelCollider.SidewaysFriction.ExtremumSlip, MinExtremumSlip);
             SlipNormalized = MathF.Max(ForwardSlipNormalized, SidewaysSlipNormalized);
             CurrentGroundConfig = GroundUnder(Hit);
             if (HasForwardSlip || HasSideSlip)

@@ -114,4 +114,24 @@ public class CopyTests
         copiedChild.SetActive(true);
         Assert.Equal(1, copiedChild.GetComponent<Part>()!.AwakeCount);
     }
+
+    private sealed class ChildCounter : Component
+    {
+        public int ChildrenSeenAtAwake = -1;
+        protected override void Awake() => ChildrenSeenAtAwake = GetComponentsInChildren<Part>().Length;
+    }
+
+    [Fact]
+    public void The_root_creation_hook_of_a_copy_sees_its_children_active()
+    {
+        using var host = new GameHost();
+        var template = new SceneObject("t");
+        template.AddComponent<ChildCounter>();
+        template.CreateChild("a").AddComponent<Part>();
+        template.CreateChild("b").AddComponent<Part>();
+
+        var copy = host.ActiveScene.Instantiate(template);
+
+        Assert.Equal(2, copy.GetComponent<ChildCounter>()!.ChildrenSeenAtAwake);
+    }
 }

@@ -1,3 +1,4 @@
+using Tarmac.Engine.Rendering;
 using Tarmac.Game.Damage;
 using Tarmac.Game.Tests.Fixtures;
 
@@ -145,5 +146,24 @@ public class DamageableObjectTests
         part.SetDamage(30f);
         part.RestoreObject();
         Assert.Equal((new Vector3(1f, 0f, 0f), 100f), (part.Transform.LocalPosition, part.Health));
+    }
+
+    [Fact]
+    public void The_centre_is_the_mean_of_the_mesh_vertices_at_creation_and_zero_without_a_mesh()
+    {
+        using var host = new GameHost();
+        var template = new SceneObject("Bumper");
+        var mesh = new Mesh { Vertices = new[] { new Vector3(0f, 0f, 0f), new Vector3(2f, 0f, 0f), new Vector3(2f, 4f, 0f), new Vector3(0f, 4f, 6f) } };
+        template.AddComponent<MeshFilter>().SharedMesh = mesh;
+        var bumper = host.ActiveScene.Instantiate(template.AddComponent<DamageableObject>());
+        var bare = Spawn.Component<DamageableObject>(host.ActiveScene);
+
+        // A dent after creation does not move the centre.
+        mesh.Vertices[0] = new Vector3(-100f, 0f, 0f);
+        mesh.MarkChanged();
+
+        Assert.Equal(new Vector3(1f, 2f, 1.5f), bumper.LocalCenterPoint);
+        Assert.Equal(new Vector3(1f, 2f, 1.5f), bumper.CalculateLocalCenterPoint());
+        Assert.Equal(Vector3.Zero, bare.LocalCenterPoint);
     }
 }

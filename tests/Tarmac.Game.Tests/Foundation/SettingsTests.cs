@@ -59,6 +59,8 @@ public sealed class SettingsTests : IDisposable
         PlayerTemplates.Register();
         CameraTemplates.Register();
         using var log = Log.Capture();
+        // As at start-up: the record names the content's templates, so they are registered first.
+        Tarmac.Game.Content.ContentLibrary.RegisterAll();
 
         Assert.NotNull(B.Settings);
         Assert.Empty(log.Errors);

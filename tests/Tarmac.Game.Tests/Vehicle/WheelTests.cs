@@ -1,4 +1,6 @@
+using Tarmac.Engine.Mathematics;
 using Tarmac.Engine.Physics;
+using Tarmac.Engine.Rendering;
 using Tarmac.Game.Tests.Fixtures;
 using Tarmac.Game.Vehicle;
 using Tarmac.Game.Vehicle.Ground;
@@ -165,6 +167,36 @@ public class WheelTests
         Assert.Equal((100f, 1f), (wheel.Health, wheel.HealthPercent));
         Assert.True(Quaternion.Dot(tyreRotation, tyre.LocalRotation) > 0.99999f);
         Assert.True(view.LocalPosition.Length() < 0.3f, "the view glides back under its wheel");
+    }
+
+    [Fact]
+    public void A_seen_wheel_view_rolls_about_its_steered_axle_and_an_unseen_one_is_left_alone()
+    {
+        using var host = new GameHost();
+        var vehicle = TestVehicle.OnFlatGround(host, 0.1f);
+        var camera = host.ActiveScene.CreateObject("Camera");
+        camera.AddComponent<Camera>();
+        camera.Transform.Position = new Vector3(0f, 2f, -12f);
+        var wheel = TestVehicle.Wheel(vehicle, FrontLeft);
+        var view = wheel.WheelView!;
+        vehicle.RB.Velocity = new Vector3(0f, 0f, 4f);
+        wheel.SetSteerAngle(30f);
+        TestVehicle.Run(host, 0.6f);
+
+        // Steering turns the axle about up (+x toward −z); rolling turns the view about that axle.
+        var axle = wheel.Transform.InverseTransformDirection(view.Right);
+        Assert.True(Vector3.Distance(new Vector3(MathF.Cos(MathF.PI / 6f), 0f, -MathF.Sin(MathF.PI / 6f)), axle) < 1e-3f, $"axle {axle}");
+        Assert.True(wheel.RPM > 50f);
+        var before = view.LocalRotation;
+        TestVehicle.Run(host, 0.1f);
+        Assert.True(Quaternion.Dot(before, view.LocalRotation) < 0.999f, "the view rolls");
+
+        camera.Transform.Rotation = Euler.ToRotation(0f, 180f, 0f);
+        TestVehicle.Run(host, 0.6f);
+        var unseen = view.LocalRotation;
+        TestVehicle.Run(host, 0.2f);
+        Assert.True(wheel.RPM > 50f);
+        Assert.Equal(unseen, view.LocalRotation);
     }
 
     [Fact]

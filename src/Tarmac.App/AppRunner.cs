@@ -1,0 +1,75 @@
+using System.Globalization;
+using Tarmac.Desktop;
+using Tarmac.Engine;
+using Tarmac.Engine.Storage;
+
+namespace Tarmac.App;
+
+/// <summary>Builds the host with the game's scenes and runs it headless or in the window.</summary>
+public static class AppRunner
+{
+    /// <summary>Frame length of headless runs, seconds.</summary>
+    public const float HeadlessFrame = 1f / 60f;
+
+    /// <summary>Game time a headless run lasts without --seconds or --frames.</summary>
+    public const float DefaultHeadlessSeconds = 5f;
+
+    /// <summary>Runs the app for parsed options and returns the exit code.</summary>
+    public static int Run(AppOptions options, TextWriter output)
+    {
+        if (options.Help)
+        {
+            output.WriteLine(OptionsParser.Usage);
+            return 0;
+        }
+        Platform.IsHeadless = options.Headless;
+        Platform.IsMobile = options.Mobile;
+        using var store = KeyValueStore.Open(KeyValueStore.DefaultDirectory(options.DataDir));
+        KeyValueStore.Shared = store;
+
+        // Templates first: the settings record and the scenes name them.
+        Tarmac.Game.Content.ContentLibrary.RegisterAll();
+        var host = new GameHost();
+        BuildList.Register(host.Scenes);
+        var start = options.Scene ?? 0;
+        if (start >= host.Scenes.SceneCount)
+        {
+            Console.Error.WriteLine($"--scene {start}: the build list has {host.Scenes.SceneCount} scenes (0 to {host.Scenes.SceneCount - 1})");
+            return 2;
+        }
+        host.Scenes.LoadSceneImmediately(start);
+        try
+        {
+            return options.Headless ? RunHeadless(host, options, output) : DesktopLoop.Run(host, ToDesktop(options));
+        }
+        finally
+        {
+            host.Dispose();
+        }
+    }
+
+    private static int RunHeadless(GameHost host, AppOptions options, TextWriter output)
+    {
+        var seconds = options.Seconds ?? (options.Frames == null ? DefaultHeadlessSeconds : float.PositiveInfinity);
+        var frameLimit = options.Frames ?? int.MaxValue;
+        var frames = 0;
+        // Stop on whole frames: the last frame is the one that reaches the asked time (with rounding slack).
+        while (frames < frameLimit && host.Time.GameTime < seconds - 1e-4f)
+        {
+            host.RunFrame(HeadlessFrame);
+            frames++;
+        }
+        output.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"frames={frames} fixed_steps={host.Time.FixedStepCount} game_time={host.Time.GameTime:F2}"));
+        return 0;
+    }
+
+    private static DesktopRunOptions ToDesktop(AppOptions options) => new()
+    {
+        Fullscreen = options.Fullscreen,
+        Mobile = options.Mobile,
+        ScreenshotPath = options.Screenshot,
+        Frames = options.Frames ?? (options.Screenshot != null ? 1 : null),
+        Seconds = options.Seconds,
+    };
+}

@@ -1,0 +1,38 @@
+using Tarmac.Engine;
+
+namespace Tarmac.Desktop;
+
+/// <summary>Runs the host's frames in the window until it closes or a stop condition of the options is met.</summary>
+public static class DesktopLoop
+{
+    /// <summary>Runs the loop; returns the process exit code (0 on a clean close, 1 when no window or screenshot could be made).</summary>
+    public static int Run(GameHost host, DesktopRunOptions options)
+    {
+        using var window = DesktopWindow.Open(host, options.Fullscreen);
+        if (window == null)
+            return 1;
+        using var audio = new AudioOutput();
+        host.Input.Device = new DeviceInput(options.Mobile);
+        var frames = 0;
+        while (!DesktopWindow.CloseRequested)
+        {
+            window.ApplyFrameRateCap();
+            var last = options.Frames is { } limit && frames + 1 >= limit;
+            if (last && options.ScreenshotPath != null)
+                window.Presenter.RequestScreenshot(options.ScreenshotPath);
+            // The first frame has no measured duration yet; give it one nominal frame.
+            host.RunFrame(frames == 0 ? 1f / 60f : DesktopWindow.LastFrameSeconds);
+            audio.Update(host.ActiveScene);
+            frames++;
+            if (last || (options.Seconds is { } seconds && host.Time.GameTime >= seconds - 1e-4f))
+                break;
+        }
+        host.Input.Device = null;
+        if (options.ScreenshotPath != null && !window.Presenter.ScreenshotWritten)
+        {
+            Log.Error($"No screenshot was written to '{options.ScreenshotPath}'");
+            return 1;
+        }
+        return 0;
+    }
+}

@@ -1,0 +1,249 @@
+using System.Numerics;
+using Raylib_cs;
+
+namespace Tarmac.Desktop;
+
+/// <summary>
+/// The one surface shader: ambient, a sun with a filtered shadow map, up to <see cref="MaxLights"/> point and spot
+/// lights, a metallic/smoothness highlight, emission and linear fog. Works in the OpenGL frame (see <see cref="GlFrame"/>).
+/// </summary>
+internal sealed unsafe class LitShader : IDisposable
+{
+    public const int MaxLights = 8;
+
+    private const string VertexSource = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec3 vertexNormal;
+        in vec4 vertexColor;
+        uniform mat4 mvp;
+        uniform mat4 matModel;
+        uniform mat4 matNormal;
+        uniform mat4 lightVP;
+        out vec3 fragPosition;
+        out vec3 fragNormal;
+        out vec4 fragColor;
+        out vec4 fragShadowPos;
+        void main()
+        {
+            vec4 world = matModel * vec4(vertexPosition, 1.0);
+            fragPosition = world.xyz;
+            fragNormal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
+            fragColor = vertexColor;
+            fragShadowPos = lightVP * world;
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    private const string FragmentSource = """
+        #version 330
+        #define MAX_LIGHTS 8
+        in vec3 fragPosition;
+        in vec3 fragNormal;
+        in vec4 fragColor;
+        in vec4 fragShadowPos;
+        out vec4 finalColor;
+        uniform vec4 baseColor;
+        uniform vec3 emission;
+        uniform float metallic;
+        uniform float smoothness;
+        uniform vec3 viewPos;
+        uniform vec3 ambient;
+        uniform vec3 sunDir;
+        uniform vec3 sunColor;
+        uniform int shadowsOn;
+        uniform sampler2D shadowMap;
+        uniform float shadowTexel;
+        uniform int lightCount;
+        uniform vec3 lightPos[MAX_LIGHTS];
+        uniform vec3 lightDir[MAX_LIGHTS];
+        uniform vec3 lightColor[MAX_LIGHTS];
+        uniform float lightRange[MAX_LIGHTS];
+        uniform float lightCosOuter[MAX_LIGHTS];
+        uniform int fogOn;
+        uniform vec3 fogColor;
+        uniform float fogStart;
+        uniform float fogEnd;
+
+        float sunVisibility(vec3 n)
+        {
+            if (shadowsOn == 0) return 1.0;
+            vec3 p = fragShadowPos.xyz / fragShadowPos.w * 0.5 + 0.5;
+            if (p.x < 0.0 || p.x > 1.0 || p.y < 0.0 || p.y > 1.0 || p.z > 1.0) return 1.0;
+            float bias = max(0.004 * (1.0 - dot(n, -sunDir)), 0.0008);
+            float lit = 0.0;
+            for (int x = -2; x <= 2; x++)
+                for (int y = -2; y <= 2; y++)
+                    lit += (p.z - bias > texture(shadowMap, p.xy + vec2(x, y) * shadowTexel).r) ? 0.0 : 1.0;
+            return lit / 25.0;
+        }
+
+        vec3 shade(vec3 n, vec3 v, vec3 l, vec3 radiance, vec3 albedo)
+        {
+            float ndl = max(dot(n, l), 0.0);
+            vec3 h = normalize(l + v);
+            float shininess = mix(4.0, 512.0, smoothness * smoothness);
+            float highlight = pow(max(dot(n, h), 0.0), shininess) * mix(0.03, 1.2, smoothness) * ndl;
+            vec3 specColor = mix(vec3(1.0), albedo, metallic);
+            return (albedo * (1.0 - 0.9 * metallic) * ndl + specColor * highlight) * radiance;
+        }
+
+        void main()
+        {
+            vec3 albedo = baseColor.rgb * fragColor.rgb;
+            vec3 n = normalize(fragNormal);
+            vec3 v = normalize(viewPos - fragPosition);
+            vec3 color = ambient * albedo * (0.75 + 0.25 * n.y);
+            color += shade(n, v, -sunDir, sunColor, albedo) * sunVisibility(n);
+            for (int i = 0; i < MAX_LIGHTS; i++)
+            {
+                if (i >= lightCount) break;
+                vec3 d = lightPos[i] - fragPosition;
+                float dist = length(d);
+                vec3 l = d / max(dist, 1e-4);
+                float fade = clamp(1.0 - dist / lightRange[i], 0.0, 1.0);
+                fade *= fade;
+                if (lightCosOuter[i] > -1.5)
+                    fade *= smoothstep(lightCosOuter[i], mix(lightCosOuter[i], 1.0, 0.3), dot(-l, lightDir[i]));
+                color += shade(n, v, l, lightColor[i] * fade, albedo);
+            }
+            color += emission;
+            if (fogOn == 1)
+            {
+                float f = clamp((length(viewPos - fragPosition) - fogStart) / max(fogEnd - fogStart, 1e-3), 0.0, 1.0);
+                color = mix(color, fogColor, f);
+            }
+            finalColor = vec4(pow(max(color, vec3(0.0)), vec3(1.0 / 2.2)), baseColor.a * fragColor.a);
+        }
+        """;
+
+    private const string DepthVertexSource = """
+        #version 330
+        in vec3 vertexPosition;
+        uniform mat4 mvp;
+        void main() { gl_Position = mvp * vec4(vertexPosition, 1.0); }
+        """;
+
+    private const string DepthFragmentSource = """
+        #version 330
+        out vec4 finalColor;
+        void main() { finalColor = vec4(1.0); }
+        """;
+
+    private readonly int _baseColor, _emission, _metallic, _smoothness, _viewPos, _ambient, _sunDir, _sunColor;
+    private readonly int _shadowsOn, _shadowMap, _shadowTexel, _lightVP, _lightCount, _lightPos, _lightDir, _lightColor;
+    private readonly int _lightRange, _lightCosOuter, _fogOn, _fogColor, _fogStart, _fogEnd;
+
+    public LitShader()
+    {
+        Shader = Raylib.LoadShaderFromMemory(VertexSource, FragmentSource);
+        DepthShader = Raylib.LoadShaderFromMemory(DepthVertexSource, DepthFragmentSource);
+        _baseColor = Loc("baseColor");
+        _emission = Loc("emission");
+        _metallic = Loc("metallic");
+        _smoothness = Loc("smoothness");
+        _viewPos = Loc("viewPos");
+        _ambient = Loc("ambient");
+        _sunDir = Loc("sunDir");
+        _sunColor = Loc("sunColor");
+        _shadowsOn = Loc("shadowsOn");
+        _shadowMap = Loc("shadowMap");
+        _shadowTexel = Loc("shadowTexel");
+        _lightVP = Loc("lightVP");
+        _lightCount = Loc("lightCount");
+        _lightPos = Loc("lightPos");
+        _lightDir = Loc("lightDir");
+        _lightColor = Loc("lightColor");
+        _lightRange = Loc("lightRange");
+        _lightCosOuter = Loc("lightCosOuter");
+        _fogOn = Loc("fogOn");
+        _fogColor = Loc("fogColor");
+        _fogStart = Loc("fogStart");
+        _fogEnd = Loc("fogEnd");
+        Material = Raylib.LoadMaterialDefault();
+        Material.Shader = Shader;
+        DepthMaterial = Raylib.LoadMaterialDefault();
+        DepthMaterial.Shader = DepthShader;
+    }
+
+    public Shader Shader { get; }
+
+    public Shader DepthShader { get; }
+
+    /// <summary>A Raylib material carrying the lit shader; surface values go in through <see cref="SetSurface"/>.</summary>
+    public Material Material;
+
+    /// <summary>A Raylib material carrying the depth-only shader of the shadow pass.</summary>
+    public Material DepthMaterial;
+
+    public void SetSurface(Vector4 baseColor, Vector3 emission, float metallic, float smoothness)
+    {
+        Raylib.SetShaderValue(Shader, _baseColor, &baseColor, ShaderUniformDataType.Vec4);
+        Raylib.SetShaderValue(Shader, _emission, &emission, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(Shader, _metallic, &metallic, ShaderUniformDataType.Float);
+        Raylib.SetShaderValue(Shader, _smoothness, &smoothness, ShaderUniformDataType.Float);
+    }
+
+    public void SetView(Vector3 viewPosition, Vector3 ambient)
+    {
+        Raylib.SetShaderValue(Shader, _viewPos, &viewPosition, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(Shader, _ambient, &ambient, ShaderUniformDataType.Vec3);
+    }
+
+    public void SetSun(Vector3 direction, Vector3 color)
+    {
+        Raylib.SetShaderValue(Shader, _sunDir, &direction, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(Shader, _sunColor, &color, ShaderUniformDataType.Vec3);
+    }
+
+    /// <summary>Binds the shadow map to texture slot <paramref name="slot"/>, or turns shadows off when the depth id is 0.</summary>
+    public void SetShadow(uint depthTextureId, int size, Matrix4x4 lightViewProjection, int slot)
+    {
+        var on = depthTextureId != 0 ? 1 : 0;
+        Raylib.SetShaderValue(Shader, _shadowsOn, &on, ShaderUniformDataType.Int);
+        if (on == 0)
+            return;
+        var texel = 1f / size;
+        Raylib.SetShaderValue(Shader, _shadowTexel, &texel, ShaderUniformDataType.Float);
+        Raylib.SetShaderValueMatrix(Shader, _lightVP, lightViewProjection);
+        Rlgl.EnableShader(Shader.Id);
+        Rlgl.ActiveTextureSlot(slot);
+        Rlgl.EnableTexture(depthTextureId);
+        Rlgl.SetUniform(_shadowMap, &slot, (int)ShaderUniformDataType.Int, 1);
+        Rlgl.ActiveTextureSlot(0);
+        Rlgl.DisableShader();
+    }
+
+    public void SetLights(int count, Vector3[] positions, Vector3[] directions, Vector3[] colors, float[] ranges, float[] cosOuter)
+    {
+        Raylib.SetShaderValue(Shader, _lightCount, &count, ShaderUniformDataType.Int);
+        if (count == 0)
+            return;
+        fixed (Vector3* p = positions, d = directions, c = colors)
+        fixed (float* r = ranges, o = cosOuter)
+        {
+            Raylib.SetShaderValueV(Shader, _lightPos, p, ShaderUniformDataType.Vec3, count);
+            Raylib.SetShaderValueV(Shader, _lightDir, d, ShaderUniformDataType.Vec3, count);
+            Raylib.SetShaderValueV(Shader, _lightColor, c, ShaderUniformDataType.Vec3, count);
+            Raylib.SetShaderValueV(Shader, _lightRange, r, ShaderUniformDataType.Float, count);
+            Raylib.SetShaderValueV(Shader, _lightCosOuter, o, ShaderUniformDataType.Float, count);
+        }
+    }
+
+    public void SetFog(bool on, Vector3 color, float start, float end)
+    {
+        var flag = on ? 1 : 0;
+        Raylib.SetShaderValue(Shader, _fogOn, &flag, ShaderUniformDataType.Int);
+        Raylib.SetShaderValue(Shader, _fogColor, &color, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(Shader, _fogStart, &start, ShaderUniformDataType.Float);
+        Raylib.SetShaderValue(Shader, _fogEnd, &end, ShaderUniformDataType.Float);
+    }
+
+    public void Dispose()
+    {
+        Raylib.UnloadShader(Shader);
+        Raylib.UnloadShader(DepthShader);
+    }
+
+    private int Loc(string name) => Raylib.GetShaderLocation(Shader, name);
+}

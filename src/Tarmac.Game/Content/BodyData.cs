@@ -1,0 +1,40 @@
+namespace Tarmac.Game.Content;
+
+/// <summary>Shape of a car's procedural body, in metres in the car's frame (origin on the ground under the middle).</summary>
+public sealed class BodyData
+{
+    public float Length = 4f;
+    public float Width = 1.75f;
+
+    /// <summary>Roof height above the ground.</summary>
+    public float Height = 1.45f;
+
+    /// <summary>Height of the underside of the body.</summary>
+    public float GroundClearance = 0.18f;
+
+    /// <summary>Height of the window line: bonnet, boot lid and door tops.</summary>
+    public float BeltLine = 0.95f;
+
+    /// <summary>Length of the bonnet from the front face to the foot of the windscreen.</summary>
+    public float BonnetLength = 0.95f;
+
+    public float RoofLength = 1.5f;
+
+    /// <summary>Length of the boot lid from the foot of the rear window to the rear face; near 0 for a hatchback.</summary>
+    public float BootLength = 0.2f;
+
+    /// <summary>How far each bumper stands out of the body.</summary>
+    public float BumperDepth = 0.12f;
+
+    /// <summary>1 for a coupe, 2 for a four-door body.</summary>
+    public int DoorsPerSide = 2;
+
+    /// <summary>How much narrower the roof is than the body on each side (tumblehome).</summary>
+    public float RoofInset = 0.12f;
+
+    /// <summary>Paint colour, linear RGB 0 to 1.</summary>
+    public Vector3 Color = new(0.7f, 0.1f, 0.1f);
+
+    /// <summary>Size of one panel cell; smaller cells make rounder dents and heavier meshes.</summary>
+    public float CellSize = 0.12f;
+}

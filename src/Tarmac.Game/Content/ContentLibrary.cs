@@ -1,0 +1,49 @@
+using Tarmac.Engine.Resources;
+
+namespace Tarmac.Game.Content;
+
+/// <summary>
+/// Registers the authored content with the engine once at start-up: the curve reader, one car template per
+/// file in content/vehicles (under its file name) and the ground detection template.
+/// </summary>
+public static class ContentLibrary
+{
+    private static bool _convertersAdded;
+
+    /// <summary>The names of the vehicle files found by the last <see cref="RegisterAll"/>, in name order.</summary>
+    public static IReadOnlyList<string> VehicleNames { get; private set; } = Array.Empty<string>();
+
+    /// <summary>
+    /// Registers every template; call before the settings record is first read, since it names these templates.
+    /// Templates build on first use, so a broken vehicle file is reported then and leaves the others usable.
+    /// </summary>
+    public static void RegisterAll()
+    {
+        if (!_convertersAdded)
+        {
+            Resources.AddConverter(new FloatCurveJsonConverter());
+            _convertersAdded = true;
+        }
+        SettingsLoader.AddConverters();
+        TemplateRegistry.Register(SurfaceTable.TemplateName, SurfaceTable.BuildDetection);
+        var names = FindVehicleFiles();
+        foreach (var name in names)
+            TemplateRegistry.Register(name, () => VehicleBuilder.Load(name) ?? throw new InvalidDataException($"vehicle file '{VehicleBuilder.Folder}/{name}.json' is not usable (see the error above)"));
+        VehicleNames = names;
+    }
+
+    private static List<string> FindVehicleFiles()
+    {
+        var folder = Path.Combine(Resources.ContentRoot, VehicleBuilder.Folder);
+        var names = new List<string>();
+        if (!Directory.Exists(folder))
+        {
+            Log.Error($"No vehicle folder '{folder}'");
+            return names;
+        }
+        foreach (var path in Directory.GetFiles(folder, "*.json"))
+            names.Add(Path.GetFileNameWithoutExtension(path));
+        names.Sort(StringComparer.Ordinal);
+        return names;
+    }
+}

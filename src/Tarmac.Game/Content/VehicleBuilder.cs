@@ -1,0 +1,159 @@
+using Tarmac.Engine.Resources;
+using Tarmac.Game.Audio;
+using Tarmac.Game.Damage;
+using Tarmac.Game.Vehicle;
+
+namespace Tarmac.Game.Content;
+
+/// <summary>
+/// Turns a vehicle data file into a car template: a root with rigid body, colliders, air drag and
+/// <see cref="CarController"/>, the COM marker, the first-person seat, the body panels, glass, lamps, the engine
+/// part, the steering wheel and four wheels (front left, front right, rear left, rear right).
+/// </summary>
+public static class VehicleBuilder
+{
+    /// <summary>Folder of the vehicle files inside the content folder.</summary>
+    public const string Folder = "vehicles";
+
+    /// <summary>
+    /// The template built from content/vehicles/<paramref name="name"/>.json, or null when the file is missing or
+    /// malformed; every problem is logged with the file and the field.
+    /// </summary>
+    public static SceneObject? Load(string name)
+    {
+        var data = Resources.Load<VehicleData>(Folder + "/" + name);
+        if (data == null)
+            return null;
+        var problem = Validate(data);
+        if (problem != null)
+        {
+            Log.Error($"Vehicle '{Folder}/{name}.json': field '{problem}'");
+            return null;
+        }
+        return Build(name, data);
+    }
+
+    /// <summary>The car template for already-loaded data; the root object is named <paramref name="name"/>.</summary>
+    public static SceneObject Build(string name, VehicleData data)
+    {
+        var root = new SceneObject(name);
+        var body = root.AddComponent<RigidBody>();
+        body.Mass = data.Mass;
+        body.Drag = data.Drag;
+        body.AngularDrag = data.AngularDrag;
+        body.Interpolate = true;
+        root.AddComponent<AirDrag>().DragArea = data.DragArea;
+
+        var shape = BodyBuilder.Build(root, data);
+        var lower = root.AddComponent<BoxCollider>();
+        (lower.Center, lower.Size) = shape.LowerBox;
+        var cabin = root.AddComponent<BoxCollider>();
+        (cabin.Center, cabin.Size) = shape.CabinBox;
+
+        var com = root.CreateChild("COM");
+        com.Transform.LocalPosition = data.CenterOfMass;
+        var seat = root.CreateChild("FirstPersonCameraPos");
+        seat.Transform.LocalPosition = data.DriverSeat;
+
+        foreach (var pane in shape.GlassPanes)
+        {
+            var glass = pane.AddComponent<GlassDO>();
+            glass.Health = data.GlassHealth;
+            glass.BrokenGlassMaterial = Palette.BrokenGlass;
+            glass.SoundShardsType = pane.Name == "Windscreen" ? GlassShardsType.Hard : GlassShardsType.Medium;
+        }
+
+        var engine = root.CreateChild("Engine");
+        engine.Transform.LocalPosition = new Vector3(0f, data.Body.BeltLine * 0.6f, data.Body.Length * 0.5f - data.Body.BonnetLength * 0.5f);
+        var engineDamage = engine.AddComponent<DamageableObject>();
+        engineDamage.Health = data.EngineHealth;
+
+        if (data.Downforce > 0f)
+        {
+            var aero = root.CreateChild("Aerodynamics");
+            aero.Transform.LocalPosition = data.CenterOfMass;
+            var force = aero.AddComponent<AerodynamicForce>();
+            force.MaxUpForce = -data.Downforce;
+            force.MaxSpeed = data.DownforceSpeed;
+        }
+
+        var wheels = root.CreateChild("Wheels");
+        var fl = WheelBuilder.Build(wheels, "WheelFL", data.FrontAxle, -1f);
+        var fr = WheelBuilder.Build(wheels, "WheelFR", data.FrontAxle, 1f);
+        var rl = WheelBuilder.Build(wheels, "WheelRL", data.RearAxle, -1f);
+        var rr = WheelBuilder.Build(wheels, "WheelRR", data.RearAxle, 1f);
+        (fl.AntiRollWheel, fr.AntiRollWheel) = (fr, fl);
+        (rl.AntiRollWheel, rr.AntiRollWheel) = (rr, rl);
+
+        var car = root.AddComponent<CarController>();
+        car.VehicleName = data.VehicleName;
+        car.COM = com.Transform;
+        car.FirstPersonCameraPos = seat.Transform;
+        car.Wheels = [fl, fr, rl, rr];
+        car.StartEngineInAwake = data.StartEngineInAwake;
+        car.Engine = data.Engine;
+        car.Gearbox = data.Gearbox;
+        car.Steer = data.Steer;
+        car.EngineDamageableObject = engineDamage;
+        car.SteerWheel = SteeringWheel(root, data);
+        car.SteerWheelMaxAngle = data.SteerWheelMaxAngle;
+        return root;
+    }
+
+    /// <summary>The dotted path of the first field that makes no sense for a car, or null when the data is usable.</summary>
+    public static string? Validate(VehicleData data)
+    {
+        if (!(data.Mass > 0f)) return "Mass";
+        if (!(data.DragArea >= 0f)) return "DragArea";
+        if (data.Body == null) return "Body";
+        if (!(data.Body.Length > 1f)) return "Body.Length";
+        if (!(data.Body.Width > 0.5f)) return "Body.Width";
+        if (!(data.Body.Height > data.Body.BeltLine)) return "Body.Height";
+        if (!(data.Body.BeltLine > data.Body.GroundClearance)) return "Body.BeltLine";
+        if (!(data.Body.CellSize > 0f)) return "Body.CellSize";
+        var axle = ValidateAxle(data.FrontAxle, "FrontAxle") ?? ValidateAxle(data.RearAxle, "RearAxle");
+        if (axle != null) return axle;
+        if (!(data.FrontAxle.Z > data.RearAxle.Z)) return "FrontAxle.Z";
+        if (data.Engine == null) return "Engine";
+        if (!(data.Engine.MaxMotorTorque > 0f)) return "Engine.MaxMotorTorque";
+        if (!(data.Engine.MaxRPM > data.Engine.MinRPM)) return "Engine.MaxRPM";
+        if (data.Gearbox == null) return "Gearbox";
+        if (data.Gearbox.GearsRatio == null || data.Gearbox.GearsRatio.Length == 0) return "Gearbox.GearsRatio";
+        foreach (var ratio in data.Gearbox.GearsRatio)
+            if (!(ratio > 0f)) return "Gearbox.GearsRatio";
+        if (!(data.Gearbox.MainRatio > 0f)) return "Gearbox.MainRatio";
+        if (data.Steer == null) return "Steer";
+        if (!(data.Steer.MaxSteerAngle > 0f)) return "Steer.MaxSteerAngle";
+        if (!data.FrontAxle.Drive && !data.RearAxle.Drive) return "FrontAxle.Drive";
+        return null;
+    }
+
+    private static string? ValidateAxle(AxleData? axle, string name)
+    {
+        if (axle == null) return name;
+        if (!(axle.Radius > 0.1f)) return name + ".Radius";
+        if (!(axle.Width > 0f)) return name + ".Width";
+        if (!(axle.Track > 0f)) return name + ".Track";
+        if (!(axle.Mass > 0f)) return name + ".Mass";
+        if (!(axle.SuspensionDistance >= 0f)) return name + ".SuspensionDistance";
+        if (!(axle.SuspensionSpring.Spring > 0f)) return name + ".SuspensionSpring.Spring";
+        if (axle.SuspensionSpring.TargetPosition is < 0f or > 1f) return name + ".SuspensionSpring.TargetPosition";
+        if (!(axle.RideHeight >= axle.Radius * 0.5f)) return name + ".RideHeight";
+        if (axle.ForwardFriction == null) return name + ".ForwardFriction";
+        if (axle.SidewaysFriction == null) return name + ".SidewaysFriction";
+        return null;
+    }
+
+    // A rim in front of the driver, tilted toward them; the car turns it about its backward axis.
+    private static Transform SteeringWheel(SceneObject root, VehicleData data)
+    {
+        var wheel = root.CreateChild("SteeringWheel");
+        wheel.Transform.LocalPosition = data.DriverSeat + new Vector3(0f, -0.3f, 0.42f);
+        wheel.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, 20f * (MathF.PI / 180f));
+        var rim = wheel.CreateChild("Rim");
+        rim.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI * 0.5f);
+        rim.AddComponent<MeshFilter>().SharedMesh = MeshBuilder.Cylinder(0.19f, 0.03f, 20, "SteeringWheel");
+        rim.AddComponent<MeshRenderer>().SharedMaterials = [Palette.Trim];
+        return wheel.Transform;
+    }
+}

@@ -1,0 +1,54 @@
+using Tarmac.Game.Vehicle;
+
+namespace Tarmac.Game.Content;
+
+/// <summary>
+/// A car template as authored in content/vehicles/NAME.json: body shape, mass, axles and the car's
+/// engine, gearbox and steering records (read with the same field names the car uses).
+/// </summary>
+public sealed class VehicleData
+{
+    /// <summary>Display name shown to the player.</summary>
+    public string VehicleName = "";
+
+    /// <summary>Kerb mass, kg.</summary>
+    public float Mass = 1300f;
+
+    public float Drag;
+    public float AngularDrag = 0.05f;
+
+    /// <summary>Air drag coefficient times frontal area, m².</summary>
+    public float DragArea = 0.65f;
+
+    /// <summary>Centre of mass in the car's frame, metres.</summary>
+    public Vector3 CenterOfMass = new(0f, 0.45f, 0f);
+
+    /// <summary>Driver's eye point for the in-car view, in the car's frame.</summary>
+    public Vector3 DriverSeat = new(-0.37f, 1.1f, -0.1f);
+
+    public BodyData Body = new();
+
+    public AxleData FrontAxle = new();
+    public AxleData RearAxle = new();
+
+    /// <summary>Downforce at <see cref="DownforceSpeed"/> and above, N; 0 for none.</summary>
+    public float Downforce;
+
+    /// <summary>Speed at which the full downforce is reached, m/s.</summary>
+    public float DownforceSpeed = 60f;
+
+    /// <summary>Health of the engine part; a damaged engine pulls less and may fail to start.</summary>
+    public float EngineHealth = 100f;
+
+    /// <summary>Health of each glass pane.</summary>
+    public float GlassHealth = 30f;
+
+    /// <summary>Steering-wheel turn at full steer, degrees.</summary>
+    public float SteerWheelMaxAngle = 450f;
+
+    public bool StartEngineInAwake = true;
+
+    public EngineConfig Engine = new();
+    public GearboxConfig Gearbox = new();
+    public SteerConfig Steer = new();
+}

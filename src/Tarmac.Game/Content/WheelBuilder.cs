@@ -1,0 +1,68 @@
+using Tarmac.Game.Vehicle;
+
+namespace Tarmac.Game.Content;
+
+/// <summary>
+/// Builds one wheel of a car: the object carrying the wheel collider and <see cref="Wheel"/> (placed where the
+/// wheel centre sits at full compression), the visual wheel with tyre and rim (the parts that bend), and the hub.
+/// </summary>
+public static class WheelBuilder
+{
+    /// <summary>A wheel on <paramref name="axle"/>, on the left (<paramref name="side"/> −1) or right (+1), under <paramref name="parent"/>.</summary>
+    public static Wheel Build(SceneObject parent, string name, AxleData axle, float side)
+    {
+        var obj = parent.CreateChild(name);
+        // The spring rests at its target position, so the wheel centre then hangs this far below the mount.
+        var restDrop = axle.SuspensionDistance * (1f - axle.SuspensionSpring.TargetPosition);
+        obj.Transform.LocalPosition = new Vector3(side * axle.Track * 0.5f, axle.RideHeight + restDrop, axle.Z);
+
+        var collider = obj.AddComponent<WheelCollider>();
+        collider.Radius = axle.Radius;
+        collider.Mass = axle.Mass;
+        collider.SuspensionDistance = axle.SuspensionDistance;
+        collider.SuspensionSpring = axle.SuspensionSpring;
+        collider.ForwardFriction = Curve(axle.ForwardFriction);
+        collider.SidewaysFriction = Curve(axle.SidewaysFriction);
+
+        var view = obj.CreateChild("View");
+        view.Transform.LocalPosition = new Vector3(0f, -restDrop, 0f);
+        // Cylinders run along y; the wheel's axle is x.
+        var sideways = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI * 0.5f);
+        var tyre = Part(view, "Tyre", MeshBuilder.Cylinder(axle.Radius, axle.Width, 24, "Tyre"), Palette.Tyre, sideways);
+        // A loose wheel rolls on this once the car has lost it.
+        var loose = tyre.AddComponent<MeshCollider>();
+        loose.Convex = true;
+        loose.Mesh = tyre.GetComponent<MeshFilter>()!.SharedMesh;
+        loose.Enabled = false;
+        var rim = Part(view, "Rim", MeshBuilder.Cylinder(axle.Radius * 0.62f, axle.Width * 1.04f, 16, "Rim"), Palette.Rim, sideways);
+        rim.Transform.LocalPosition = new Vector3(side * 0.005f, 0f, 0f);
+
+        var hub = Part(obj, "Hub", MeshBuilder.Cylinder(axle.Radius * 0.22f, axle.Width * 1.1f, 10, "Hub"), Palette.Hub, sideways);
+        hub.Transform.LocalPosition = view.Transform.LocalPosition;
+
+        var wheel = obj.AddComponent<Wheel>();
+        wheel.Health = axle.Health;
+        wheel.SteerPercent = axle.Steer;
+        wheel.DriveWheel = axle.Drive;
+        wheel.HandBrakeWheel = axle.HandBrake;
+        wheel.MaxBrakeTorque = axle.MaxBrakeTorque;
+        wheel.AntiRollBar = axle.AntiRollBar;
+        wheel.MaxSuspensionWheelAngle = axle.MaxSuspensionWheelAngle;
+        wheel.DependentSuspension = axle.DependentSuspension;
+        wheel.WheelView = view.Transform;
+        wheel.WheelHub = hub.Transform;
+        return wheel;
+    }
+
+    private static WheelFrictionCurve Curve(FrictionData f) =>
+        new(f.ExtremumSlip, f.ExtremumValue, f.AsymptoteSlip, f.AsymptoteValue);
+
+    private static SceneObject Part(SceneObject parent, string name, Mesh mesh, Material material, Quaternion rotation)
+    {
+        var part = parent.CreateChild(name);
+        part.Transform.LocalRotation = rotation;
+        part.AddComponent<MeshFilter>().SharedMesh = mesh;
+        part.AddComponent<MeshRenderer>().SharedMaterials = [material];
+        return part;
+    }
+}

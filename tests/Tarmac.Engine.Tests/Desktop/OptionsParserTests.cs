@@ -1,0 +1,67 @@
+using Tarmac.App;
+
+namespace Tarmac.Engine.Tests.Desktop;
+
+public class OptionsParserTests
+{
+    public static TheoryData<string, string> Accepted => new()
+    {
+        { "", "Headless=False Seconds= Scene= DataDir= Screenshot= Frames= Fullscreen=False Mobile=False Help=False" },
+        { "--headless --seconds 5", "Headless=True Seconds=5 Scene= DataDir= Screenshot= Frames= Fullscreen=False Mobile=False Help=False" },
+        { "--seconds 0.5 --scene 3 --data-dir /tmp/x", "Headless=False Seconds=0.5 Scene=3 DataDir=/tmp/x Screenshot= Frames= Fullscreen=False Mobile=False Help=False" },
+        { "--screenshot out.png --frames 30 --fullscreen --mobile", "Headless=False Seconds= Scene= DataDir= Screenshot=out.png Frames=30 Fullscreen=True Mobile=True Help=False" },
+        { "--help", "Headless=False Seconds= Scene= DataDir= Screenshot= Frames= Fullscreen=False Mobile=False Help=True" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Accepted))]
+    public void Valid_command_lines_parse(string line, string expected)
+    {
+        var options = OptionsParser.Parse(Split(line), out var error);
+
+        Assert.Null(error);
+        Assert.Equal(expected, Describe(options!));
+    }
+
+    [Theory]
+    [InlineData("--bogus", "unknown argument '--bogus'")]
+    [InlineData("headless", "unknown argument 'headless'")]
+    [InlineData("--seconds", "--seconds needs a value")]
+    [InlineData("--seconds --headless", "--seconds needs a value")]
+    [InlineData("--seconds abc", "--seconds needs a positive number")]
+    [InlineData("--seconds -1", "--seconds needs a positive number")]
+    [InlineData("--seconds NaN", "--seconds needs a positive number")]
+    [InlineData("--frames 0", "--frames needs a positive whole number")]
+    [InlineData("--frames 2.5", "--frames needs a positive whole number")]
+    [InlineData("--scene -1", "--scene needs a build index")]
+    [InlineData("--scene", "--scene needs a value")]
+    [InlineData("--headless --screenshot a.png", "--screenshot needs a window")]
+    [InlineData("--headless --fullscreen", "--fullscreen needs a window")]
+    public void Unknown_or_malformed_arguments_are_refused_with_a_reason(string line, string reason)
+    {
+        Assert.Null(OptionsParser.Parse(Split(line), out var error));
+        Assert.StartsWith(reason, error);
+    }
+
+    [Fact]
+    public void Headless_run_prints_frames_fixed_steps_and_game_time()
+    {
+        var output = new StringWriter();
+        var code = AppRunner.Run(new AppOptions { Headless = true, Seconds = 5f }, output);
+
+        Assert.Equal(0, code);
+        Assert.Equal("frames=300 fixed_steps=250 game_time=5.00", output.ToString().Trim());
+        Assert.True(Platform.IsHeadless);
+    }
+
+    [Fact]
+    public void Scene_outside_the_build_list_is_an_error()
+    {
+        Assert.Equal(2, AppRunner.Run(new AppOptions { Headless = true, Scene = 999 }, new StringWriter()));
+    }
+
+    private static string[] Split(string line) => line.Split(' ', StringSplitOptions.RemoveEmptyEntries);
+
+    private static string Describe(AppOptions o) =>
+        $"Headless={o.Headless} Seconds={o.Seconds} Scene={o.Scene} DataDir={o.DataDir} Screenshot={o.Screenshot} Frames={o.Frames} Fullscreen={o.Fullscreen} Mobile={o.Mobile} Help={o.Help}";
+}

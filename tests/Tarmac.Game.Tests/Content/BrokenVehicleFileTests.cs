@@ -1,0 +1,58 @@
+using Tarmac.Engine.Resources;
+using Tarmac.Game.Content;
+using Tarmac.Game.Vehicle;
+
+namespace Tarmac.Game.Tests.Content;
+
+/// <summary>A content folder holding the real hatchback next to a copy of it broken in one place.</summary>
+public sealed class BrokenVehicleFileTests : IDisposable
+{
+    private readonly string _previousRoot = Resources.ContentRoot;
+    private readonly string _root = Directory.CreateTempSubdirectory("tarmac-vehicles-").FullName;
+    private readonly string _hatchback;
+
+    public BrokenVehicleFileTests()
+    {
+        _hatchback = File.ReadAllText(Path.Combine(_previousRoot, VehicleBuilder.Folder, "hatchback.json"));
+        Directory.CreateDirectory(Path.Combine(_root, VehicleBuilder.Folder));
+        File.WriteAllText(Path.Combine(_root, VehicleBuilder.Folder, "hatchback.json"), _hatchback);
+        File.Copy(Path.Combine(_previousRoot, "surfaces.json"), Path.Combine(_root, "surfaces.json"));
+        Resources.ContentRoot = _root;
+        TemplateRegistry.Clear();
+    }
+
+    public void Dispose()
+    {
+        Resources.ContentRoot = _previousRoot;
+        TemplateRegistry.Clear();
+        Directory.Delete(_root, recursive: true);
+    }
+
+    // Each case breaks the hatchback in one spot; the error must name the file and that field.
+    public static TheoryData<string, string, string> Breakages => new()
+    {
+        { "\"MaxMotorTorque\": 172", "\"MaxMotorTorqe\": 172", "MaxMotorTorqe" },
+        { "\"Mass\": 1250", "\"Mass\": \"heavy\"", "Mass" },
+        { "\"DriverSeat\": [-0.36, 1.12, -0.05]", "\"DriverSeat\": [-0.36, 1.12]", "DriverSeat" },
+        { "[[0.8, 0.6], [1.5, 0.74]", "[[1.5, 0.6], [0.8, 0.74]", "MotorTorqueFromRpmCurve" },
+        { "\"Z\": 1.27, \"Track\": 1.52, \"RideHeight\": 0.31, \"Radius\": 0.31", "\"Z\": 1.27, \"Track\": 1.52, \"RideHeight\": 0.31, \"Radius\": 0", "FrontAxle.Radius" },
+        { "\"GearsRatio\": [3.55, 2.05, 1.4, 1.08, 0.87]", "\"GearsRatio\": []", "Gearbox.GearsRatio" },
+        { "\"Mass\": 1250", "\"Mass\": -5", "Mass" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Breakages))]
+    public void Broken_file_names_file_and_field_and_the_other_car_still_builds(string original, string broken, string field)
+    {
+        Assert.Contains(original, _hatchback);
+        File.WriteAllText(Path.Combine(_root, VehicleBuilder.Folder, "broken.json"), _hatchback.Replace(original, broken));
+        ContentLibrary.RegisterAll();
+        Assert.Equal(new[] { "broken", "hatchback" }, ContentLibrary.VehicleNames);
+
+        using var log = Log.Capture();
+        Assert.Null(TemplateRegistry.Get("broken"));
+        Assert.Contains(log.Errors, e => e.Contains("broken.json", StringComparison.Ordinal) && e.Contains(field, StringComparison.Ordinal));
+
+        Assert.NotNull(TemplateRegistry.Get<CarController>("hatchback"));
+    }
+}

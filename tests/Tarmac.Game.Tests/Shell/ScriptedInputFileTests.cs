@@ -1,0 +1,97 @@
+using Tarmac.Engine.Input;
+using Tarmac.Game.Player;
+using Tarmac.Game.Shell;
+using Tarmac.Game.Tests.Player;
+
+namespace Tarmac.Game.Tests.Shell;
+
+public sealed class ScriptedInputFileTests
+{
+    [Fact]
+    public void Every_kind_of_control_parses_and_lands_in_the_device()
+    {
+        var file = ScriptedInputFile.Parse("""
+            # warm up, then drive
+            0      w            1
+            0.5    pad.LeftX    -0.4   # steer left a little
+            0.5    pad.south    1
+            1      mouse.Left   1
+            1      mouse.x      640
+            1      mouse.y      360
+            2      touch.3      100,200
+            2.5    touch.3      up
+            3      W            0
+            """, "drive.txt")!;
+        var device = new ScriptedInputDevice();
+
+        Assert.Equal(9, file.Events.Count);
+        Assert.Equal(3f, file.Duration);
+        for (var i = 0; i < 7; i++)
+            file.Events[i].ApplyTo(device);
+
+        Assert.True(device.State.Keys[(int)Key.W]);
+        Assert.Equal(-0.4f, device.State.GamepadAxes[(int)GamepadAxis.LeftX]);
+        Assert.True(device.State.GamepadButtons[(int)GamepadButton.South]);
+        Assert.True(device.State.MouseButtons[(int)MouseButton.Left]);
+        Assert.Equal(new Vector2(640f, 360f), device.State.MousePosition);
+        Assert.Equal(new TouchPoint(3, new Vector2(100f, 200f)), device.State.Touches[0]);
+        file.Events[7].ApplyTo(device);
+        Assert.Equal(0, device.State.TouchCount);
+    }
+
+    [Theory]
+    [InlineData("0 W", 1, "expected TIME CONTROL VALUE")]
+    [InlineData("0 W 1 extra", 1, "expected TIME CONTROL VALUE")]
+    [InlineData("soon W 1", 1, "'soon' is not a time")]
+    [InlineData("-1 W 1", 1, "'-1' is not a time")]
+    [InlineData("2 W 1\n1 W 0", 2, "time 1 is before the previous event's (2)")]
+    [InlineData("# header\n0 Wheel 1", 2, "unknown control 'Wheel'")]
+    [InlineData("0 7 1", 1, "unknown control '7'")]
+    [InlineData("0 pad.Trigger 1", 1, "unknown control 'pad.Trigger'")]
+    [InlineData("0 W 0.5", 1, "value '0.5' of W must be 1 (down) or 0 (up)")]
+    [InlineData("0 pad.LeftX left", 1, "value 'left' of pad.LeftX must be a number")]
+    [InlineData("0 touch.0 100", 1, "value '100' of touch.0 must be X,Y in pixels or 'up'")]
+    public void A_bad_line_is_reported_with_the_file_and_line(string text, int line, string message)
+    {
+        using var log = Log.Capture();
+
+        var file = ScriptedInputFile.Parse(text, "bad.txt");
+
+        Assert.Null(file);
+        var error = Assert.Single(log.Errors);
+        Assert.StartsWith($"bad.txt:{line}: ", error);
+        Assert.Contains(message, error);
+    }
+
+    [Fact]
+    public void A_missing_file_is_reported_by_name()
+    {
+        using var log = Log.Capture();
+
+        Assert.Null(ScriptedInputFile.Load("/nowhere/drive.txt"));
+        Assert.StartsWith("/nowhere/drive.txt: ", Assert.Single(log.Errors));
+    }
+
+    [Fact]
+    public void A_replayed_file_drives_the_player_car()
+    {
+        using var rig = new PlayerRig();
+        var car = rig.Car("A");
+        var player = rig.Player();
+        player.Initialize(car);
+        var replay = ScriptedInputFile.Parse("""
+            0.5  W      1
+            4    W      0
+            4    Space  1
+            """, "drive.txt")!.AttachTo(rig.Host);
+
+        rig.Run(20);
+        Assert.Equal(0f, PlayerRig.InputOf(player).Acceleration);
+        Assert.True(MathF.Abs(car.Transform.Position.Z) < 0.05f);
+
+        rig.Run(180);
+        Assert.True(car.Transform.Position.Z > 5f, $"the car moved {car.Transform.Position.Z} m");
+        Assert.True(PlayerRig.InputOf(player).HandBrake);
+        Assert.True(replay.Finished);
+    }
+}
