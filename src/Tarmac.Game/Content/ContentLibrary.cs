@@ -4,7 +4,7 @@ namespace Tarmac.Game.Content;
 
 /// <summary>
 /// Registers the authored content with the engine once at start-up: the curve reader, one car template per
-/// file in content/vehicles (under its file name) and the ground detection template.
+/// file in content/vehicles (under its file name), the ground detection template, the player roots and the main camera.
 /// </summary>
 public static class ContentLibrary
 {
@@ -26,6 +26,8 @@ public static class ContentLibrary
         }
         SettingsLoader.AddConverters();
         TemplateRegistry.Register(SurfaceTable.TemplateName, SurfaceTable.BuildDetection);
+        Player.PlayerTemplates.Register();
+        Cameras.CameraTemplates.Register();
         var names = FindVehicleFiles();
         foreach (var name in names)
             TemplateRegistry.Register(name, () => VehicleBuilder.Load(name) ?? throw new InvalidDataException($"vehicle file '{VehicleBuilder.Folder}/{name}.json' is not usable (see the error above)"));
