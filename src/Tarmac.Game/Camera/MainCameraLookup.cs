@@ -1,20 +1,25 @@
 namespace Tarmac.Game.Cameras;
 
-/// <summary>Finds the scene's main camera, or creates one from the resources settings and mounts it on a rig.</summary>
+/// <summary>Finds the scene's main camera, or creates one from the resources settings, and mounts it on a rig.</summary>
 public static class MainCameraLookup
 {
     private static readonly List<Camera> Cameras = new();
 
     /// <summary>
     /// The first enabled camera tagged "MainCamera"; else the first such camera including inactive ones; else a copy
-    /// of <c>ResourcesSettings.RilmoMainCamera</c>, tagged and placed under <paramref name="mount"/> at its origin.
-    /// Null (with an error logged) when the template is missing.
+    /// of <c>ResourcesSettings.RilmoMainCamera</c>, tagged. The camera is placed under <paramref name="mount"/> at its
+    /// origin. Null (with an error logged) when the template is missing.
     /// </summary>
     public static Camera? FindOrCreate(Scene scene, Transform mount)
     {
         var found = Find(scene, includeInactive: false) ?? Find(scene, includeInactive: true);
         if (found != null)
+        {
+            // A level's own overview camera would otherwise stay where the level put it while the rig moves.
+            if (!found.Transform.IsChildOf(mount))
+                Mount(found, mount);
             return found;
+        }
 
         var template = B.ResourcesSettings.RilmoMainCamera;
         if (template == null)
@@ -24,8 +29,14 @@ public static class MainCameraLookup
         }
         var camera = scene.Instantiate(template, mount);
         camera.SceneObject.Tag = Tags.MainCamera;
-        camera.Transform.SetLocalPositionAndRotation(Vector3.Zero, Quaternion.Identity);
+        Mount(camera, mount);
         return camera;
+    }
+
+    private static void Mount(Camera camera, Transform mount)
+    {
+        camera.Transform.SetParent(mount, keepWorldPose: false);
+        camera.Transform.SetLocalPositionAndRotation(Vector3.Zero, Quaternion.Identity);
     }
 
     private static Camera? Find(Scene scene, bool includeInactive)

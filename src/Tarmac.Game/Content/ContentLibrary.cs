@@ -3,8 +3,8 @@ using Tarmac.Engine.Resources;
 namespace Tarmac.Game.Content;
 
 /// <summary>
-/// Registers the authored content with the engine once at start-up: one car template per
-/// file in content/vehicles (under its file name) and the ground detection template.
+/// Registers the authored content with the engine once at start-up: one car template per file in
+/// content/vehicles (under its file name), the ground detection template, the player roots and the main camera.
 /// </summary>
 public static class ContentLibrary
 {

@@ -61,4 +61,38 @@ public class CameraPresetCyclingTests
         Assert.True(Vector3.Distance(new Vector3(0f, 2.5f, -8f), s.CameraParent.LocalPosition) < 1e-3f, s.CameraParent.LocalPosition.ToString());
         Assert.Equal(new Vector3(0f, 2.5f, -8f).Length(), s.Rig.RayDistance, 3);
     }
+
+    [Theory]
+    [InlineData(true)]    // the level's own camera is taken over
+    [InlineData(false)]   // none in the scene: one is made from the resources settings
+    public void Binding_mounts_the_scene_main_camera_in_the_rig(bool levelHasCamera)
+    {
+        var previous = B.ResourcesSettings.RilmoMainCamera;
+        B.ResourcesSettings.RilmoMainCamera = CameraTemplates.BuildMainCamera().GetComponent<Tarmac.Engine.Rendering.Camera>();
+        try
+        {
+            Tarmac.Engine.Rendering.Camera? levelCamera = null;
+            using var s = Build(cameraInRig: false, scenery: scene =>
+            {
+                if (!levelHasCamera)
+                    return;
+                var obj = scene.CreateObject("Level camera");
+                obj.Tag = Tags.MainCamera;
+                obj.Transform.Position = new Vector3(50f, 10f, 50f);
+                levelCamera = obj.AddComponent<Tarmac.Engine.Rendering.Camera>();
+            });
+            s.Frames();
+
+            var camera = s.Rig.MainCamera!;
+            if (levelCamera != null)
+                Assert.Same(levelCamera, camera);
+            Assert.Equal(Tags.MainCamera, camera.SceneObject.Tag);
+            Assert.Same(s.CameraParent, camera.Transform.Parent);
+            Assert.True(Vector3.Distance(s.CameraParent.Position, camera.Transform.Position) < 1e-4f);
+        }
+        finally
+        {
+            B.ResourcesSettings.RilmoMainCamera = previous;
+        }
+    }
 }

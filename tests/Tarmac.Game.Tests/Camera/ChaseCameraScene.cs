@@ -69,9 +69,10 @@ internal sealed class ChaseCameraScene : IDisposable
     /// <param name="presets">The rig's views; one default chase view when none are given.</param>
     /// <param name="ground">A flat ground with the car resting on it, else a floating car.</param>
     /// <param name="seat">Local position of the car's first-person seat; none when null.</param>
+    /// <param name="cameraInRig">Whether the rig comes with its camera; otherwise binding finds or creates one.</param>
     /// <param name="storedIndex">Value stored under "CameraIndex0" before binding; nothing stored when null.</param>
     public static ChaseCameraScene Build(CameraPresetData[]? presets = null, bool ground = false, Vector3? seat = null,
-        int? storedIndex = null, Action<Scene>? scenery = null, Action<CarController>? carSetup = null)
+        int? storedIndex = null, Action<Scene>? scenery = null, Action<CarController>? carSetup = null, bool cameraInRig = true)
     {
         var previousStore = KeyValueStore.Shared;
         KeyValueStore.Shared = KeyValueStore.OpenInMemory();
@@ -104,9 +105,12 @@ internal sealed class ChaseCameraScene : IDisposable
         data.Presets.AddRange(presets ?? [Chase()]);
         var player = new SceneObject("Player");
         var rigTemplate = CameraRigBuilder.Build(player, data);
-        var mainCamera = rigTemplate.CameraParentTransform!.SceneObject.CreateChild("Main camera");
-        mainCamera.Tag = Tags.MainCamera;
-        rigTemplate.MainCamera = mainCamera.AddComponent<Tarmac.Engine.Rendering.Camera>();
+        if (cameraInRig)
+        {
+            var mainCamera = rigTemplate.CameraParentTransform!.SceneObject.CreateChild("Main camera");
+            mainCamera.Tag = Tags.MainCamera;
+            rigTemplate.MainCamera = mainCamera.AddComponent<Tarmac.Engine.Rendering.Camera>();
+        }
 
         var device = new ScriptedInputDevice();
         host.Input.Device = device;

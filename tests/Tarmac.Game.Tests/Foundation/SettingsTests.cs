@@ -1,4 +1,3 @@
-using Tarmac.Game.Cameras;
 using Tarmac.Engine.Resources;
 using Tarmac.Game.Player;
 using Tarmac.Game.Vehicle;
@@ -57,7 +56,6 @@ public sealed class SettingsTests : IDisposable
     {
         Resources.ContentRoot = _previousRoot;
         PlayerTemplates.Register();
-        CameraTemplates.Register();
         using var log = Log.Capture();
         // As at start-up: the record names the content's templates, so they are registered first.
         Tarmac.Game.Content.ContentLibrary.RegisterAll();
