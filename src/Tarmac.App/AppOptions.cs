@@ -29,4 +29,7 @@ public sealed record AppOptions
 
     /// <summary>Report a mobile device and play with the mouse as a touch.</summary>
     public bool Mobile { get; init; }
+
+    /// <summary>A file of timed inputs (time, control, value per line) that drives the game instead of the devices.</summary>
+    public string? Input { get; init; }
 }

@@ -2,6 +2,7 @@ using System.Globalization;
 using Tarmac.Desktop;
 using Tarmac.Engine;
 using Tarmac.Engine.Storage;
+using Tarmac.Game.Shell;
 
 namespace Tarmac.App;
 
@@ -31,13 +32,25 @@ public static class AppRunner
         Tarmac.Game.Content.ContentLibrary.RegisterAll();
         var host = new GameHost();
         BuildList.Register(host.Scenes);
-        var start = options.Scene ?? 0;
+        // Without --scene the game starts in the first driving scene (index 0 is the menu's place).
+        var start = options.Scene ?? Math.Min(1, host.Scenes.SceneCount - 1);
         if (start >= host.Scenes.SceneCount)
         {
             Console.Error.WriteLine($"--scene {start}: the build list has {host.Scenes.SceneCount} scenes (0 to {host.Scenes.SceneCount - 1})");
             return 2;
         }
         host.Scenes.LoadSceneImmediately(start);
+        if (options.Input != null)
+        {
+            // The parser has logged every bad line with its file and line number.
+            var script = ScriptedInputFile.Load(options.Input);
+            if (script == null)
+            {
+                host.Dispose();
+                return 2;
+            }
+            script.AttachTo(host);
+        }
         try
         {
             return options.Headless ? RunHeadless(host, options, output) : DesktopLoop.Run(host, ToDesktop(options));

@@ -14,6 +14,7 @@ public static class OptionsParser
           --scene N          start in the scene with build index N
           --data-dir DIR     keep stored settings in DIR
           --screenshot FILE  save a PNG of the last frame (with --frames; default 1 frame)
+          --input FILE       drive with the timed inputs of FILE instead of the devices
           --fullscreen       open the window full screen
           --mobile           behave as a phone: the mouse is a touch
           --help             print this text
@@ -63,6 +64,11 @@ public static class OptionsParser
                     if (!TryValue(args, ref i, out var file, out error))
                         return null;
                     options = options with { Screenshot = file };
+                    break;
+                case "--input":
+                    if (!TryValue(args, ref i, out var inputFile, out error))
+                        return null;
+                    options = options with { Input = inputFile };
                     break;
                 default:
                     return Fail($"unknown argument '{arg}'", out error);

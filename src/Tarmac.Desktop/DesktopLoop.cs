@@ -12,7 +12,10 @@ public static class DesktopLoop
         if (window == null)
             return 1;
         using var audio = new AudioOutput();
-        host.Input.Device = new DeviceInput(options.Mobile);
+        // A scripted input file, when given, has already taken the input's place.
+        var devices = host.Input.Device == null ? new DeviceInput(options.Mobile) : null;
+        if (devices != null)
+            host.Input.Device = devices;
         var frames = 0;
         while (!DesktopWindow.CloseRequested)
         {
@@ -27,7 +30,8 @@ public static class DesktopLoop
             if (last || (options.Seconds is { } seconds && host.Time.GameTime >= seconds - 1e-4f))
                 break;
         }
-        host.Input.Device = null;
+        if (devices != null)
+            host.Input.Device = null;
         if (options.ScreenshotPath != null && !window.Presenter.ScreenshotWritten)
         {
             Log.Error($"No screenshot was written to '{options.ScreenshotPath}'");

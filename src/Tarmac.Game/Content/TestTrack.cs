@@ -64,6 +64,9 @@ public static class TestTrack
         PlaceCar(scene, "hatchback", PlayerStart, 0f);
         for (var i = 0; i < ParkedCars.Length; i++)
             PlaceCar(scene, ParkedCars[i], PlayerStart + new Vector3(-12f - 5f * i, 0f, 6f), 0f);
+
+        // Binds the player to the first car placed above (the hatchback) when the scene starts.
+        scene.CreateObject("GameController").AddComponent<Shell.GameController>();
     }
 
     /// <summary>Builds only the ground and its surfaces (and the scene's ground detection); the driving bench starts from this.</summary>
