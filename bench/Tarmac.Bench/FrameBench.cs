@@ -6,7 +6,7 @@ using Tarmac.Game.Content;
 namespace Tarmac.Bench;
 
 /// <summary>
-/// The demo scene drawn in a 1280×720 window without a frame cap: median and 95th-percentile frame time,
+/// The test track with its four cars drawn in a 1280×720 window without a frame cap: median and 95th-percentile frame time,
 /// each frame being the whole engine frame including drawing and the buffer swap. Without a display it
 /// re-runs itself under xvfb-run.
 /// </summary>
@@ -20,9 +20,12 @@ internal static class FrameBench
         if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
             return RunUnderXvfb();
 
+        // The driving scene: the player's hatchback under the chase camera with the three parked cars beside it.
+        ContentLibrary.RegisterAll();
         var host = new GameHost();
         host.Scenes.Add("Demo", DemoScene.Build);
-        host.Scenes.LoadSceneImmediately(0);
+        host.Scenes.Add(TestTrack.SceneName, TestTrack.Build);
+        host.Scenes.LoadSceneImmediately(1);
         host.RenderSettings.TargetFrameRate = 0;
         Platform.IsHeadless = false;
         using var window = DesktopWindow.Open(host, fullscreen: false);
