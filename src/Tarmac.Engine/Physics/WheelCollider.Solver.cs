@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace Tarmac.Engine.Physics;
 
@@ -22,6 +23,19 @@ public sealed partial class WheelCollider
     [NotCopied] private float _forwardMass;
     [NotCopied] private float _sidewaysMass;
     [NotCopied] private bool _bottomed;
+    // Per-step constants of the sub-step loop, found once in Probe.
+    [NotCopied] private float _travel;
+    [NotCopied] private float _springBase;
+    [NotCopied] private float _forwardPeak;
+    [NotCopied] private float _sidewaysPeak;
+    [NotCopied] private float _inverseForwardPeak;
+    [NotCopied] private float _inverseSidewaysPeak;
+    [NotCopied] private float _spinDrive;
+    [NotCopied] private float _spinDamping;
+    [NotCopied] private float _spinBrake;
+    [NotCopied] private float _spinPerImpulse;
+    [NotCopied] private GripCurve _forwardCurve;
+    [NotCopied] private GripCurve _sidewaysCurve;
 
     // Share of the distance from the hold anchor taken back per physics step.
     private const float HoldCorrection = 0.2f;
@@ -48,6 +62,11 @@ public sealed partial class WheelCollider
     internal void Probe(PhysicsWorld world, RigidBody owner, Vector3 origin, Quaternion rotation, Vector3 centerOfMass, int layerMask, in WheelStep step)
     {
         _inverseSpinInertia = 1f / MathF.Max(0.5f * Mass * Radius * Radius, 1e-4f);
+        // Spin changes per sub-step from drive, damping (a share of the spin) and brake, and per unit of road impulse.
+        _spinDrive = MotorTorque * _inverseSpinInertia * step.Dt;
+        _spinDamping = WheelDampingRate * _inverseSpinInertia * step.Dt;
+        _spinBrake = MathF.Max(0f, BrakeTorque) * _inverseSpinInertia * step.Dt;
+        _spinPerImpulse = Radius * _inverseSpinInertia;
         _up = Vector3.Transform(Vector3.UnitY, rotation);
         var mount = origin + Vector3.Transform(LocalMount(owner), rotation);
         _mountOffset = mount - centerOfMass;
@@ -82,6 +101,14 @@ public sealed partial class WheelCollider
         _normalMass = 1f / step.EffectiveMass(_contactOffset, normal);
         _forwardMass = 1f / step.EffectiveMass(_contactOffset, _hit.ForwardDir);
         _sidewaysMass = 1f / step.EffectiveMass(_contactOffset, _hit.SidewaysDir);
+        _travel = MathF.Max(0f, SuspensionDistance);
+        _springBase = _sprungMass * step.Gravity - SuspensionSpring.Spring * SuspensionSpring.TargetPosition * _travel;
+        _forwardPeak = MathF.Max(ForwardFriction.ExtremumValue * ForwardFriction.Stiffness, 1e-6f);
+        _sidewaysPeak = MathF.Max(SidewaysFriction.ExtremumValue * SidewaysFriction.Stiffness, 1e-6f);
+        _inverseForwardPeak = 1f / _forwardPeak;
+        _inverseSidewaysPeak = 1f / _sidewaysPeak;
+        _forwardCurve = new GripCurve(ForwardFriction, ForwardFriction.Stiffness);
+        _sidewaysCurve = new GripCurve(SidewaysFriction, SidewaysFriction.Stiffness);
         _holdDrift = _holding ? ray.Point - _holdAnchor : Vector3.Zero;
         if (_holdDrift.LengthSquared() > HoldSlack * HoldSlack || ray.RigidBody != null)
             _holding = false;
@@ -90,12 +117,14 @@ public sealed partial class WheelCollider
     // One sub-step of the wheel: suspension along the ground normal, then tyre grip (or the static hold at low
     // speed) and the wheel's spin, all from the same contact velocity and applied as one impulse.
     // Returns whether the suspension is past full compression, which the vehicle then resolves with Bump.
+    // The wheels of a body run one after another on the shared velocity, so this is one long dependency
+    // chain: per-step constants come from Probe, and divisions are kept to one.
     internal bool Substep(ref Vector3 velocity, ref Vector3 angularVelocity, in WheelStep step)
     {
         _bottomed = false;
         if (!_grounded)
         {
-            Spin(MotorTorque, 0f, step.Dt);
+            Spin(0f);
             return false;
         }
         var r = _contactOffset;
@@ -104,25 +133,20 @@ public sealed partial class WheelCollider
         // The spring carries the wheel's share of the weight at the rest point, so a loaded car sits there; it only pushes.
         var rising = Vector3.Dot(pointVelocity, _up);
         _compression -= rising * step.Dt;
-        var travel = MathF.Max(0f, SuspensionDistance);
-        var compression = Math.Clamp(_compression, 0f, travel);
-        var spring = _sprungMass * step.Gravity + SuspensionSpring.Spring * (compression - SuspensionSpring.TargetPosition * travel);
+        var compression = Math.Clamp(_compression, 0f, _travel);
+        var spring = _springBase + SuspensionSpring.Spring * compression;
         var load = MathF.Max(0f, spring - SuspensionSpring.Damper * rising);
         var normalImpulse = load * step.Dt;
         _hit.Force = load;
-        _bottomed = _compression > travel;
+        _bottomed = _compression > _travel;
         if (_bottomed)
-            _compression = travel;
+            _compression = _travel;
 
         var forward = _hit.ForwardDir;
         var sideways = _hit.SidewaysDir;
         var vx = Vector3.Dot(pointVelocity, forward);
         var vy = Vector3.Dot(pointVelocity, sideways);
-        var denominator = MathF.Max(MathF.Abs(vx), MinimumSlipSpeed);
-        var forwardStiffness = ForwardFriction.Stiffness;
-        var sidewaysStiffness = SidewaysFriction.Stiffness;
-        var forwardPeak = MathF.Max(ForwardFriction.ExtremumValue * forwardStiffness, 1e-6f);
-        var sidewaysPeak = MathF.Max(SidewaysFriction.ExtremumValue * sidewaysStiffness, 1e-6f);
+        var inverseDenominator = 1f / MathF.Max(MathF.Abs(vx), MinimumSlipSpeed);
         float forwardImpulse;
         float sidewaysImpulse;
 
@@ -137,9 +161,9 @@ public sealed partial class WheelCollider
                 _holdDrift = Vector3.Zero;
             }
             var correction = -_holdDrift * (HoldCorrection / step.StepDt);
-            var sidewaysLimit = sidewaysPeak * normalImpulse;
+            var sidewaysLimit = _sidewaysPeak * normalImpulse;
             sidewaysImpulse = Math.Clamp((Vector3.Dot(correction, sideways) - vy) * _sidewaysMass, -sidewaysLimit, sidewaysLimit);
-            var forwardLimit = forwardPeak * normalImpulse;
+            var forwardLimit = _forwardPeak * normalImpulse;
             if (BrakeTorque > 0f)
             {
                 forwardLimit = MathF.Min(forwardLimit, BrakeTorque / MathF.Max(Radius, 1e-3f) * step.Dt);
@@ -151,22 +175,22 @@ public sealed partial class WheelCollider
                 forwardImpulse = 0f;
                 _angularVelocity = vx / MathF.Max(Radius, 1e-3f);
             }
-            LimitToEllipse(ref forwardImpulse, ref sidewaysImpulse, forwardPeak * normalImpulse, sidewaysLimit);
-            _hit.ForwardSlip = (_angularVelocity * Radius - vx) / denominator;
-            _hit.SidewaysSlip = MathF.Atan(vy / denominator);
+            LimitToEllipse(ref forwardImpulse, ref sidewaysImpulse, _inverseForwardPeak / normalImpulse, _inverseSidewaysPeak / normalImpulse);
+            _hit.ForwardSlip = (_angularVelocity * Radius - vx) * inverseDenominator;
+            _hit.SidewaysSlip = Atan(vy * inverseDenominator);
         }
         else
         {
             _holding = false;
-            var slip = (_angularVelocity * Radius - vx) / denominator;
+            var slip = (_angularVelocity * Radius - vx) * inverseDenominator;
             // The denominator is positive, so the plain arc tangent of the ratio is atan2 and cheaper.
-            var angle = MathF.Atan(vy / denominator);
-            var forwardGrip = MathF.Sign(slip) * ForwardFriction.Evaluate(slip) * forwardStiffness;
-            var sidewaysGrip = -MathF.Sign(angle) * SidewaysFriction.Evaluate(angle) * sidewaysStiffness;
-            LimitToEllipse(ref forwardGrip, ref sidewaysGrip, forwardPeak, sidewaysPeak);
+            var angle = Atan(vy * inverseDenominator);
+            var forwardGrip = MathF.CopySign(_forwardCurve.Evaluate(slip), slip);
+            var sidewaysGrip = -MathF.CopySign(_sidewaysCurve.Evaluate(angle), angle);
+            LimitToEllipse(ref forwardGrip, ref sidewaysGrip, _inverseForwardPeak, _inverseSidewaysPeak);
             forwardImpulse = forwardGrip * normalImpulse;
             sidewaysImpulse = sidewaysGrip * normalImpulse;
-            Spin(MotorTorque, forwardImpulse / step.Dt * Radius, step.Dt);
+            Spin(forwardImpulse);
             _hit.ForwardSlip = slip;
             _hit.SidewaysSlip = angle;
         }
@@ -189,14 +213,14 @@ public sealed partial class WheelCollider
         Apply(ref velocity, ref angularVelocity, normal * (-approach * _normalMass), r, step);
     }
 
-    // Wheel spin under drive, road reaction and damping; the brake then pulls it towards zero and never past.
-    private void Spin(float driveTorque, float roadTorque, float dt)
+    // Wheel spin under drive, the road's reaction to the tyre impulse (N·s) and damping; the brake then pulls it
+    // towards zero and never past.
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private void Spin(float roadImpulse)
     {
-        _angularVelocity += (driveTorque - roadTorque - WheelDampingRate * _angularVelocity) * _inverseSpinInertia * dt;
-        var brake = MathF.Max(0f, BrakeTorque) * _inverseSpinInertia * dt;
-        _angularVelocity = MathF.Abs(_angularVelocity) <= brake ? 0f : _angularVelocity - MathF.Sign(_angularVelocity) * brake;
-        if (!float.IsFinite(_angularVelocity))
-            _angularVelocity = 0f;
+        var spin = _angularVelocity + _spinDrive - roadImpulse * _spinPerImpulse - _spinDamping * _angularVelocity;
+        spin = MathF.Abs(spin) <= _spinBrake ? 0f : spin - MathF.CopySign(_spinBrake, spin);
+        _angularVelocity = float.IsFinite(spin) ? spin : 0f;
     }
 
     internal void FinishStep(float dt)
@@ -206,10 +230,34 @@ public sealed partial class WheelCollider
             _hit = default;
     }
 
-    private static void LimitToEllipse(ref float x, ref float y, float maxX, float maxY)
+    // Arc tangent within 2e-8 rad (Abramowitz and Stegun 4.4.49 on [−1, 1], reflected beyond): the library call
+    // sits on the sub-step's dependency chain and costs more than the polynomial.
+    internal static float Atan(float x)
     {
-        var ex = x / maxX;
-        var ey = y / maxY;
+        var magnitude = MathF.Abs(x);
+        var reflected = magnitude > 1f;
+        var t = reflected ? 1f / magnitude : magnitude;
+        if (!float.IsFinite(t))
+            return MathF.Atan(x);
+        var t2 = t * t;
+        var p = 0.0028662257f;
+        p = p * t2 - 0.0161657367f;
+        p = p * t2 + 0.0429096138f;
+        p = p * t2 - 0.0752896400f;
+        p = p * t2 + 0.1065626393f;
+        p = p * t2 - 0.1420889944f;
+        p = p * t2 + 0.1999355085f;
+        p = p * t2 - 0.3333314528f;
+        var angle = t + t * t2 * p;
+        return MathF.CopySign(reflected ? MathF.PI / 2f - angle : angle, x);
+    }
+
+    // Scales (x, y) back onto the ellipse with the given inverse half-axes when it lies outside.
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static void LimitToEllipse(ref float x, ref float y, float inverseMaxX, float inverseMaxY)
+    {
+        var ex = x * inverseMaxX;
+        var ey = y * inverseMaxY;
         var e = ex * ex + ey * ey;
         if (e <= 1f || !float.IsFinite(e))
             return;

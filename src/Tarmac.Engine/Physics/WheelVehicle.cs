@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 
 namespace Tarmac.Engine.Physics;
 
@@ -57,8 +58,9 @@ internal sealed class WheelVehicle
         // World inverse inertia in row-vector form: to local, local inverse inertia, back to world.
         var inverseInertia = Matrix4x4.Transpose(rotationMatrix) * Body.InverseInertiaLocal * rotationMatrix;
         var step = new WheelStep(h, dt, 1f / Body.Mass, inverseInertia, world.Gravity.Length());
-        for (var i = 0; i < Wheels.Count; i++)
-            Wheels[i].Probe(world, Body, origin, rotation, center, layerMask, step);
+        var wheels = CollectionsMarshal.AsSpan(Wheels);
+        for (var i = 0; i < wheels.Length; i++)
+            wheels[i].Probe(world, Body, origin, rotation, center, layerMask, step);
         var linearShare = externalVelocity / count;
         var angularShare = externalAngularVelocity / count;
         for (var k = 0; k < count; k++)
@@ -66,16 +68,16 @@ internal sealed class WheelVehicle
             velocity += linearShare;
             angularVelocity += angularShare;
             var bottomed = false;
-            for (var i = 0; i < Wheels.Count; i++)
-                bottomed |= Wheels[i].Substep(ref velocity, ref angularVelocity, step);
+            for (var i = 0; i < wheels.Length; i++)
+                bottomed |= wheels[i].Substep(ref velocity, ref angularVelocity, step);
             if (!bottomed)
                 continue;
             for (var pass = 0; pass < BumpPasses; pass++)
-                for (var i = 0; i < Wheels.Count; i++)
-                    Wheels[i].Bump(ref velocity, ref angularVelocity, step);
+                for (var i = 0; i < wheels.Length; i++)
+                    wheels[i].Bump(ref velocity, ref angularVelocity, step);
         }
-        for (var i = 0; i < Wheels.Count; i++)
-            Wheels[i].FinishStep(dt);
+        for (var i = 0; i < wheels.Length; i++)
+            wheels[i].FinishStep(dt);
 
         if (velocity.AllFinite() && angularVelocity.AllFinite())
         {

@@ -18,6 +18,16 @@ public class WheelColliderTests
     }
 
     [Fact]
+    public void The_solvers_arc_tangent_matches_the_library_over_the_whole_range()
+    {
+        for (var x = -4f; x <= 4f; x += 0.001f)
+            Assert.Equal(MathF.Atan(x), WheelCollider.Atan(x), 1e-6f);
+        foreach (var x in new[] { 1e-20f, -1e-20f, 1e20f, -1e20f, float.PositiveInfinity, float.NegativeInfinity })
+            Assert.Equal(MathF.Atan(x), WheelCollider.Atan(x), 1e-6f);
+        Assert.True(float.IsNaN(WheelCollider.Atan(float.NaN)));
+    }
+
+    [Fact]
     public void The_curve_has_zero_slope_at_both_points()
     {
         var curve = WheelFrictionCurve.DefaultForward;
