@@ -11,17 +11,15 @@ public sealed partial class WheelCollider
     // Below this rolling speed (m/s), with no drive torque, the tyre holds like static friction.
     internal const float HoldSpeed = 0.5f;
 
-    [NotCopied] private Vector3 _mountOffset;
-    [NotCopied] private Vector3 _contactOffset;
-    [NotCopied] private Vector3 _groundVelocity;
+    [NotCopied] private ContactAxis _upAxis;
+    [NotCopied] private ContactAxis _normalAxis;
+    [NotCopied] private ContactAxis _forwardAxis;
+    [NotCopied] private ContactAxis _sidewaysAxis;
     [NotCopied] private Vector3 _up;
     [NotCopied] private Vector3 _holdAnchor;
     [NotCopied] private bool _holding;
     [NotCopied] private Vector3 _holdDrift;
-    [NotCopied] private float _normalMass;
     [NotCopied] private float _inverseSpinInertia = 1f;
-    [NotCopied] private float _forwardMass;
-    [NotCopied] private float _sidewaysMass;
     [NotCopied] private bool _bottomed;
     // Per-step constants of the sub-step loop, found once in Probe.
     [NotCopied] private float _travel;
@@ -47,11 +45,14 @@ public sealed partial class WheelCollider
 
     internal void SetSpinForTest(float angularVelocity) => _angularVelocity = angularVelocity;
 
-    // The mount relative to the body's origin in the body frame; read from transforms, so interpolated drawing does not skew it.
-    internal Vector3 LocalMount(RigidBody owner)
+    // The mount relative to the body's origin in the body frame, found once per step by FindMount.
+    internal Vector3 MountInBody;
+
+    // Read from transforms, so interpolated drawing does not skew it.
+    internal void FindMount(RigidBody owner)
     {
         var world = Transform.TransformPoint(Center);
-        return Vector3.Transform(world - owner.Transform.Position, Quaternion.Conjugate(owner.Transform.Rotation));
+        MountInBody = Vector3.Transform(world - owner.Transform.Position, Quaternion.Conjugate(owner.Transform.Rotation));
     }
 
     internal bool WantsWake() => MathF.Abs(MotorTorque) > 1e-3f || BrakeTorque < _brakeAtSleep - 1e-3f;
@@ -68,8 +69,7 @@ public sealed partial class WheelCollider
         _spinBrake = MathF.Max(0f, BrakeTorque) * _inverseSpinInertia * step.Dt;
         _spinPerImpulse = Radius * _inverseSpinInertia;
         _up = Vector3.Transform(Vector3.UnitY, rotation);
-        var mount = origin + Vector3.Transform(LocalMount(owner), rotation);
-        _mountOffset = mount - centerOfMass;
+        var mount = origin + Vector3.Transform(MountInBody, rotation);
         var length = MathF.Max(0f, SuspensionDistance) + Radius;
         if (!world.Raycast(mount, -_up, out var ray, length, layerMask, includeTriggers: false, ignoredBody: owner))
         {
@@ -95,12 +95,13 @@ public sealed partial class WheelCollider
         _hit.ForwardDir = forward;
         _hit.SidewaysDir = Vector3.Cross(normal, forward);
         _hit.Collider = ray.Collider;
-        _contactOffset = ray.Point + _up * ForceAppPointDistance - centerOfMass;
-        _groundVelocity = ray.RigidBody?.GetPointVelocity(ray.Point) ?? Vector3.Zero;
-        // The contact offset and directions hold for the whole step, so the masses they see are found once.
-        _normalMass = 1f / step.EffectiveMass(_contactOffset, normal);
-        _forwardMass = 1f / step.EffectiveMass(_contactOffset, _hit.ForwardDir);
-        _sidewaysMass = 1f / step.EffectiveMass(_contactOffset, _hit.SidewaysDir);
+        // The contact offset and directions hold for the whole step.
+        var offset = ray.Point + _up * ForceAppPointDistance - centerOfMass;
+        var groundVelocity = ray.RigidBody?.GetPointVelocity(ray.Point) ?? Vector3.Zero;
+        _upAxis = new ContactAxis(_up, offset, groundVelocity, step);
+        _normalAxis = new ContactAxis(normal, offset, groundVelocity, step);
+        _forwardAxis = new ContactAxis(forward, offset, groundVelocity, step);
+        _sidewaysAxis = new ContactAxis(_hit.SidewaysDir, offset, groundVelocity, step);
         _travel = MathF.Max(0f, SuspensionDistance);
         _springBase = _sprungMass * step.Gravity - SuspensionSpring.Spring * SuspensionSpring.TargetPosition * _travel;
         _forwardPeak = MathF.Max(ForwardFriction.ExtremumValue * ForwardFriction.Stiffness, 1e-6f);
@@ -127,13 +128,10 @@ public sealed partial class WheelCollider
             Spin(0f);
             return false;
         }
-        var r = _contactOffset;
-        var pointVelocity = velocity + Vector3.Cross(angularVelocity, r) - _groundVelocity;
-
         // The spring carries the wheel's share of the weight at the rest point, so a loaded car sits there; it only pushes.
-        var rising = Vector3.Dot(pointVelocity, _up);
+        var rising = _upAxis.Speed(velocity, angularVelocity);
         _compression -= rising * step.Dt;
-        var compression = Math.Clamp(_compression, 0f, _travel);
+        var compression = MathF.Min(MathF.Max(_compression, 0f), _travel);
         var spring = _springBase + SuspensionSpring.Spring * compression;
         var load = MathF.Max(0f, spring - SuspensionSpring.Damper * rising);
         var normalImpulse = load * step.Dt;
@@ -142,10 +140,8 @@ public sealed partial class WheelCollider
         if (_bottomed)
             _compression = _travel;
 
-        var forward = _hit.ForwardDir;
-        var sideways = _hit.SidewaysDir;
-        var vx = Vector3.Dot(pointVelocity, forward);
-        var vy = Vector3.Dot(pointVelocity, sideways);
+        var vx = _forwardAxis.Speed(velocity, angularVelocity);
+        var vy = _sidewaysAxis.Speed(velocity, angularVelocity);
         var inverseDenominator = 1f / MathF.Max(MathF.Abs(vx), MinimumSlipSpeed);
         float forwardImpulse;
         float sidewaysImpulse;
@@ -162,12 +158,12 @@ public sealed partial class WheelCollider
             }
             var correction = -_holdDrift * (HoldCorrection / step.StepDt);
             var sidewaysLimit = _sidewaysPeak * normalImpulse;
-            sidewaysImpulse = Math.Clamp((Vector3.Dot(correction, sideways) - vy) * _sidewaysMass, -sidewaysLimit, sidewaysLimit);
+            sidewaysImpulse = Math.Clamp((Vector3.Dot(correction, _sidewaysAxis.Direction) - vy) * _sidewaysAxis.Mass, -sidewaysLimit, sidewaysLimit);
             var forwardLimit = _forwardPeak * normalImpulse;
             if (BrakeTorque > 0f)
             {
                 forwardLimit = MathF.Min(forwardLimit, BrakeTorque / MathF.Max(Radius, 1e-3f) * step.Dt);
-                forwardImpulse = Math.Clamp((Vector3.Dot(correction, forward) - vx) * _forwardMass, -forwardLimit, forwardLimit);
+                forwardImpulse = Math.Clamp((Vector3.Dot(correction, _forwardAxis.Direction) - vx) * _forwardAxis.Mass, -forwardLimit, forwardLimit);
                 _angularVelocity = 0f;
             }
             else
@@ -195,22 +191,23 @@ public sealed partial class WheelCollider
             _hit.SidewaysSlip = angle;
         }
 
-        Apply(ref velocity, ref angularVelocity, _hit.Normal * normalImpulse + forward * forwardImpulse + sideways * sidewaysImpulse, r, step);
+        velocity += _normalAxis.Push * normalImpulse + _forwardAxis.Push * forwardImpulse + _sidewaysAxis.Push * sidewaysImpulse;
+        angularVelocity += _normalAxis.Turn * normalImpulse + _forwardAxis.Turn * forwardImpulse + _sidewaysAxis.Turn * sidewaysImpulse;
         return _bottomed;
     }
 
     // Past full compression the wheel is a rigid stop: take out the approach speed. The vehicle repeats this
     // over all wheels a few times per sub-step so that the wheels share a hard landing evenly.
-    internal void Bump(ref Vector3 velocity, ref Vector3 angularVelocity, in WheelStep step)
+    internal void Bump(ref Vector3 velocity, ref Vector3 angularVelocity)
     {
         if (!_bottomed)
             return;
-        var r = _contactOffset;
-        var normal = _hit.Normal;
-        var approach = Vector3.Dot(velocity + Vector3.Cross(angularVelocity, r) - _groundVelocity, normal);
+        var approach = _normalAxis.Speed(velocity, angularVelocity);
         if (approach >= 0f)
             return;
-        Apply(ref velocity, ref angularVelocity, normal * (-approach * _normalMass), r, step);
+        var impulse = -approach * _normalAxis.Mass;
+        velocity += _normalAxis.Push * impulse;
+        angularVelocity += _normalAxis.Turn * impulse;
     }
 
     // Wheel spin under drive, the road's reaction to the tyre impulse (N·s) and damping; the brake then pulls it
@@ -225,7 +222,9 @@ public sealed partial class WheelCollider
 
     internal void FinishStep(float dt)
     {
-        _spinAngle = (_spinAngle + _angularVelocity * dt) % TwoPi;
+        _spinAngle += _angularVelocity * dt;
+        if (MathF.Abs(_spinAngle) >= TwoPi)
+            _spinAngle %= TwoPi;
         if (!_grounded)
             _hit = default;
     }
@@ -240,15 +239,14 @@ public sealed partial class WheelCollider
         if (!float.IsFinite(t))
             return MathF.Atan(x);
         var t2 = t * t;
-        var p = 0.0028662257f;
-        p = p * t2 - 0.0161657367f;
-        p = p * t2 + 0.0429096138f;
-        p = p * t2 - 0.0752896400f;
-        p = p * t2 + 0.1065626393f;
-        p = p * t2 - 0.1420889944f;
-        p = p * t2 + 0.1999355085f;
-        p = p * t2 - 0.3333314528f;
-        var angle = t + t * t2 * p;
+        var p = MathF.FusedMultiplyAdd(0.0028662257f, t2, -0.0161657367f);
+        p = MathF.FusedMultiplyAdd(p, t2, 0.0429096138f);
+        p = MathF.FusedMultiplyAdd(p, t2, -0.0752896400f);
+        p = MathF.FusedMultiplyAdd(p, t2, 0.1065626393f);
+        p = MathF.FusedMultiplyAdd(p, t2, -0.1420889944f);
+        p = MathF.FusedMultiplyAdd(p, t2, 0.1999355085f);
+        p = MathF.FusedMultiplyAdd(p, t2, -0.3333314528f);
+        var angle = MathF.FusedMultiplyAdd(t * t2, p, t);
         return MathF.CopySign(reflected ? MathF.PI / 2f - angle : angle, x);
     }
 
@@ -264,12 +262,6 @@ public sealed partial class WheelCollider
         var scale = 1f / MathF.Sqrt(e);
         x *= scale;
         y *= scale;
-    }
-
-    private static void Apply(ref Vector3 velocity, ref Vector3 angularVelocity, Vector3 impulse, Vector3 r, in WheelStep step)
-    {
-        velocity += impulse * step.InverseMass;
-        angularVelocity += step.TurnBy(Vector3.Cross(r, impulse));
     }
 }
 
@@ -299,12 +291,5 @@ internal readonly struct WheelStep
             l.X * m.M11 + l.Y * m.M21 + l.Z * m.M31,
             l.X * m.M12 + l.Y * m.M22 + l.Z * m.M32,
             l.X * m.M13 + l.Y * m.M23 + l.Z * m.M33);
-    }
-
-    // 1 / (mass seen by an impulse along a direction at an offset from the centre of mass).
-    public float EffectiveMass(Vector3 r, Vector3 direction)
-    {
-        var angular = Vector3.Cross(TurnBy(Vector3.Cross(r, direction)), r);
-        return MathF.Max(InverseMass + Vector3.Dot(angular, direction), 1e-9f);
     }
 }
