@@ -26,12 +26,35 @@ internal static class PhysicsBench
 
     public static int Run(string[] args)
     {
-        var ours = MeasureOurs(out var oursBytes);
-        var bare = MeasureBare();
-        var ratio = ours / bare;
+        var host = BuildOurs();
+        var bare = new BareWorld();
+        // Both sides warm up before either is timed, and the timed steps alternate, so neither side gains from
+        // code the other made the JIT optimise, nor from a quieter stretch of the machine.
+        for (var i = 0; i < Warmup; i++)
+        {
+            host.RunFrame(Dt);
+            bare.Step();
+        }
+        var oursTimes = new double[Measured];
+        var bareTimes = new double[Measured];
+        long allocated = 0;
+        for (var i = 0; i < Measured; i++)
+        {
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            var start = Stopwatch.GetTimestamp();
+            host.RunFrame(Dt);
+            oursTimes[i] = Stopwatch.GetElapsedTime(start).TotalSeconds;
+            allocated += GC.GetAllocatedBytesForCurrentThread() - before;
+            start = Stopwatch.GetTimestamp();
+            bare.Step();
+            bareTimes[i] = Stopwatch.GetElapsedTime(start).TotalSeconds;
+        }
+        var ours = Median(oursTimes);
+        var bareMedian = Median(bareTimes);
+        var oursBytes = allocated / Measured;
         Console.WriteLine($"our layer: median {ours * 1000:F3} ms per step, {oursBytes} bytes per step");
-        Console.WriteLine($"bare Jitter2: median {bare * 1000:F3} ms per step");
-        Console.WriteLine($"overhead={ratio:F2} bytes_per_step={oursBytes} cars={Cars}");
+        Console.WriteLine($"bare Jitter2: median {bareMedian * 1000:F3} ms per step");
+        Console.WriteLine($"overhead={ours / bareMedian:F2} bytes_per_step={oursBytes} cars={Cars}");
         return 0;
     }
 
@@ -63,12 +86,11 @@ internal static class PhysicsBench
 
     private static Vector3 CarStart(int index) => new((index % 5) * 8f - 16f, 1f, (index / 5) * 10f - 250f);
 
-    private static double MeasureOurs(out long bytesPerStep)
+    private static GameHost BuildOurs()
     {
         var host = new GameHost();
         var scene = host.ActiveScene;
         scene.CreateObject("Ground").AddComponent<MeshCollider>().Mesh = GroundMesh();
-        var wheels = new List<WheelCollider>();
         for (var c = 0; c < Cars; c++)
         {
             var car = scene.CreateObject("Car");
@@ -83,58 +105,40 @@ internal static class PhysicsBench
                 var wheel = wheelObject.AddComponent<WheelCollider>();
                 wheel.ConfigureVehicleSubsteps(40f, 100, 20);
                 wheel.MotorTorque = w >= 2 ? 250f : 0f;
-                wheels.Add(wheel);
             }
         }
-        for (var i = 0; i < Warmup; i++)
-            host.RunFrame(Dt);
-
-        var times = new double[Measured];
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        for (var i = 0; i < Measured; i++)
-        {
-            var start = Stopwatch.GetTimestamp();
-            host.RunFrame(Dt);
-            times[i] = Stopwatch.GetElapsedTime(start).TotalSeconds;
-        }
-        bytesPerStep = (GC.GetAllocatedBytesForCurrentThread() - before) / Measured;
-        return Median(times);
+        return host;
     }
 
-    private static double MeasureBare()
+    // The same bodies in a Jitter2 world of their own, with the wheels written directly against it.
+    private sealed class BareWorld
     {
-        var world = new World { Gravity = new JVector(0f, -9.81f, 0f) };
-        var mesh = GroundMesh();
-        var vertices = new JVector[mesh.Vertices.Length];
-        for (var i = 0; i < vertices.Length; i++)
-            vertices[i] = new JVector(mesh.Vertices[i].X, mesh.Vertices[i].Y, mesh.Vertices[i].Z);
-        var ground = world.CreateRigidBody();
-        ground.AddShapes(TriangleShape.CreateAllShapes(new TriangleMesh(vertices, mesh.Triangles, true)), MassInertiaUpdateMode.Preserve);
-        ground.MotionType = MotionType.Static;
+        private readonly World _world = new() { Gravity = new JVector(0f, -9.81f, 0f) };
+        private readonly Jitter2.Dynamics.RigidBody[] _bodies = new Jitter2.Dynamics.RigidBody[Cars];
+        private readonly float[] _spins = new float[Cars * 4];
 
-        var bodies = new Jitter2.Dynamics.RigidBody[Cars];
-        var spins = new float[Cars * 4];
-        for (var c = 0; c < Cars; c++)
+        public BareWorld()
         {
-            var body = world.CreateRigidBody();
-            body.AddShape(new BoxShape(1.8f, 0.8f, 4f));
-            body.SetMassInertia(1300f);
-            var start = CarStart(c);
-            body.Position = new JVector(start.X, start.Y, start.Z);
-            body.DeactivationThreshold = (0.05f, 0.05f);
-            bodies[c] = body;
+            var mesh = GroundMesh();
+            var vertices = new JVector[mesh.Vertices.Length];
+            for (var i = 0; i < vertices.Length; i++)
+                vertices[i] = new JVector(mesh.Vertices[i].X, mesh.Vertices[i].Y, mesh.Vertices[i].Z);
+            var ground = _world.CreateRigidBody();
+            ground.AddShapes(TriangleShape.CreateAllShapes(new TriangleMesh(vertices, mesh.Triangles, true)), MassInertiaUpdateMode.Preserve);
+            ground.MotionType = MotionType.Static;
+            for (var c = 0; c < Cars; c++)
+            {
+                var body = _world.CreateRigidBody();
+                body.AddShape(new BoxShape(1.8f, 0.8f, 4f));
+                body.SetMassInertia(1300f);
+                var start = CarStart(c);
+                body.Position = new JVector(start.X, start.Y, start.Z);
+                body.DeactivationThreshold = (0.05f, 0.05f);
+                _bodies[c] = body;
+            }
         }
 
-        for (var i = 0; i < Warmup; i++)
-            BareStep(world, bodies, spins);
-        var times = new double[Measured];
-        for (var i = 0; i < Measured; i++)
-        {
-            var start = Stopwatch.GetTimestamp();
-            BareStep(world, bodies, spins);
-            times[i] = Stopwatch.GetElapsedTime(start).TotalSeconds;
-        }
-        return Median(times);
+        public void Step() => BareStep(_world, _bodies, _spins);
     }
 
     // Per car: four direct ray casts, then sub-steps of spring, damper and linear grip impulses written on the body.

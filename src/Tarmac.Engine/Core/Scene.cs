@@ -134,6 +134,7 @@ public sealed partial class Scene
             {
                 scene.Register(component);
                 scene.Rendering.Adopt(component);
+                scene.Physics.Adopt(component);
             }
         });
     }
@@ -144,7 +145,10 @@ public sealed partial class Scene
         {
             scene._objects.Remove(obj);
             foreach (var component in obj.Components)
+            {
                 scene._components.Remove(component);
+                scene.Physics.Release(component);
+            }
         });
     }
 

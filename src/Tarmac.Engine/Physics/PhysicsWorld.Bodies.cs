@@ -82,7 +82,6 @@ public sealed partial class PhysicsWorld
             inverse.M12, inverse.M22, inverse.M23, 0f,
             inverse.M13, inverse.M23, inverse.M33, 0f,
             0f, 0f, 0f, 1f);
-        owner.SyncedVersion = owner.Transform.Version;
     }
 
     private static bool IsFinite(in JSymmetricMatrix m) =>

@@ -41,6 +41,8 @@ public sealed class RigidBody : Component
     [NotCopied] internal Vector3 PreStepAngularVelocity;
     [NotCopied] internal bool WakePending;
     [NotCopied] internal WheelVehicle? Vehicle;
+    [NotCopied] internal Vector3 KeptVelocity;
+    [NotCopied] internal Vector3 KeptAngularVelocity;
 
     /// <summary>Mass in kilograms (default 1; values below 1e-4 are raised to it).</summary>
     public float Mass

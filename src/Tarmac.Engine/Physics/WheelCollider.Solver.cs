@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace Tarmac.Engine.Physics;
 
@@ -10,18 +11,29 @@ public sealed partial class WheelCollider
     // Below this rolling speed (m/s), with no drive torque, the tyre holds like static friction.
     internal const float HoldSpeed = 0.5f;
 
-    [NotCopied] private Vector3 _mountOffset;
-    [NotCopied] private Vector3 _contactOffset;
-    [NotCopied] private Vector3 _groundVelocity;
+    [NotCopied] private ContactAxis _upAxis;
+    [NotCopied] private ContactAxis _normalAxis;
+    [NotCopied] private ContactAxis _forwardAxis;
+    [NotCopied] private ContactAxis _sidewaysAxis;
     [NotCopied] private Vector3 _up;
     [NotCopied] private Vector3 _holdAnchor;
     [NotCopied] private bool _holding;
     [NotCopied] private Vector3 _holdDrift;
-    [NotCopied] private float _normalMass;
     [NotCopied] private float _inverseSpinInertia = 1f;
-    [NotCopied] private float _forwardMass;
-    [NotCopied] private float _sidewaysMass;
     [NotCopied] private bool _bottomed;
+    // Per-step constants of the sub-step loop, found once in Probe.
+    [NotCopied] private float _travel;
+    [NotCopied] private float _springBase;
+    [NotCopied] private float _forwardPeak;
+    [NotCopied] private float _sidewaysPeak;
+    [NotCopied] private float _inverseForwardPeak;
+    [NotCopied] private float _inverseSidewaysPeak;
+    [NotCopied] private float _spinDrive;
+    [NotCopied] private float _spinDamping;
+    [NotCopied] private float _spinBrake;
+    [NotCopied] private float _spinPerImpulse;
+    [NotCopied] private GripCurve _forwardCurve;
+    [NotCopied] private GripCurve _sidewaysCurve;
 
     // Share of the distance from the hold anchor taken back per physics step.
     private const float HoldCorrection = 0.2f;
@@ -33,11 +45,14 @@ public sealed partial class WheelCollider
 
     internal void SetSpinForTest(float angularVelocity) => _angularVelocity = angularVelocity;
 
-    // The mount relative to the body's origin in the body frame; read from transforms, so interpolated drawing does not skew it.
-    internal Vector3 LocalMount(RigidBody owner)
+    // The mount relative to the body's origin in the body frame, found once per step by FindMount.
+    internal Vector3 MountInBody;
+
+    // Read from transforms, so interpolated drawing does not skew it.
+    internal void FindMount(RigidBody owner)
     {
         var world = Transform.TransformPoint(Center);
-        return Vector3.Transform(world - owner.Transform.Position, Quaternion.Conjugate(owner.Transform.Rotation));
+        MountInBody = Vector3.Transform(world - owner.Transform.Position, Quaternion.Conjugate(owner.Transform.Rotation));
     }
 
     internal bool WantsWake() => MathF.Abs(MotorTorque) > 1e-3f || BrakeTorque < _brakeAtSleep - 1e-3f;
@@ -48,9 +63,13 @@ public sealed partial class WheelCollider
     internal void Probe(PhysicsWorld world, RigidBody owner, Vector3 origin, Quaternion rotation, Vector3 centerOfMass, int layerMask, in WheelStep step)
     {
         _inverseSpinInertia = 1f / MathF.Max(0.5f * Mass * Radius * Radius, 1e-4f);
+        // Spin changes per sub-step from drive, damping (a share of the spin) and brake, and per unit of road impulse.
+        _spinDrive = MotorTorque * _inverseSpinInertia * step.Dt;
+        _spinDamping = WheelDampingRate * _inverseSpinInertia * step.Dt;
+        _spinBrake = MathF.Max(0f, BrakeTorque) * _inverseSpinInertia * step.Dt;
+        _spinPerImpulse = Radius * _inverseSpinInertia;
         _up = Vector3.Transform(Vector3.UnitY, rotation);
-        var mount = origin + Vector3.Transform(LocalMount(owner), rotation);
-        _mountOffset = mount - centerOfMass;
+        var mount = origin + Vector3.Transform(MountInBody, rotation);
         var length = MathF.Max(0f, SuspensionDistance) + Radius;
         if (!world.Raycast(mount, -_up, out var ray, length, layerMask, includeTriggers: false, ignoredBody: owner))
         {
@@ -76,12 +95,21 @@ public sealed partial class WheelCollider
         _hit.ForwardDir = forward;
         _hit.SidewaysDir = Vector3.Cross(normal, forward);
         _hit.Collider = ray.Collider;
-        _contactOffset = ray.Point + _up * ForceAppPointDistance - centerOfMass;
-        _groundVelocity = ray.RigidBody?.GetPointVelocity(ray.Point) ?? Vector3.Zero;
-        // The contact offset and directions hold for the whole step, so the masses they see are found once.
-        _normalMass = 1f / step.EffectiveMass(_contactOffset, normal);
-        _forwardMass = 1f / step.EffectiveMass(_contactOffset, _hit.ForwardDir);
-        _sidewaysMass = 1f / step.EffectiveMass(_contactOffset, _hit.SidewaysDir);
+        // The contact offset and directions hold for the whole step.
+        var offset = ray.Point + _up * ForceAppPointDistance - centerOfMass;
+        var groundVelocity = ray.RigidBody?.GetPointVelocity(ray.Point) ?? Vector3.Zero;
+        _upAxis = new ContactAxis(_up, offset, groundVelocity, step);
+        _normalAxis = new ContactAxis(normal, offset, groundVelocity, step);
+        _forwardAxis = new ContactAxis(forward, offset, groundVelocity, step);
+        _sidewaysAxis = new ContactAxis(_hit.SidewaysDir, offset, groundVelocity, step);
+        _travel = MathF.Max(0f, SuspensionDistance);
+        _springBase = _sprungMass * step.Gravity - SuspensionSpring.Spring * SuspensionSpring.TargetPosition * _travel;
+        _forwardPeak = MathF.Max(ForwardFriction.ExtremumValue * ForwardFriction.Stiffness, 1e-6f);
+        _sidewaysPeak = MathF.Max(SidewaysFriction.ExtremumValue * SidewaysFriction.Stiffness, 1e-6f);
+        _inverseForwardPeak = 1f / _forwardPeak;
+        _inverseSidewaysPeak = 1f / _sidewaysPeak;
+        _forwardCurve = new GripCurve(ForwardFriction, ForwardFriction.Stiffness);
+        _sidewaysCurve = new GripCurve(SidewaysFriction, SidewaysFriction.Stiffness);
         _holdDrift = _holding ? ray.Point - _holdAnchor : Vector3.Zero;
         if (_holdDrift.LengthSquared() > HoldSlack * HoldSlack || ray.RigidBody != null)
             _holding = false;
@@ -90,39 +118,31 @@ public sealed partial class WheelCollider
     // One sub-step of the wheel: suspension along the ground normal, then tyre grip (or the static hold at low
     // speed) and the wheel's spin, all from the same contact velocity and applied as one impulse.
     // Returns whether the suspension is past full compression, which the vehicle then resolves with Bump.
+    // The wheels of a body run one after another on the shared velocity, so this is one long dependency
+    // chain: per-step constants come from Probe, and divisions are kept to one.
     internal bool Substep(ref Vector3 velocity, ref Vector3 angularVelocity, in WheelStep step)
     {
         _bottomed = false;
         if (!_grounded)
         {
-            Spin(MotorTorque, 0f, step.Dt);
+            Spin(0f);
             return false;
         }
-        var r = _contactOffset;
-        var pointVelocity = velocity + Vector3.Cross(angularVelocity, r) - _groundVelocity;
-
         // The spring carries the wheel's share of the weight at the rest point, so a loaded car sits there; it only pushes.
-        var rising = Vector3.Dot(pointVelocity, _up);
+        var rising = _upAxis.Speed(velocity, angularVelocity);
         _compression -= rising * step.Dt;
-        var travel = MathF.Max(0f, SuspensionDistance);
-        var compression = Math.Clamp(_compression, 0f, travel);
-        var spring = _sprungMass * step.Gravity + SuspensionSpring.Spring * (compression - SuspensionSpring.TargetPosition * travel);
+        var compression = MathF.Min(MathF.Max(_compression, 0f), _travel);
+        var spring = _springBase + SuspensionSpring.Spring * compression;
         var load = MathF.Max(0f, spring - SuspensionSpring.Damper * rising);
         var normalImpulse = load * step.Dt;
         _hit.Force = load;
-        _bottomed = _compression > travel;
+        _bottomed = _compression > _travel;
         if (_bottomed)
-            _compression = travel;
+            _compression = _travel;
 
-        var forward = _hit.ForwardDir;
-        var sideways = _hit.SidewaysDir;
-        var vx = Vector3.Dot(pointVelocity, forward);
-        var vy = Vector3.Dot(pointVelocity, sideways);
-        var denominator = MathF.Max(MathF.Abs(vx), MinimumSlipSpeed);
-        var forwardStiffness = ForwardFriction.Stiffness;
-        var sidewaysStiffness = SidewaysFriction.Stiffness;
-        var forwardPeak = MathF.Max(ForwardFriction.ExtremumValue * forwardStiffness, 1e-6f);
-        var sidewaysPeak = MathF.Max(SidewaysFriction.ExtremumValue * sidewaysStiffness, 1e-6f);
+        var vx = _forwardAxis.Speed(velocity, angularVelocity);
+        var vy = _sidewaysAxis.Speed(velocity, angularVelocity);
+        var inverseDenominator = 1f / MathF.Max(MathF.Abs(vx), MinimumSlipSpeed);
         float forwardImpulse;
         float sidewaysImpulse;
 
@@ -137,13 +157,13 @@ public sealed partial class WheelCollider
                 _holdDrift = Vector3.Zero;
             }
             var correction = -_holdDrift * (HoldCorrection / step.StepDt);
-            var sidewaysLimit = sidewaysPeak * normalImpulse;
-            sidewaysImpulse = Math.Clamp((Vector3.Dot(correction, sideways) - vy) * _sidewaysMass, -sidewaysLimit, sidewaysLimit);
-            var forwardLimit = forwardPeak * normalImpulse;
+            var sidewaysLimit = _sidewaysPeak * normalImpulse;
+            sidewaysImpulse = Math.Clamp((Vector3.Dot(correction, _sidewaysAxis.Direction) - vy) * _sidewaysAxis.Mass, -sidewaysLimit, sidewaysLimit);
+            var forwardLimit = _forwardPeak * normalImpulse;
             if (BrakeTorque > 0f)
             {
                 forwardLimit = MathF.Min(forwardLimit, BrakeTorque / MathF.Max(Radius, 1e-3f) * step.Dt);
-                forwardImpulse = Math.Clamp((Vector3.Dot(correction, forward) - vx) * _forwardMass, -forwardLimit, forwardLimit);
+                forwardImpulse = Math.Clamp((Vector3.Dot(correction, _forwardAxis.Direction) - vx) * _forwardAxis.Mass, -forwardLimit, forwardLimit);
                 _angularVelocity = 0f;
             }
             else
@@ -151,77 +171,97 @@ public sealed partial class WheelCollider
                 forwardImpulse = 0f;
                 _angularVelocity = vx / MathF.Max(Radius, 1e-3f);
             }
-            LimitToEllipse(ref forwardImpulse, ref sidewaysImpulse, forwardPeak * normalImpulse, sidewaysLimit);
-            _hit.ForwardSlip = (_angularVelocity * Radius - vx) / denominator;
-            _hit.SidewaysSlip = MathF.Atan(vy / denominator);
+            LimitToEllipse(ref forwardImpulse, ref sidewaysImpulse, _inverseForwardPeak / normalImpulse, _inverseSidewaysPeak / normalImpulse);
+            _hit.ForwardSlip = (_angularVelocity * Radius - vx) * inverseDenominator;
+            _hit.SidewaysSlip = Atan(vy * inverseDenominator);
         }
         else
         {
             _holding = false;
-            var slip = (_angularVelocity * Radius - vx) / denominator;
+            var slip = (_angularVelocity * Radius - vx) * inverseDenominator;
             // The denominator is positive, so the plain arc tangent of the ratio is atan2 and cheaper.
-            var angle = MathF.Atan(vy / denominator);
-            var forwardGrip = MathF.Sign(slip) * ForwardFriction.Evaluate(slip) * forwardStiffness;
-            var sidewaysGrip = -MathF.Sign(angle) * SidewaysFriction.Evaluate(angle) * sidewaysStiffness;
-            LimitToEllipse(ref forwardGrip, ref sidewaysGrip, forwardPeak, sidewaysPeak);
+            var angle = Atan(vy * inverseDenominator);
+            var forwardGrip = MathF.CopySign(_forwardCurve.Evaluate(slip), slip);
+            var sidewaysGrip = -MathF.CopySign(_sidewaysCurve.Evaluate(angle), angle);
+            LimitToEllipse(ref forwardGrip, ref sidewaysGrip, _inverseForwardPeak, _inverseSidewaysPeak);
             forwardImpulse = forwardGrip * normalImpulse;
             sidewaysImpulse = sidewaysGrip * normalImpulse;
-            Spin(MotorTorque, forwardImpulse / step.Dt * Radius, step.Dt);
+            Spin(forwardImpulse);
             _hit.ForwardSlip = slip;
             _hit.SidewaysSlip = angle;
         }
 
-        Apply(ref velocity, ref angularVelocity, _hit.Normal * normalImpulse + forward * forwardImpulse + sideways * sidewaysImpulse, r, step);
+        velocity += _normalAxis.Push * normalImpulse + _forwardAxis.Push * forwardImpulse + _sidewaysAxis.Push * sidewaysImpulse;
+        angularVelocity += _normalAxis.Turn * normalImpulse + _forwardAxis.Turn * forwardImpulse + _sidewaysAxis.Turn * sidewaysImpulse;
         return _bottomed;
     }
 
     // Past full compression the wheel is a rigid stop: take out the approach speed. The vehicle repeats this
     // over all wheels a few times per sub-step so that the wheels share a hard landing evenly.
-    internal void Bump(ref Vector3 velocity, ref Vector3 angularVelocity, in WheelStep step)
+    internal void Bump(ref Vector3 velocity, ref Vector3 angularVelocity)
     {
         if (!_bottomed)
             return;
-        var r = _contactOffset;
-        var normal = _hit.Normal;
-        var approach = Vector3.Dot(velocity + Vector3.Cross(angularVelocity, r) - _groundVelocity, normal);
+        var approach = _normalAxis.Speed(velocity, angularVelocity);
         if (approach >= 0f)
             return;
-        Apply(ref velocity, ref angularVelocity, normal * (-approach * _normalMass), r, step);
+        var impulse = -approach * _normalAxis.Mass;
+        velocity += _normalAxis.Push * impulse;
+        angularVelocity += _normalAxis.Turn * impulse;
     }
 
-    // Wheel spin under drive, road reaction and damping; the brake then pulls it towards zero and never past.
-    private void Spin(float driveTorque, float roadTorque, float dt)
+    // Wheel spin under drive, the road's reaction to the tyre impulse (N·s) and damping; the brake then pulls it
+    // towards zero and never past.
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private void Spin(float roadImpulse)
     {
-        _angularVelocity += (driveTorque - roadTorque - WheelDampingRate * _angularVelocity) * _inverseSpinInertia * dt;
-        var brake = MathF.Max(0f, BrakeTorque) * _inverseSpinInertia * dt;
-        _angularVelocity = MathF.Abs(_angularVelocity) <= brake ? 0f : _angularVelocity - MathF.Sign(_angularVelocity) * brake;
-        if (!float.IsFinite(_angularVelocity))
-            _angularVelocity = 0f;
+        var spin = _angularVelocity + _spinDrive - roadImpulse * _spinPerImpulse - _spinDamping * _angularVelocity;
+        spin = MathF.Abs(spin) <= _spinBrake ? 0f : spin - MathF.CopySign(_spinBrake, spin);
+        _angularVelocity = float.IsFinite(spin) ? spin : 0f;
     }
 
     internal void FinishStep(float dt)
     {
-        _spinAngle = (_spinAngle + _angularVelocity * dt) % TwoPi;
+        _spinAngle += _angularVelocity * dt;
+        if (MathF.Abs(_spinAngle) >= TwoPi)
+            _spinAngle %= TwoPi;
         if (!_grounded)
             _hit = default;
     }
 
-    private static void LimitToEllipse(ref float x, ref float y, float maxX, float maxY)
+    // Arc tangent within 2e-8 rad (Abramowitz and Stegun 4.4.49 on [−1, 1], reflected beyond): the library call
+    // sits on the sub-step's dependency chain and costs more than the polynomial.
+    internal static float Atan(float x)
     {
-        var ex = x / maxX;
-        var ey = y / maxY;
+        var magnitude = MathF.Abs(x);
+        var reflected = magnitude > 1f;
+        var t = reflected ? 1f / magnitude : magnitude;
+        if (!float.IsFinite(t))
+            return MathF.Atan(x);
+        var t2 = t * t;
+        var p = MathF.FusedMultiplyAdd(0.0028662257f, t2, -0.0161657367f);
+        p = MathF.FusedMultiplyAdd(p, t2, 0.0429096138f);
+        p = MathF.FusedMultiplyAdd(p, t2, -0.0752896400f);
+        p = MathF.FusedMultiplyAdd(p, t2, 0.1065626393f);
+        p = MathF.FusedMultiplyAdd(p, t2, -0.1420889944f);
+        p = MathF.FusedMultiplyAdd(p, t2, 0.1999355085f);
+        p = MathF.FusedMultiplyAdd(p, t2, -0.3333314528f);
+        var angle = MathF.FusedMultiplyAdd(t * t2, p, t);
+        return MathF.CopySign(reflected ? MathF.PI / 2f - angle : angle, x);
+    }
+
+    // Scales (x, y) back onto the ellipse with the given inverse half-axes when it lies outside.
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static void LimitToEllipse(ref float x, ref float y, float inverseMaxX, float inverseMaxY)
+    {
+        var ex = x * inverseMaxX;
+        var ey = y * inverseMaxY;
         var e = ex * ex + ey * ey;
         if (e <= 1f || !float.IsFinite(e))
             return;
         var scale = 1f / MathF.Sqrt(e);
         x *= scale;
         y *= scale;
-    }
-
-    private static void Apply(ref Vector3 velocity, ref Vector3 angularVelocity, Vector3 impulse, Vector3 r, in WheelStep step)
-    {
-        velocity += impulse * step.InverseMass;
-        angularVelocity += step.TurnBy(Vector3.Cross(r, impulse));
     }
 }
 
@@ -251,12 +291,5 @@ internal readonly struct WheelStep
             l.X * m.M11 + l.Y * m.M21 + l.Z * m.M31,
             l.X * m.M12 + l.Y * m.M22 + l.Z * m.M32,
             l.X * m.M13 + l.Y * m.M23 + l.Z * m.M33);
-    }
-
-    // 1 / (mass seen by an impulse along a direction at an offset from the centre of mass).
-    public float EffectiveMass(Vector3 r, Vector3 direction)
-    {
-        var angular = Vector3.Cross(TurnBy(Vector3.Cross(r, direction)), r);
-        return MathF.Max(InverseMass + Vector3.Dot(angular, direction), 1e-9f);
     }
 }

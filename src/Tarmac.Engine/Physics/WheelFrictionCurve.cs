@@ -38,22 +38,5 @@ public struct WheelFrictionCurve
     public static WheelFrictionCurve DefaultSideways => new(0.2f, 1f, 0.5f, 0.75f);
 
     /// <summary>Grip (force per unit load, stiffness not applied) at a slip magnitude.</summary>
-    public readonly float Evaluate(float slip)
-    {
-        slip = MathF.Abs(slip);
-        if (!float.IsFinite(slip))
-            return AsymptoteValue;
-        var extremumSlip = MathF.Max(ExtremumSlip, 1e-6f);
-        if (slip <= extremumSlip)
-        {
-            // Parabola with its vertex at the extremum: slope 2·value/slip at zero, zero at the peak.
-            var t = slip / extremumSlip;
-            return ExtremumValue * t * (2f - t);
-        }
-        var asymptoteSlip = MathF.Max(AsymptoteSlip, extremumSlip);
-        if (slip >= asymptoteSlip || asymptoteSlip - extremumSlip < 1e-6f)
-            return AsymptoteValue;
-        var u = (slip - extremumSlip) / (asymptoteSlip - extremumSlip);
-        return ExtremumValue + (AsymptoteValue - ExtremumValue) * u * u * (3f - 2f * u);
-    }
+    public readonly float Evaluate(float slip) => new GripCurve(this, 1f).Evaluate(slip);
 }

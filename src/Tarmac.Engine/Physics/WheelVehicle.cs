@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 
 namespace Tarmac.Engine.Physics;
 
@@ -46,8 +47,10 @@ internal sealed class WheelVehicle
         var center = body.Position.ToNumerics();
         var origin = center - Vector3.Transform(Body.AppliedCenterOfMass, rotation);
         var layerMask = world.LayerCollisionMask(Body.SceneObject.Layer);
-
-        UpdateSprungMasses(rotation, center, origin);
+        var wheels = CollectionsMarshal.AsSpan(Wheels);
+        for (var i = 0; i < wheels.Length; i++)
+            wheels[i].FindMount(Body);
+        UpdateSprungMasses(wheels);
 
         var velocity = body.Velocity.ToNumerics();
         var angularVelocity = body.AngularVelocity.ToNumerics();
@@ -57,8 +60,8 @@ internal sealed class WheelVehicle
         // World inverse inertia in row-vector form: to local, local inverse inertia, back to world.
         var inverseInertia = Matrix4x4.Transpose(rotationMatrix) * Body.InverseInertiaLocal * rotationMatrix;
         var step = new WheelStep(h, dt, 1f / Body.Mass, inverseInertia, world.Gravity.Length());
-        for (var i = 0; i < Wheels.Count; i++)
-            Wheels[i].Probe(world, Body, origin, rotation, center, layerMask, step);
+        for (var i = 0; i < wheels.Length; i++)
+            wheels[i].Probe(world, Body, origin, rotation, center, layerMask, step);
         var linearShare = externalVelocity / count;
         var angularShare = externalAngularVelocity / count;
         for (var k = 0; k < count; k++)
@@ -66,16 +69,16 @@ internal sealed class WheelVehicle
             velocity += linearShare;
             angularVelocity += angularShare;
             var bottomed = false;
-            for (var i = 0; i < Wheels.Count; i++)
-                bottomed |= Wheels[i].Substep(ref velocity, ref angularVelocity, step);
+            for (var i = 0; i < wheels.Length; i++)
+                bottomed |= wheels[i].Substep(ref velocity, ref angularVelocity, step);
             if (!bottomed)
                 continue;
             for (var pass = 0; pass < BumpPasses; pass++)
-                for (var i = 0; i < Wheels.Count; i++)
-                    Wheels[i].Bump(ref velocity, ref angularVelocity, step);
+                for (var i = 0; i < wheels.Length; i++)
+                    wheels[i].Bump(ref velocity, ref angularVelocity);
         }
-        for (var i = 0; i < Wheels.Count; i++)
-            Wheels[i].FinishStep(dt);
+        for (var i = 0; i < wheels.Length; i++)
+            wheels[i].FinishStep(dt);
 
         if (velocity.AllFinite() && angularVelocity.AllFinite())
         {
@@ -88,15 +91,15 @@ internal sealed class WheelVehicle
 
     // The carried masses balance the body on its wheels: they sum to the mass and their moments about
     // the centre of mass vanish (least-change solution over the wheels' spread across and along the body).
-    private void UpdateSprungMasses(Quaternion rotation, Vector3 center, Vector3 origin)
+    private void UpdateSprungMasses(Span<WheelCollider> wheels)
     {
-        var count = Wheels.Count;
+        var count = wheels.Length;
         var mass = Body.Mass;
-        var inverse = Quaternion.Conjugate(rotation);
+        var centerOfMass = Body.AppliedCenterOfMass;
         double n = count, sx = 0, sz = 0, sxx = 0, sxz = 0, szz = 0;
         for (var i = 0; i < count; i++)
         {
-            var local = Vector3.Transform(origin + Vector3.Transform(Wheels[i].LocalMount(Body), rotation) - center, inverse);
+            var local = wheels[i].MountInBody - centerOfMass;
             sx += local.X;
             sz += local.Z;
             sxx += local.X * local.X;
@@ -115,14 +118,14 @@ internal sealed class WheelVehicle
         var total = 0f;
         for (var i = 0; i < count; i++)
         {
-            var local = Vector3.Transform(origin + Vector3.Transform(Wheels[i].LocalMount(Body), rotation) - center, inverse);
+            var local = wheels[i].MountInBody - centerOfMass;
             var share = (float)Math.Max(0, a + bx * local.X + bz * local.Z);
-            Wheels[i].SetSprungMass(share);
+            wheels[i].SetSprungMass(share);
             total += share;
         }
         if (total <= 0f)
             return;
         for (var i = 0; i < count; i++)
-            Wheels[i].SetSprungMass(Wheels[i].SprungMass * mass / total);
+            wheels[i].SetSprungMass(wheels[i].SprungMass * mass / total);
     }
 }

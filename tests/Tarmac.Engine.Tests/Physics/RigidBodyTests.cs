@@ -32,6 +32,34 @@ public class RigidBodyTests
     }
 
     [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_body_placed_in_the_frame_it_was_spawned_starts_where_it_was_placed(bool fromTemplate)
+    {
+        var scene = new PhysicsScene();
+        var place = new Vector3(30f, 4f, -12f);
+        var turn = Quaternion.CreateFromAxisAngle(Vector3.UnitY, 1f);
+        RigidBody body;
+        if (fromTemplate)
+        {
+            var template = new SceneObject("Car");
+            template.AddComponent<BoxCollider>().Center = new Vector3(0f, 0f, 1f);
+            template.AddComponent<RigidBody>().UseGravity = false;
+            body = scene.Scene.Instantiate(template).GetComponent<RigidBody>()!;
+        }
+        else
+        {
+            body = scene.Box("Box", Vector3.Zero, Vector3.One);
+            body.UseGravity = false;
+        }
+        body.Transform.SetPositionAndRotation(place, turn);
+        scene.Steps(1);
+        Assert.True(Vector3.Distance(place, body.Position) < 1e-4f, body.Position.ToString());
+        Assert.True(Vector3.Distance(place, body.Transform.Position) < 1e-4f, body.Transform.Position.ToString());
+        Assert.True(MathF.Abs(Quaternion.Dot(turn, body.Rotation)) > 0.99999f, body.Rotation.ToString());
+    }
+
+    [Theory]
     [InlineData(ForceMode.Force, 2f, 0.02f)]          // 2 N on 2 kg for one step: 1 m/s² × 0.02 s
     [InlineData(ForceMode.Acceleration, 2f, 0.04f)]   // 2 m/s² × 0.02 s, mass ignored
     [InlineData(ForceMode.Impulse, 2f, 1f)]           // 2 N·s on 2 kg

@@ -18,6 +18,16 @@ public class WheelColliderTests
     }
 
     [Fact]
+    public void The_solvers_arc_tangent_matches_the_library_over_the_whole_range()
+    {
+        for (var x = -4f; x <= 4f; x += 0.001f)
+            Assert.Equal(MathF.Atan(x), WheelCollider.Atan(x), 1e-6f);
+        foreach (var x in new[] { 1e-20f, -1e-20f, 1e20f, -1e20f, float.PositiveInfinity, float.NegativeInfinity })
+            Assert.Equal(MathF.Atan(x), WheelCollider.Atan(x), 1e-6f);
+        Assert.True(float.IsNaN(WheelCollider.Atan(float.NaN)));
+    }
+
+    [Fact]
     public void The_curve_has_zero_slope_at_both_points()
     {
         var curve = WheelFrictionCurve.DefaultForward;
@@ -94,6 +104,45 @@ public class WheelColliderTests
         var expected = speed / (2f * MathF.PI * 0.5f) * 60f;
         foreach (var wheel in car.Wheels)
             Assert.InRange(wheel.Rpm, expected * 0.98f, expected * 1.02f);
+    }
+
+    [Theory]
+    [InlineData(500f, false)]   // well inside the grip: the tyres pass on the torque
+    [InlineData(1000f, false)]  // about 80 % of the front tyres' peak once the load shifts back
+    [InlineData(2500f, true)]   // past the peak: the wheels spin up and the tyres give the asymptote grip
+    public void Front_drive_accelerates_with_the_force_the_forward_curve_gives_at_the_slip(float torque, bool spins)
+    {
+        var scene = new PhysicsScene();
+        scene.Ground(size: 2000f);
+        var car = new WheelCarFixture(scene, new Vector3(0f, 1.0f, -900f));
+        scene.Run(2f);
+        car.SetMotor(car.Front, torque);
+        scene.Run(1f);
+
+        const int steps = 25;
+        var startSpeed = car.ForwardSpeed;
+        var curveForce = 0f;
+        for (var i = 0; i < steps; i++)
+        {
+            scene.Steps(1);
+            foreach (var wheel in car.Wheels)
+            {
+                Assert.True(wheel.GetGroundHit(out var hit), wheel.Name);
+                curveForce += MathF.Sign(hit.ForwardSlip) * wheel.ForwardFriction.Evaluate(hit.ForwardSlip) * hit.Force / steps;
+            }
+        }
+        var force = WheelCarFixture.CarMass * (car.ForwardSpeed - startSpeed) / (steps * PhysicsScene.Step);
+        Assert.InRange(force, curveForce * 0.95f, curveForce * 1.05f);
+
+        Assert.True(car.Front.First().GetGroundHit(out var front));
+        if (spins)
+            Assert.True(front.ForwardSlip > WheelFrictionCurve.DefaultForward.AsymptoteSlip, $"slip {front.ForwardSlip}");
+        else
+        {
+            Assert.InRange(front.ForwardSlip, 0f, WheelFrictionCurve.DefaultForward.ExtremumSlip);
+            // All of the torque reaches the road but what spins the wheels up with the car.
+            Assert.InRange(force, 2f * torque / 0.5f * 0.95f, 2f * torque / 0.5f);
+        }
     }
 
     [Fact]
