@@ -101,6 +101,12 @@ public static class VehicleBuilder
         car.EngineDamageableObject = engineDamage;
         car.SteerWheel = SteeringWheel(root, data);
         car.SteerWheelMaxAngle = data.SteerWheelMaxAngle;
+
+        var damage = root.AddComponent<VehicleDamageController>();
+        damage.DamageDistanceCurve = DamageFalloff();
+        // Tyres and the steering wheel keep their shape; wheels take damage as parts.
+        damage.IgnoreFindInChildsMeshesAndColliders.Add(wheels.Transform);
+        damage.IgnoreFindInChildsMeshesAndColliders.Add(car.SteerWheel);
         return root;
     }
 
@@ -147,6 +153,9 @@ public static class VehicleBuilder
         if (axle.SidewaysFriction == null) return name + ".SidewaysFriction";
         return null;
     }
+
+    // Full strength at the impact, none at the deform radius; fed the squared distance ratio, so a rounded dent.
+    private static FloatCurve DamageFalloff() => FloatCurve.Linear(0f, 1f, 1f, 0f);
 
     // A rim in front of the driver, tilted toward them; the car turns it about its backward axis.
     private static Transform SteeringWheel(SceneObject root, VehicleData data)

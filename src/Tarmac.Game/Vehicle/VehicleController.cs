@@ -1,3 +1,5 @@
+using Tarmac.Game.Damage;
+
 namespace Tarmac.Game.Vehicle;
 
 /// <summary>
@@ -145,8 +147,11 @@ public partial class VehicleController : Component
     /// <summary>Repairs all damage through the vehicle's damage controller.</summary>
     public virtual void RestoreVehicle()
     {
-        // The damage controller that restores the parts and meshes is not part of the game yet.
-        Log.Error("VehicleDamageController component not found");
+        var damage = GetComponent<VehicleDamageController>();
+        if (damage != null)
+            damage.RestoreCar();
+        else
+            Log.Error("VehicleDamageController component not found");
     }
 
     /// <summary>Signed angle about up from forward (+z) to the horizontal part of a local direction; 0 below 0.1 m/s.</summary>

@@ -1,0 +1,126 @@
+using System.Collections;
+
+namespace Tarmac.Game.Damage;
+
+public partial class VehicleDamageController
+{
+    private static readonly Vector3 LiftHeight = new(0f, 1f, 0f);
+
+    /// <summary>Repairs the car: smoothly over time when <see cref="SmoothMeshRestore"/> is set, otherwise at once; cancels a restore in progress.</summary>
+    public void RestoreCar()
+    {
+        StopAllRoutines();
+        if (SmoothMeshRestore)
+            StartRoutine(SmoothRestoreCar());
+        else
+            ForceRestoreCar();
+    }
+
+    /// <summary>Puts every vertex, part and the mass back in one call, lifting and righting the car first when configured.</summary>
+    public void ForceRestoreCar()
+    {
+        if (MoveCarWhileRestoring && _rb != null)
+        {
+            _rb.MovePosition(_rb.Position + LiftHeight);
+            _rb.MoveRotation(HeadingRotation());
+        }
+        foreach (var record in DamageableMeshes)
+        {
+            if (!record.Exists)
+                continue;
+            record.InitialVerts.CopyTo(record.Verts, 0);
+            ShowVerts(record, record.Verts, finalShape: true);
+            ReattachCollider(record);
+        }
+        foreach (var record in DamageableObjects)
+            record.DamageableObject.RestoreObject();
+        foreach (var part in MoveObjects)
+            part.RestoreObject();
+        if (_rb != null)
+            _rb.Mass = InitialMass;
+    }
+
+    /// <summary>
+    /// The timed restore: the body is stilled (and lifted upright), movable parts go back, the dents blend out
+    /// over frames along <see cref="SmoothRestoreCurve"/>, then the exact shape and the parts' health return.
+    /// </summary>
+    public IEnumerator SmoothRestoreCar()
+    {
+        if (_rb != null)
+        {
+            _rb.Mass = InitialMass;
+            _rb.Velocity = Vector3.Zero;
+            _rb.AngularVelocity = Vector3.Zero;
+            if (MoveCarWhileRestoring)
+            {
+                _rb.IsKinematic = true;
+                yield return StartRoutine(ChangeRigidbody());
+            }
+        }
+
+        foreach (var part in MoveObjects)
+            part.RestoreObject();
+
+        foreach (var record in DamageableMeshes)
+            if (record.Exists)
+                record.Mesh.Vertices.AsSpan(0, Math.Min(record.Mesh.Vertices.Length, record.StartVerts.Length)).CopyTo(record.StartVerts);
+
+        var t = 0f;
+        do
+        {
+            t += Time.DeltaTime * SmoothRestoreSpeed;
+            var blend = SmoothRestoreCurve.Evaluate(t);
+            foreach (var record in DamageableMeshes)
+            {
+                if (!record.Exists)
+                    continue;
+                var start = record.StartVerts;
+                var target = record.InitialVerts;
+                var verts = record.Verts;
+                for (var j = 0; j < verts.Length; j++)
+                    verts[j] = start[j] + blend * (target[j] - start[j]);
+                ShowVerts(record, verts, finalShape: false);
+                if (record.MeshCollider != null)
+                    record.MeshCollider.Mesh = record.Mesh;
+            }
+            yield return null;
+        }
+        while (t < 1f);
+
+        foreach (var record in DamageableMeshes)
+        {
+            if (!record.Exists)
+                continue;
+            record.InitialVerts.CopyTo(record.Verts, 0);
+            ShowVerts(record, record.Verts, finalShape: true);
+        }
+        foreach (var record in DamageableObjects)
+            record.DamageableObject.RestoreObject();
+        if (_rb != null)
+            _rb.IsKinematic = false;
+    }
+
+    /// <summary>The lift: over physics steps the body rises 1 m and turns upright on its heading.</summary>
+    public IEnumerator ChangeRigidbody()
+    {
+        if (_rb == null)
+            yield break;
+        var startPosition = _rb.Position;
+        var targetPosition = startPosition + LiftHeight;
+        var startRotation = Transform.Rotation;
+        var targetRotation = HeadingRotation();
+        var t = 0f;
+        do
+        {
+            t += Time.FixedDeltaTime * SmoothRestoreSpeed * 2f;
+            var s = Helpers.Clamp(t);
+            _rb.MovePosition(Vector3.Lerp(startPosition, targetPosition, s));
+            _rb.MoveRotation(Quaternion.Lerp(startRotation, targetRotation, s));
+            yield return WaitForFixedUpdate.Instance;
+        }
+        while (t < 1f);
+    }
+
+    // The root's heading about the world's up axis, with pitch and roll gone.
+    private Quaternion HeadingRotation() => Euler.ToRotation(0f, Euler.ToAngles(Transform.Rotation).Y, 0f);
+}

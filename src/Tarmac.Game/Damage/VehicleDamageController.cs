@@ -1,0 +1,155 @@
+namespace Tarmac.Game.Damage;
+
+/// <summary>
+/// Turns the vehicle's collisions into queued damage events and works them off in bounded batches: each event
+/// dents the body meshes near the impact, charges the damageable parts near it and pushes movable parts; after a
+/// batch the changed meshes are uploaded and the collected part damage is applied once. Also restores the car.
+/// Sits on the vehicle's root next to its rigid body.
+/// </summary>
+public partial class VehicleDamageController : Component
+{
+    private const int DebugContactCount = 20;
+
+    /// <summary>Global damage scale (0–5); also part of the collision threshold.</summary>
+    public float DamageFactor = 1f;
+
+    /// <summary>Longest damage vector an event uses; also the normaliser of the deform radius.</summary>
+    public float MaxCollisionMagnitude = 50f;
+
+    /// <summary>Upper clamp of the scaled impulse measure.</summary>
+    public float MaxImpulseMagnitude = 35f;
+
+    /// <summary>Deform radius (metres) of an event whose damage value equals <see cref="MaxCollisionMagnitude"/>.</summary>
+    public float MaxDeformRadiusInMaxMag = 3f;
+
+    /// <summary>Scale of vertex and part displacement.</summary>
+    public float DeformMultiplier = 0.3f;
+
+    /// <summary>Fall-off over (squared distance / squared radius) in [0, 1).</summary>
+    public FloatCurve? DamageDistanceCurve;
+
+    /// <summary>Contacts taken per collision, and events applied per batch.</summary>
+    public int MaxContactPoints = 3;
+
+    /// <summary>Collisions are ignored while the queue holds more than this.</summary>
+    public int MaxDamageQueueCount = 200;
+
+    public bool UseNoise = true;
+
+    public int NoiseSize = 10;
+
+    /// <summary>Recompute mesh normals after deformation and restoration.</summary>
+    public bool CalculateNormals = true;
+
+    /// <summary>Lift and right the car on restore.</summary>
+    public bool MoveCarWhileRestoring = true;
+
+    /// <summary>Restore over time instead of at once.</summary>
+    public bool SmoothMeshRestore = true;
+
+    /// <summary>Blend from the dented to the initial shape over its time 0–1; the default leaves 0 downwards and overshoots 1.</summary>
+    public FloatCurve SmoothRestoreCurve = new(
+        new CurveKey(0f, 0f, -0.8f, -0.8f, 0f, 0.8f, WeightedMode.Both),
+        new CurveKey(1f, 1f, -1.4f, -1.4f, 0.7f, -0.1f, WeightedMode.Both));
+
+    /// <summary>Speed of the smooth restore: its blend lasts 1 / speed seconds.</summary>
+    public float SmoothRestoreSpeed = 2f;
+
+    /// <summary>Meshes never deformed.</summary>
+    public List<MeshFilter> IgnoreDeformMeshes = new();
+
+    /// <summary>Colliders never deformed.</summary>
+    public List<MeshCollider> IgnoreDeformColliders = new();
+
+    /// <summary>Sub-trees whose meshes and colliders are skipped (the transforms themselves are not).</summary>
+    public List<Transform> IgnoreFindInChildsMeshesAndColliders = new();
+
+    /// <summary>Log every collision's strength and record its contacts.</summary>
+    public bool EnableLogAndGizmo;
+
+    [NotCopied] private RigidBody? _rb;
+    [NotCopied] private ContactPoint[] _contacts = Array.Empty<ContactPoint>();
+    [NotCopied] private DebugContact[] _debugContacts = new DebugContact[DebugContactCount];
+    [NotCopied] private int _debugContactIndex;
+
+    /// <summary>Raised once per applied event with the event as it was queued.</summary>
+    public event Action<DamageData>? OnDamageAction;
+
+    /// <summary>The deformable meshes: mesh filters first, then colliders without a filter.</summary>
+    public DamageMeshData[] DamageableMeshes { get; private set; } = Array.Empty<DamageMeshData>();
+
+    /// <summary>One collector per damageable part, in hierarchy order.</summary>
+    public DamageableObjectData[] DamageableObjects { get; private set; } = Array.Empty<DamageableObjectData>();
+
+    /// <summary>Every movable part, inactive ones included.</summary>
+    public MoveableDO[] MoveObjects { get; private set; } = Array.Empty<MoveableDO>();
+
+    /// <summary>Mean of the deformable vertices, root-local; the point hits are aimed at.</summary>
+    public Vector3 LocalCenterPoint { get; private set; }
+
+    /// <summary><see cref="LocalCenterPoint"/> in world space.</summary>
+    public Vector3 CenterPoint => Transform.TransformPoint(LocalCenterPoint);
+
+    /// <summary>Events waiting for a batch, oldest first.</summary>
+    public Queue<DamageData> DamageQueue { get; } = new();
+
+    /// <summary>Rigid-body mass at set-up, kg; restores put it back.</summary>
+    public float InitialMass { get; private set; }
+
+    /// <summary>The last 20 contacts recorded with <see cref="EnableLogAndGizmo"/>, cycling.</summary>
+    internal ReadOnlySpan<DebugContact> DebugContacts => _debugContacts;
+
+    protected override void Start()
+    {
+        _rb = GetComponent<RigidBody>();
+        if (_rb == null)
+            Log.Error($"[{Name}] VehicleDamageController without RigidBody");
+        InitialMass = _rb?.Mass ?? 0f;
+        if (DamageDistanceCurve == null)
+            Log.Error($"[{Name}] DamageDistanceCurve is Null");
+        DamageQueue.EnsureCapacity(Math.Max(0, MaxDamageQueueCount) + Math.Max(0, MaxContactPoints) + 1);
+        CollectMeshes();
+        CollectParts();
+    }
+
+    protected override void FixedUpdate() => ChecDamageQueue();
+
+    protected override void OnCollisionEnter(Collision collision) => OnCollision(collision, false);
+
+    protected override void OnCollisionStay(Collision collision) => OnCollision(collision, true);
+
+    /// <summary>Takes this controller's tuning from another, sharing its distance curve and copying its restore curve.</summary>
+    public void CopySettings(VehicleDamageController otherController)
+    {
+        DamageFactor = otherController.DamageFactor;
+        MaxCollisionMagnitude = otherController.MaxCollisionMagnitude;
+        MaxImpulseMagnitude = otherController.MaxImpulseMagnitude;
+        MaxDeformRadiusInMaxMag = otherController.MaxDeformRadiusInMaxMag;
+        DeformMultiplier = otherController.DeformMultiplier;
+        DamageDistanceCurve = otherController.DamageDistanceCurve;
+        MaxContactPoints = otherController.MaxContactPoints;
+        MaxDamageQueueCount = otherController.MaxDamageQueueCount;
+        UseNoise = otherController.UseNoise;
+        NoiseSize = otherController.NoiseSize;
+        CalculateNormals = otherController.CalculateNormals;
+        MoveCarWhileRestoring = otherController.MoveCarWhileRestoring;
+        SmoothMeshRestore = otherController.SmoothMeshRestore;
+        SmoothRestoreSpeed = otherController.SmoothRestoreSpeed;
+        SmoothRestoreCurve = new FloatCurve(otherController.SmoothRestoreCurve.Keys);
+    }
+
+    // Without its curve the car falls off linearly, so it still dents rather than being invulnerable.
+    private float Falloff(float squaredRatio) => DamageDistanceCurve?.Evaluate(squaredRatio) ?? 1f - squaredRatio;
+
+    private void CollectParts()
+    {
+        var parts = GetComponentsInChildren<DamageableObject>();
+        DamageableObjects = new DamageableObjectData[parts.Length];
+        for (var i = 0; i < parts.Length; i++)
+            DamageableObjects[i] = new DamageableObjectData(parts[i]);
+        MoveObjects = GetComponentsInChildren<MoveableDO>(includeInactive: true);
+    }
+
+    /// <summary>One recorded contact: point, normal and damage force, world frame.</summary>
+    internal readonly record struct DebugContact(Vector3 Point, Vector3 Normal, Vector3 Force);
+}
