@@ -1,0 +1,104 @@
+using Tarmac.Engine.Physics;
+using Tarmac.Game.Content;
+using Tarmac.Game.Damage;
+using Tarmac.Game.Tests.Fixtures;
+using Tarmac.Game.Vehicle;
+
+namespace Tarmac.Game.Tests.Damage;
+
+/// <summary>An authored car driven into a wall: the front dents, the rest and the other car do not, a restore undoes it.</summary>
+public sealed class CrashSceneTests : IDisposable
+{
+    private const float WallZ = 12f;
+
+    private readonly GameHost _host = new();
+
+    public CrashSceneTests()
+    {
+        TemplateRegistry.Clear();
+        B.ForgetSettings();
+        ContentLibrary.RegisterAll();
+    }
+
+    public void Dispose()
+    {
+        _host.Dispose();
+        TemplateRegistry.Clear();
+        B.ForgetSettings();
+    }
+
+    [Fact]
+    public void A_car_driven_into_a_wall_dents_at_the_front_only_and_restoring_puts_every_vertex_back()
+    {
+        using var log = Log.Capture();
+        var scene = _host.ActiveScene;
+        TestVehicle.Surfaces(scene);
+        TestVehicle.Ground(scene);
+        var wall = scene.CreateObject("Wall");
+        wall.Transform.Position = new Vector3(0f, 1.5f, WallZ + 0.5f);
+        wall.AddComponent<BoxCollider>().Size = new Vector3(20f, 3f, 1f);
+        var template = TemplateRegistry.Get("hatchback")!;
+        var car = scene.Instantiate(template, new Vector3(0f, 0.05f, 0f), Quaternion.Identity).GetComponent<CarController>()!;
+        var bystander = scene.Instantiate(template, new Vector3(30f, 0.05f, 0f), Quaternion.Identity).GetComponent<CarController>()!;
+        TestVehicle.Run(_host, 1f);
+        var damage = car.GetComponent<VehicleDamageController>()!;
+        var others = bystander.GetComponent<VehicleDamageController>()!;
+        Assert.NotEmpty(damage.DamageableMeshes);
+        Assert.Equal(0, Dented(damage, out _, out _, out _));
+
+        car.RB.Velocity = new Vector3(0f, 0f, 15f);
+        TestVehicle.Run(_host, 2f);
+
+        var dented = Dented(damage, out var rearmost, out var outward, out var deepest);
+        Assert.True(dented > 50, $"only {dented} vertices moved");
+        // A 15 m/s crash shows as a dent of centimetres, not a scratch nor a crumpled car.
+        Assert.InRange(deepest, 0.03f, 0.5f);
+        // The front half takes the hit; nothing behind the middle of the car moves, and nothing moves outward.
+        Assert.True(rearmost > 0f, $"a vertex moved at z = {rearmost:F2}");
+        Assert.Equal(0, outward);
+        Assert.Equal(0, Dented(others, out _, out _, out _));
+        Assert.True(FrontBumper(damage).Mesh.Vertices.AsSpan().SequenceEqual(FrontBumper(damage).Verts));
+
+        car.RestoreVehicle();
+        TestVehicle.Run(_host, 2f);
+
+        foreach (var record in damage.DamageableMeshes)
+        {
+            Assert.Equal(record.InitialVerts, record.Verts);
+            Assert.Equal(record.InitialVerts, record.Mesh.Vertices);
+        }
+        Assert.False(car.RB.IsKinematic);
+        Assert.Empty(log.Errors);
+    }
+
+    private static DamageMeshData FrontBumper(VehicleDamageController damage) =>
+        Array.Find(damage.DamageableMeshes, r => r.Transform.SceneObject.Name == "FrontBumper")!;
+
+    // Counts the vertices that moved; reports the rearmost one (car frame, z), how many moved forward (outward) and the deepest move.
+    private static int Dented(VehicleDamageController damage, out float rearmost, out int outward, out float deepest)
+    {
+        var root = damage.Transform;
+        var count = 0;
+        rearmost = float.PositiveInfinity;
+        outward = 0;
+        deepest = 0f;
+        foreach (var record in damage.DamageableMeshes)
+        {
+            for (var i = 0; i < record.Verts.Length; i++)
+            {
+                var initial = record.InitialVerts[i];
+                var now = record.Mesh.Vertices[i];
+                if (now == initial)
+                    continue;
+                count++;
+                var at = root.InverseTransformPoint(record.Transform.TransformPoint(initial));
+                rearmost = MathF.Min(rearmost, at.Z);
+                var move = root.InverseTransformDirection(record.Transform.TransformDirection(now - initial));
+                deepest = MathF.Max(deepest, -move.Z);
+                if (move.Z > 1e-6f)
+                    outward++;
+            }
+        }
+        return count;
+    }
+}
