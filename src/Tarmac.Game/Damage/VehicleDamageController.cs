@@ -107,6 +107,7 @@ public partial class VehicleDamageController : Component
         InitialMass = _rb?.Mass ?? 0f;
         if (DamageDistanceCurve == null)
             Log.Error($"[{Name}] DamageDistanceCurve is Null");
+        _contacts = new ContactPoint[Math.Max(0, MaxContactPoints)];
         DamageQueue.EnsureCapacity(Math.Max(0, MaxDamageQueueCount) + Math.Max(0, MaxContactPoints) + 1);
         CollectMeshes();
         CollectParts();

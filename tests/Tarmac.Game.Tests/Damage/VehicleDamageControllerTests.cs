@@ -189,6 +189,34 @@ public class VehicleDamageControllerTests
     }
 
     [Fact]
+    public void Collisions_batches_and_dents_allocate_nothing()
+    {
+        var rig = new DamageRig();
+        rig.Tuning.UseNoise = true;
+        rig.AddPart<DamageableObject>("Part", DamageRig.FrontPoint - new Vector3(0f, 0f, 0.3f)).Health = 1e6f;
+        rig.AddPart<MoveableDO>("Bumper", DamageRig.FrontPoint - new Vector3(0f, 0f, 0.2f)).Health = 1e6f;
+        using var _ = rig.Start();
+        var contacts = new ContactPoint[4];
+        for (var i = 0; i < contacts.Length; i++)
+            contacts[i] = new ContactPoint { Point = DamageRig.FrontPoint + new Vector3(0.2f * i - 0.3f, 0f, 0f), Normal = -Vector3.UnitZ };
+        void Crash()
+        {
+            rig.Controller.OnCollision(contacts, Vector3.Zero, new Vector3(0f, 0f, -20f), null, false);
+            rig.Controller.OnCollision(contacts, new Vector3(0f, 0f, -30000f), new Vector3(0f, 0f, -0.5f), null, true);
+            rig.Step();
+        }
+        Crash();
+        Crash(); // the second round still meets first-use costs of the runtime
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 5; i++)
+            Crash();
+
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.True(rig.Part<DamageableObject>("Part").Health < 1e6f && rig.MovedVertices() > 0);
+    }
+
+    [Fact]
     public void Set_up_takes_each_mesh_as_its_own_copy_and_honours_the_ignore_lists()
     {
         var rig = new DamageRig();
