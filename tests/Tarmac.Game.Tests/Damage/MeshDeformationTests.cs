@@ -33,7 +33,9 @@ public class MeshDeformationTests
     [Fact]
     public void A_vertex_exactly_at_the_radius_stays()
     {
-        using var rig = new DamageRig().Start();
+        var rig = new DamageRig();
+        rig.Tuning.DamageDistanceCurve = FloatCurve.Constant(0f, 1f, 1f); // full strength up to the edge
+        using var _ = rig.Start();
         var atRadius = IndexOf(rig.Shell, new Vector3(0f, 1f, -1f));
         var inside = IndexOf(rig.Shell, new Vector3(0f, 1f, -0.75f));
 
