@@ -17,7 +17,6 @@ public sealed class ParticleSystem : Component
     [NotCopied] private float _emitDebt;
     [NotCopied] private float _playTime;
     [NotCopied] private Random? _random;
-    [NotCopied] private Rendering.RenderWorld? _world;
 
     /// <summary>Diameter of new particles in metres.</summary>
     public float StartSize { get; set; } = 0.5f;
@@ -146,18 +145,10 @@ public sealed class ParticleSystem : Component
     }
 
     /// <inheritdoc/>
-    protected override void OnEnable()
-    {
-        _world = Scene.Rendering;
-        _world.Add(this);
-    }
+    protected override void OnEnable() => Scene.Rendering.Add(this);
 
     /// <inheritdoc/>
-    protected override void OnDisable()
-    {
-        _world?.Remove(this);
-        _world = null;
-    }
+    protected override void OnDisable() => Scene.Rendering.Remove(this);
 
     /// <summary>Ages, moves and retires particles and emits by rate; called by the engine once per frame.</summary>
     internal void Simulate(float deltaTime)

@@ -18,7 +18,6 @@ public sealed class Terrain : Component
 {
     private float[] _heights = new float[4];
     private float[] _weights = Array.Empty<float>();
-    [NotCopied] private RenderWorld? _world;
 
     /// <summary>World size in metres: x width, y height of a sample of 1, z length.</summary>
     public Vector3 Size { get; set; } = new(100f, 10f, 100f);
@@ -125,18 +124,10 @@ public sealed class Terrain : Component
     }
 
     /// <inheritdoc/>
-    protected override void OnEnable()
-    {
-        _world = Scene.Rendering;
-        _world.Add(this);
-    }
+    protected override void OnEnable() => Scene.Rendering.Add(this);
 
     /// <inheritdoc/>
-    protected override void OnDisable()
-    {
-        _world?.Remove(this);
-        _world = null;
-    }
+    protected override void OnDisable() => Scene.Rendering.Remove(this);
 
     // Cells outside the grid read and write the nearest edge cell.
     private static int Index(int x, int z, int resolution) =>

@@ -5,7 +5,8 @@ namespace Tarmac.Game.Player;
 
 /// <summary>
 /// The player root templates the resources settings name: a <see cref="PlayerController"/> binding its
-/// <see cref="CarControllerInput"/> and its chase camera, with the developer overlay underneath. The mobile root has the same parts for now.
+/// <see cref="CarControllerInput"/> and its chase camera, with the developer overlay underneath. Both roots carry
+/// the same parts; the input itself switches to touch look on a mobile platform.
 /// </summary>
 public static class PlayerTemplates
 {

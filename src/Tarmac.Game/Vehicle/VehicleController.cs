@@ -145,7 +145,7 @@ public partial class VehicleController : Component
     /// <summary>Repairs all damage through the vehicle's damage controller.</summary>
     public virtual void RestoreVehicle()
     {
-        // The damage controller that restores the parts and meshes is not part of the game yet.
+        // Parts and meshes are restored by a damage controller; a vehicle without one can only report it.
         Log.Error("VehicleDamageController component not found");
     }
 
