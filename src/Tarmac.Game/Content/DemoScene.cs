@@ -75,8 +75,8 @@ public static class DemoScene
     // painted through them. The edges come down to the ground and the patch sits a little above it to avoid z-fighting.
     private static void AddTerrain(Scene scene)
     {
-        const int Samples = 65;
-        const int Cells = 64;
+        const int Samples = 33;
+        const int Cells = 32;
         var obj = scene.CreateObject("Hills");
         obj.Transform.Position = new Vector3(-30f, 0.03f, 16f);
         var terrain = obj.AddComponent<Terrain>();
