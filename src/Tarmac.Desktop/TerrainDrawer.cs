@@ -4,6 +4,7 @@ using Tarmac.Engine.Effects;
 using Tarmac.Engine.Mathematics;
 using Tarmac.Engine.Rendering;
 using EngineMesh = Tarmac.Engine.Rendering.Mesh;
+using RaylibMaterial = Raylib_cs.Material;
 
 namespace Tarmac.Desktop;
 
@@ -49,7 +50,7 @@ internal sealed class TerrainDrawer
     }
 
     /// <summary>Draws every chunk into the current depth-only pass (the sun's shadow map).</summary>
-    public void DrawDepth(Raylib_cs.Material depthMaterial)
+    public void DrawDepth(RaylibMaterial depthMaterial)
     {
         for (var e = 0; e < _entries.Count; e++)
         {
@@ -82,7 +83,7 @@ internal sealed class TerrainDrawer
         }
     }
 
-    private void DrawChunk(EngineMesh chunk, Raylib_cs.Material material, Matrix4x4 model)
+    private void DrawChunk(EngineMesh chunk, RaylibMaterial material, Matrix4x4 model)
     {
         var parts = _meshes.Get(chunk);
         for (var p = 0; p < parts.Length; p++)
