@@ -18,9 +18,18 @@ public sealed class Terrain : Component
 {
     private float[] _heights = new float[4];
     private float[] _weights = Array.Empty<float>();
+    private Vector3 _size = new(100f, 10f, 100f);
 
     /// <summary>World size in metres: x width, y height of a sample of 1, z length.</summary>
-    public Vector3 Size { get; set; } = new(100f, 10f, 100f);
+    public Vector3 Size
+    {
+        get => _size;
+        set
+        {
+            _size = value;
+            Version++;
+        }
+    }
 
     /// <summary>Height samples per side (at least 2).</summary>
     public int HeightmapResolution { get; private set; } = 2;
@@ -31,7 +40,7 @@ public sealed class Terrain : Component
     /// <summary>The texture layers, in index order.</summary>
     public TerrainLayer[] Layers { get; private set; } = Array.Empty<TerrainLayer>();
 
-    /// <summary>Incremented on every change of heights, layers or weights.</summary>
+    /// <summary>Incremented on every change of size, heights, layers or weights.</summary>
     public int Version { get; private set; }
 
     /// <summary>Replaces the height grid with <paramref name="resolution"/>² zero samples.</summary>
