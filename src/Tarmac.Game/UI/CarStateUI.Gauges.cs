@@ -9,6 +9,9 @@ public partial class CarStateUI
     private const float RpmSmoothing = 15f;
     private const float LampFadeSpeed = 10f;
 
+    // Steps of 10 × 0.02 leave a float residue above 0; a lamp that faint is out.
+    private const float LampResidue = 1e-5f;
+
     [NotCopied] private bool _colorFadeIsRunning;
     [NotCopied] private Vector4 _colorFadeStart;
     [NotCopied] private Vector4 _colorFadeTarget;
@@ -162,7 +165,8 @@ public partial class CarStateUI
     {
         if (lamp == null)
             return;
-        lamp.SetAlpha(lit ? 1f : MathF.Max(0f, lamp.Color.W - step));
+        var alpha = lamp.Color.W - step;
+        lamp.SetAlpha(lit ? 1f : alpha <= LampResidue ? 0f : alpha);
     }
 
     private static Quaternion RotationAboutForward(float degrees) =>
