@@ -67,6 +67,8 @@ public static class VehicleBuilder
             glass.SoundShardsType = pane.Name == "Windscreen" ? GlassShardsType.Hard : GlassShardsType.Medium;
         }
 
+        CarLightsBuilder.Build(root, shape.Lamps, data.GlassHealth);
+
         var engine = root.CreateChild("Engine");
         engine.Transform.LocalPosition = new Vector3(0f, data.Body.BeltLine * 0.6f, data.Body.Length * 0.5f - data.Body.BonnetLength * 0.5f);
         var engineDamage = engine.AddComponent<DamageableObject>();
