@@ -36,6 +36,11 @@ public partial class VehicleSFX
         {
             template.Stop();
         }
+        // Every ground kind gets its source now rather than when a wheel first meets it: driving onto a new
+        // surface in play then allocates nothing.
+        foreach (var groundType in Enum.GetValues<GroundType>())
+            if (!_wheelSounds.ContainsKey(groundType))
+                AddGroundSound(groundType);
         UpdateAction += UpdateWheels;
     }
 
@@ -84,8 +89,8 @@ public partial class VehicleSFX
         }
     }
 
-    // Met the first time a ground kind is under a wheel. A kind without an entry of its own gets a new entry with
-    // the first entry's clips, so no entry (and no source) is shared between two kinds.
+    // A kind without an entry of its own gets a new entry with the first entry's clips, so no entry (and no
+    // source) is shared between two kinds.
     private GroundSound AddGroundSound(GroundType groundType)
     {
         var template = WheelsEffectSourceRef!;
