@@ -9,7 +9,7 @@ namespace Tarmac.Game.Content;
 /// <summary>
 /// Turns a vehicle data file into a car template: a root with rigid body, colliders, air drag and
 /// <see cref="CarController"/>, the COM marker, the first-person seat, the body panels, glass, lamps, the engine
-/// part, the steering wheel and four wheels (front left, front right, rear left, rear right).
+/// part, the steering wheel, four wheels (front left, front right, rear left, rear right) and the car's sound.
 /// </summary>
 public static class VehicleBuilder
 {
@@ -103,6 +103,7 @@ public static class VehicleBuilder
         car.EngineDamageableObject = engineDamage;
         car.SteerWheel = SteeringWheel(root, data);
         car.SteerWheelMaxAngle = data.SteerWheelMaxAngle;
+        CarSoundBuilder.Build(root, data.Engine, engine.Transform.LocalPosition);
         return root;
     }
 

@@ -1,3 +1,5 @@
+using Tarmac.Game.Audio;
+
 namespace Tarmac.Game.Vehicle;
 
 /// <summary>
@@ -27,6 +29,7 @@ public partial class VehicleController : Component
 
     [NotCopied] private float _lastCheckVisibleTime;
     [NotCopied] private bool _vehicleIsVisible;
+    [NotCopied] private VehicleSFX? _vehicleSFX;
 
     /// <summary>Raised after the physics step in which the body began a contact.</summary>
     public event Action<VehicleController, Collision>? CollisionAction;
@@ -87,6 +90,17 @@ public partial class VehicleController : Component
                 _lastCheckVisibleTime = now;
             }
             return _vehicleIsVisible;
+        }
+    }
+
+    /// <summary>The vehicle's sound component, found in its hierarchy on first request and cached while it lives; null when it has none.</summary>
+    public VehicleSFX? VehicleSFX
+    {
+        get
+        {
+            if (_vehicleSFX == null || _vehicleSFX.IsDestroyed)
+                _vehicleSFX = GetComponentInChildren<VehicleSFX>(includeInactive: true);
+            return _vehicleSFX;
         }
     }
 
