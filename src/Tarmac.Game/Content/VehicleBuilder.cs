@@ -101,6 +101,7 @@ public static class VehicleBuilder
         car.EngineDamageableObject = engineDamage;
         car.SteerWheel = SteeringWheel(root, data);
         car.SteerWheelMaxAngle = data.SteerWheelMaxAngle;
+        VehicleEffectsBuilder.Build(root, data, engine.Transform);
         return root;
     }
 
