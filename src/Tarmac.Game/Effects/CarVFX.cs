@@ -74,6 +74,17 @@ public class CarVFX : VehicleVFX
             EmitOne(BoostParticles);
     }
 
+    protected override void ReserveParticles()
+    {
+        base.ReserveParticles();
+        ReserveAll(ExhaustParticles);
+        ReserveAll(BackFireParticles);
+        ReserveAll(BoostParticles);
+        EngineHealth75Particles?.Reserve();
+        EngineHealth50Particles?.Reserve();
+        EngineHealth25Particles?.Reserve();
+    }
+
     /// <summary>Switches the engine smoke to match the engine part's health share.</summary>
     public void OnChangeHealthEngine(float changeValue)
     {
@@ -112,6 +123,12 @@ public class CarVFX : VehicleVFX
     {
         for (var i = 0; i < systems.Count; i++)
             systems[i].Emit(1);
+    }
+
+    private static void ReserveAll(List<ParticleSystem> systems)
+    {
+        for (var i = 0; i < systems.Count; i++)
+            systems[i].Reserve();
     }
 
     private static void SetSmoke(ParticleSystem? smoke, bool active)

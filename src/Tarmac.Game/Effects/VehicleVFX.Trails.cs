@@ -1,4 +1,3 @@
-using System.Collections;
 using Tarmac.Engine.Effects;
 using Tarmac.Game.Vehicle;
 
@@ -29,7 +28,7 @@ public partial class VehicleVFX
         }
         else if (trail != null)
         {
-            StartRoutine(WaitVisibleTrail(trail));
+            WaitVisibleTrail(trail);
             ActiveTrails[wheel] = null;
         }
     }
@@ -51,16 +50,35 @@ public partial class VehicleVFX
     }
 
     /// <summary>Lets the trail fade out where it lies and returns it to the pool afterwards.</summary>
-    public void SetTrailAsFree(TrailRenderer trail) => StartRoutine(WaitVisibleTrail(trail));
+    public void SetTrailAsFree(TrailRenderer trail) => WaitVisibleTrail(trail);
 
-    /// <summary>Detaches the trail, waits its lifetime so it fades, then clears, hides and pools it.</summary>
-    public IEnumerator WaitVisibleTrail(TrailRenderer trail)
+    /// <summary>
+    /// Detaches the trail and, once its lifetime has passed so it has faded, clears, hides and pools it. The wait is
+    /// a timed entry checked every frame rather than a routine, so letting go of a skid allocates nothing.
+    /// </summary>
+    public void WaitVisibleTrail(TrailRenderer trail)
     {
         trail.Transform.SetParent(ParentForEffects, keepWorldPose: true);
-        yield return new WaitForSeconds(trail.Lifetime);
-        trail.Clear();
-        trail.SceneObject.SetActive(false);
-        FreeTrails.Enqueue(trail);
+        _fadingTrails.Add(new FadingTrail(trail, Time.GameTime + trail.Lifetime));
+    }
+
+    // Trails fade in the order they were let go; each has its own lifetime, so scan them all.
+    private void ReleaseFadedTrails()
+    {
+        var now = Time.GameTime;
+        for (var i = 0; i < _fadingTrails.Count;)
+        {
+            var fading = _fadingTrails[i];
+            if (now < fading.FreeAt)
+            {
+                i++;
+                continue;
+            }
+            _fadingTrails.RemoveAt(i);
+            fading.Trail.Clear();
+            fading.Trail.SceneObject.SetActive(false);
+            FreeTrails.Enqueue(fading.Trail);
+        }
     }
 
     /// <summary>Lets go of every attached trail; runs before the vehicle is reset.</summary>
@@ -70,11 +88,13 @@ public partial class VehicleVFX
         {
             if (ActiveTrails.TryGetValue(wheel, out var trail) && trail != null)
             {
-                StartRoutine(WaitVisibleTrail(trail));
+                WaitVisibleTrail(trail);
                 ActiveTrails[wheel] = null;
             }
         }
     }
+
+    private readonly record struct FadingTrail(TrailRenderer Trail, float FreeAt);
 
     // Just above the ground under the visual wheel.
     private static Vector3 TrailPoint(Wheel wheel)

@@ -1,5 +1,6 @@
 using Tarmac.Engine.Effects;
 using Tarmac.Game.Vehicle;
+using Tarmac.Game.Vehicle.Ground;
 
 namespace Tarmac.Game.Effects;
 
@@ -35,10 +36,14 @@ public partial class VehicleVFX : Component
     /// <summary>Seed of the per-frame puff size factor.</summary>
     public int RandomSeed = 1;
 
+    /// <summary>Trails made ready per wheel at creation, so the first skids of a drive copy nothing.</summary>
+    public int PrewarmedTrailsPerWheel = 2;
+
     [NotCopied] private RandomSource? _random;
+    [NotCopied] private readonly List<FadingTrail> _fadingTrails = new(16);
 
     /// <summary>Idle trails, oldest first.</summary>
-    [NotCopied] public Queue<TrailRenderer> FreeTrails = new();
+    [NotCopied] public Queue<TrailRenderer> FreeTrails = new(32);
 
     protected VehicleController Vehicle { get; private set; } = null!;
 
@@ -75,6 +80,8 @@ public partial class VehicleVFX : Component
         foreach (var wheel in Vehicle.Wheels)
             ActiveTrails[wheel] = null;
         _random = new RandomSource(RandomSeed);
+        PrewarmTrails();
+        ReserveParticles();
         IsInitialized = true;
     }
 
@@ -89,8 +96,42 @@ public partial class VehicleVFX : Component
 
     protected override void Update()
     {
-        if (IsInitialized)
-            UpdateWheelEffects();
+        if (!IsInitialized)
+            return;
+        ReleaseFadedTrails();
+        UpdateWheelEffects();
+    }
+
+    private void PrewarmTrails()
+    {
+        if (TrailRef == null)
+            return;
+        for (var i = Vehicle.Wheels.Length * PrewarmedTrailsPerWheel; i > 0; i--)
+        {
+            var trail = Scene.Instantiate(TrailRef, ParentForEffects);
+            trail.Reserve();
+            // One show-and-hide runs the trail's first-time enable and disable work now rather than at the first skid.
+            trail.SceneObject.SetActive(true);
+            trail.SceneObject.SetActive(false);
+            FreeTrails.Enqueue(trail);
+        }
+    }
+
+    /// <summary>Makes the pools of every system this component may feed, so the first puff or spark of a drive allocates nothing.</summary>
+    protected virtual void ReserveParticles()
+    {
+        DefaultCollisionParticles?.Reserve();
+        foreach (var entry in CollisionParticlesList)
+            entry.Particles?.Reserve();
+        GroundDetection.GetDefaultGroundConfig(Scene);
+        var detection = GroundDetection.Instance;
+        if (detection == null)
+            return;
+        foreach (var config in detection.Configs)
+        {
+            config.IdleParticles?.Reserve();
+            config.SlipParticles?.Reserve();
+        }
     }
 
     private void UpdateWheelEffects()
