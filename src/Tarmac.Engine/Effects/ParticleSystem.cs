@@ -97,6 +97,13 @@ public sealed class ParticleSystem : Component
             ForEachChildSystem(Transform, play: false);
     }
 
+    /// <summary>Makes the pool now rather than at the first emit, so a system that first emits mid-play allocates nothing then.</summary>
+    public void Reserve()
+    {
+        if (_particles.Length == 0)
+            _particles = new Particle[Math.Max(MaxParticles, 1)];
+    }
+
     /// <summary>Removes every live particle at once.</summary>
     public void Clear() => _count = 0;
 
@@ -237,8 +244,7 @@ public sealed class ParticleSystem : Component
     {
         if (lifetime <= 0f)
             return;
-        if (_particles.Length == 0)
-            _particles = new Particle[Math.Max(MaxParticles, 1)];
+        Reserve();
         if (_count == _particles.Length)
             return;
         _particles[_count++] = new Particle

@@ -104,6 +104,7 @@ public static class VehicleBuilder
         car.SteerWheel = SteeringWheel(root, data);
         car.SteerWheelMaxAngle = data.SteerWheelMaxAngle;
         CarSoundBuilder.Build(root, data.Engine, engine.Transform.LocalPosition);
+        VehicleEffectsBuilder.Build(root, data, engine.Transform);
         return root;
     }
 
