@@ -9,7 +9,7 @@ using EngineMaterial = Tarmac.Engine.Rendering.Material;
 namespace Tarmac.Desktop;
 
 /// <summary>
-/// Draws the active scene into the window each frame: sky, shadow pass, opaque meshes, glass back to front,
+/// Draws the active scene into the window each frame: sky, shadow pass, opaque meshes, terrains, glass back to front,
 /// particles, trails, then the 2-D layer. Everything is drawn from the main camera (or the first enabled camera).
 /// </summary>
 public sealed class ScenePresenter : IPresenter, IDisposable
@@ -20,6 +20,7 @@ public sealed class ScenePresenter : IPresenter, IDisposable
     private readonly GameHost _host;
     private readonly LitShader _shader = new();
     private readonly MeshCache _meshes = new();
+    private readonly TerrainDrawer _terrains;
     private readonly EffectDrawer _effects = new();
     private readonly UiDrawer _ui = new();
     private readonly Vector3[] _lightPositions = new Vector3[LitShader.MaxLights];
@@ -35,7 +36,11 @@ public sealed class ScenePresenter : IPresenter, IDisposable
     private string? _screenshotPath;
 
     /// <summary>Creates the presenter; call after the window is open.</summary>
-    public ScenePresenter(GameHost host) => _host = host;
+    public ScenePresenter(GameHost host)
+    {
+        _host = host;
+        _terrains = new TerrainDrawer(_meshes);
+    }
 
     /// <summary>Whether the last requested screenshot was written.</summary>
     public bool ScreenshotWritten { get; private set; }
@@ -59,6 +64,7 @@ public sealed class ScenePresenter : IPresenter, IDisposable
         var width = Math.Max(1, (int)(screenWidth * scale));
         var height = Math.Max(1, (int)(screenHeight * scale));
         var scaled = width != screenWidth || height != screenHeight;
+        _terrains.Update(world.Terrains);
 
         if (camera != null)
         {
@@ -138,6 +144,7 @@ public sealed class ScenePresenter : IPresenter, IDisposable
                 if (p >= materials.Length || materials[p] is not { IsTransparent: true })
                     Raylib.DrawMesh(parts[p], _shader.DepthMaterial, model);
         }
+        _terrains.DrawDepth(_shader.DepthMaterial);
         _shadowMap.End();
         _shader.SetShadow(_shadowMap.DepthTextureId, _shadowMap.Size, _shadowMap.LightViewProjection, ShadowSlot);
     }
@@ -155,6 +162,7 @@ public sealed class ScenePresenter : IPresenter, IDisposable
         for (var i = 0; i < renderers.Count; i++)
             if (renderers[i] is MeshRenderer renderer && renderer.IsVisible)
                 DrawMeshRenderer(renderer, eye);
+        _terrains.Draw(_shader, Frustum.FromViewProjection(camera.ViewProjectionMatrix));
         DrawGlass();
 
         Rlgl.DrawRenderBatchActive();

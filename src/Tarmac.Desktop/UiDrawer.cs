@@ -106,7 +106,7 @@ public sealed class UiDrawer : IDisposable
                 if (rotated)
                     radius = MathF.Min(area.Width, area.Height) * 0.5f * new Vector2(toScreen.M11, toScreen.M12).Length();
                 var inner = image.Shape == ImageShape.Ring ? radius * (1f - Math.Clamp(image.RingThickness, 0f, 1f)) : 0f;
-                var (start, end) = radial ? SectorAngles(image) : (0f, 360f);
+                var (start, end) = radial ? SectorAngles(image, toScreen) : (0f, 360f);
                 if (inner > 0f)
                     Raylib.DrawRing(centre, inner, radius, start, end, 64, color);
                 else
@@ -119,7 +119,7 @@ public sealed class UiDrawer : IDisposable
         {
             // A pie over a rectangle: a sector larger than the box, cut to it.
             var box = ToRaylib(ScreenBox(local, toScreen));
-            var (start, end) = SectorAngles(image);
+            var (start, end) = SectorAngles(image, toScreen);
             Raylib.BeginScissorMode((int)box.X, (int)box.Y, (int)MathF.Ceiling(box.Width), (int)MathF.Ceiling(box.Height));
             Raylib.DrawCircleSector(new Vector2(box.X + box.Width * 0.5f, box.Y + box.Height * 0.5f), MathF.Max(box.Width, box.Height), start, end, 64, color);
             Raylib.EndScissorMode();
@@ -207,11 +207,13 @@ public sealed class UiDrawer : IDisposable
         return cached.Bytes;
     }
 
-    private static (float Start, float End) SectorAngles(UiImage image)
+    private static (float Start, float End) SectorAngles(UiImage image, in Matrix3x2 toScreen)
     {
-        // Raylib measures degrees clockwise on screen from +x; fills start at 12 o'clock.
+        // Raylib measures degrees clockwise on screen from +x; fills start at 12 o'clock of the rotated element
+        // (its rotation is counter-clockwise).
+        var turn = MathF.Atan2(toScreen.M12, toScreen.M11) * (180f / MathF.PI);
         var sweep = 360f * image.FillAmount;
-        return image.Fill == FillDirection.Clockwise ? (-90f, -90f + sweep) : (-90f - sweep, -90f);
+        return image.Fill == FillDirection.Clockwise ? (-90f - turn, -90f - turn + sweep) : (-90f - turn - sweep, -90f - turn);
     }
 
     private static Color Tint(UiImage image, Vector4 color)

@@ -9,7 +9,8 @@ public sealed class AudioSource : Component
 {
     [NotCopied] private bool _isPlaying;
     [NotCopied] private double _position;
-    [NotCopied] private List<OneShotVoice>? _oneShots;
+    // Made with the source so the first one-shot of a drive does not allocate mid-play.
+    [NotCopied] private readonly List<OneShotVoice> _oneShots = new(4);
 
     /// <summary>The main clip that <see cref="Play"/> starts.</summary>
     public AudioClip? Clip { get; set; }
@@ -53,7 +54,7 @@ public sealed class AudioSource : Component
     }
 
     /// <summary>Number of one-shots still sounding.</summary>
-    public int OneShotCount => _oneShots?.Count ?? 0;
+    public int OneShotCount => _oneShots.Count;
 
     internal double PositionSeconds
     {
@@ -61,7 +62,7 @@ public sealed class AudioSource : Component
         set => _position = value;
     }
 
-    internal List<OneShotVoice> OneShots => _oneShots ??= new List<OneShotVoice>(4);
+    internal List<OneShotVoice> OneShots => _oneShots;
 
     /// <summary>Starts the main clip from its beginning; nothing happens without a clip.</summary>
     public void Play()
@@ -100,7 +101,7 @@ public sealed class AudioSource : Component
     {
         Host.Audio.RemoveSource(this);
         Stop();
-        _oneShots?.Clear();
+        _oneShots.Clear();
     }
 
     /// <inheritdoc />
@@ -131,8 +132,6 @@ public sealed class AudioSource : Component
                 }
             }
         }
-        if (_oneShots == null)
-            return;
         for (var i = _oneShots.Count - 1; i >= 0; i--)
         {
             var voice = _oneShots[i];

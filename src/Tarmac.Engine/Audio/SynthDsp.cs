@@ -64,7 +64,16 @@ internal static class SynthDsp
     }
 
     /// <summary>Adds a decaying sine "ping" starting at <paramref name="start"/>; with <paramref name="wrap"/> its tail wraps to the buffer's start (loops).</summary>
-    public static void AddPing(Span<float> buffer, float sampleRate, int start, float frequency, float amplitude, float decaySeconds, bool wrap)
+    public static void AddPing(Span<float> buffer, float sampleRate, int start, float frequency, float amplitude, float decaySeconds, bool wrap) =>
+        AddDecaying(buffer, sampleRate, start, amplitude, decaySeconds, wrap, frequency, noise: null);
+
+    /// <summary>Adds a short burst of noise (exponential decay) starting at <paramref name="start"/>; wraps like <see cref="AddPing"/>.</summary>
+    public static void AddBurst(Span<float> buffer, float sampleRate, int start, float amplitude, float decaySeconds, Random random, bool wrap) =>
+        AddDecaying(buffer, sampleRate, start, amplitude, decaySeconds, wrap, 0f, random);
+
+    // A sine of the frequency, or white noise when a random source is given, under a 0.5 ms attack and an
+    // exponential decay, cut after six time constants.
+    private static void AddDecaying(Span<float> buffer, float sampleRate, int start, float amplitude, float decaySeconds, bool wrap, float frequency, Random? noise)
     {
         var length = (int)(decaySeconds * 6f * sampleRate);
         var attack = Math.Max(1, (int)(0.0005f * sampleRate));
@@ -79,26 +88,8 @@ internal static class SynthDsp
             }
             var t = n / sampleRate;
             var envelope = MathF.Exp(-t / decaySeconds) * Math.Min(1f, n / (float)attack);
-            buffer[index] += amplitude * envelope * MathF.Sin(2f * MathF.PI * frequency * t);
-        }
-    }
-
-    /// <summary>Adds a short burst of noise (exponential decay) starting at <paramref name="start"/>; wraps like <see cref="AddPing"/>.</summary>
-    public static void AddBurst(Span<float> buffer, float sampleRate, int start, float amplitude, float decaySeconds, Random random, bool wrap)
-    {
-        var length = (int)(decaySeconds * 6f * sampleRate);
-        var attack = Math.Max(1, (int)(0.0005f * sampleRate));
-        for (var n = 0; n < length; n++)
-        {
-            var index = start + n;
-            if (index >= buffer.Length)
-            {
-                if (!wrap)
-                    break;
-                index %= buffer.Length;
-            }
-            var envelope = MathF.Exp(-n / sampleRate / decaySeconds) * Math.Min(1f, n / (float)attack);
-            buffer[index] += amplitude * envelope * (float)(random.NextDouble() * 2.0 - 1.0);
+            var wave = noise == null ? MathF.Sin(2f * MathF.PI * frequency * t) : (float)(noise.NextDouble() * 2.0 - 1.0);
+            buffer[index] += amplitude * envelope * wave;
         }
     }
 

@@ -67,8 +67,6 @@ public abstract class Component
     /// <summary>The physics world of the component's scene.</summary>
     public PhysicsWorld Physics => Scene.Physics;
 
-    internal bool HasStarted => _started;
-
     internal bool WantsUpdates => _enabledState && _started && !IsBeingDestroyed;
 
     /// <summary>Runs once, when the component first exists in an active object of a scene (also right after a copy).</summary>

@@ -17,7 +17,6 @@ public sealed class ParticleSystem : Component
     [NotCopied] private float _emitDebt;
     [NotCopied] private float _playTime;
     [NotCopied] private Random? _random;
-    [NotCopied] private Rendering.RenderWorld? _world;
 
     /// <summary>Diameter of new particles in metres.</summary>
     public float StartSize { get; set; } = 0.5f;
@@ -98,6 +97,13 @@ public sealed class ParticleSystem : Component
             ForEachChildSystem(Transform, play: false);
     }
 
+    /// <summary>Makes the pool now rather than at the first emit, so a system that first emits mid-play allocates nothing then.</summary>
+    public void Reserve()
+    {
+        if (_particles.Length == 0)
+            _particles = new Particle[Math.Max(MaxParticles, 1)];
+    }
+
     /// <summary>Removes every live particle at once.</summary>
     public void Clear() => _count = 0;
 
@@ -146,18 +152,10 @@ public sealed class ParticleSystem : Component
     }
 
     /// <inheritdoc/>
-    protected override void OnEnable()
-    {
-        _world = Scene.Rendering;
-        _world.Add(this);
-    }
+    protected override void OnEnable() => Scene.Rendering.Add(this);
 
     /// <inheritdoc/>
-    protected override void OnDisable()
-    {
-        _world?.Remove(this);
-        _world = null;
-    }
+    protected override void OnDisable() => Scene.Rendering.Remove(this);
 
     /// <summary>Ages, moves and retires particles and emits by rate; called by the engine once per frame.</summary>
     internal void Simulate(float deltaTime)
@@ -246,8 +244,7 @@ public sealed class ParticleSystem : Component
     {
         if (lifetime <= 0f)
             return;
-        if (_particles.Length == 0)
-            _particles = new Particle[Math.Max(MaxParticles, 1)];
+        Reserve();
         if (_count == _particles.Length)
             return;
         _particles[_count++] = new Particle

@@ -18,10 +18,18 @@ public sealed class Terrain : Component
 {
     private float[] _heights = new float[4];
     private float[] _weights = Array.Empty<float>();
-    [NotCopied] private RenderWorld? _world;
+    private Vector3 _size = new(100f, 10f, 100f);
 
     /// <summary>World size in metres: x width, y height of a sample of 1, z length.</summary>
-    public Vector3 Size { get; set; } = new(100f, 10f, 100f);
+    public Vector3 Size
+    {
+        get => _size;
+        set
+        {
+            _size = value;
+            Version++;
+        }
+    }
 
     /// <summary>Height samples per side (at least 2).</summary>
     public int HeightmapResolution { get; private set; } = 2;
@@ -32,7 +40,7 @@ public sealed class Terrain : Component
     /// <summary>The texture layers, in index order.</summary>
     public TerrainLayer[] Layers { get; private set; } = Array.Empty<TerrainLayer>();
 
-    /// <summary>Incremented on every change of heights, layers or weights.</summary>
+    /// <summary>Incremented on every change of size, heights, layers or weights.</summary>
     public int Version { get; private set; }
 
     /// <summary>Replaces the height grid with <paramref name="resolution"/>² zero samples.</summary>
@@ -125,18 +133,10 @@ public sealed class Terrain : Component
     }
 
     /// <inheritdoc/>
-    protected override void OnEnable()
-    {
-        _world = Scene.Rendering;
-        _world.Add(this);
-    }
+    protected override void OnEnable() => Scene.Rendering.Add(this);
 
     /// <inheritdoc/>
-    protected override void OnDisable()
-    {
-        _world?.Remove(this);
-        _world = null;
-    }
+    protected override void OnDisable() => Scene.Rendering.Remove(this);
 
     // Cells outside the grid read and write the nearest edge cell.
     private static int Index(int x, int z, int resolution) =>

@@ -64,6 +64,13 @@ public sealed class TrailRenderer : Renderer
     public TrailPoint GetPoint(int index) =>
         (uint)index < (uint)_count ? _points[(_start + index) % _points.Length] : default;
 
+    /// <summary>Makes the point ring now rather than at the first recording, so a trail first shown mid-play allocates nothing then.</summary>
+    public void Reserve()
+    {
+        if (_points.Length == 0)
+            _points = new TrailPoint[Math.Max(MaxPoints, 2)];
+    }
+
     /// <summary>Removes every recorded point (the next frame starts a new trail where the object is).</summary>
     public void Clear()
     {
@@ -97,8 +104,7 @@ public sealed class TrailRenderer : Renderer
         }
         if (!Emitting)
             return;
-        if (_points.Length == 0)
-            _points = new TrailPoint[Math.Max(MaxPoints, 2)];
+        Reserve();
         var position = Transform.Position;
         if (_count > 0)
         {

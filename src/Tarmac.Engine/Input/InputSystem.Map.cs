@@ -7,7 +7,7 @@ public sealed partial class InputSystem
 
     private readonly Dictionary<string, AxisState> _axes = new(StringComparer.Ordinal);
     private readonly Dictionary<string, ButtonState> _buttons = new(StringComparer.Ordinal);
-    private readonly HashSet<string> _reportedNames = new(StringComparer.Ordinal);
+    private readonly HashSet<(string Kind, string Name)> _reportedNames = new();
     private InputMap _map = null!;
 
     /// <summary>The named axes and buttons; setting a new map resets their state.</summary>
@@ -74,7 +74,7 @@ public sealed partial class InputSystem
 
     private void ReportUnknown(string name, string kind)
     {
-        if (_reportedNames.Add(kind + ":" + name))
+        if (_reportedNames.Add((kind, name)))
             Log.Error($"Input {kind} '{name}' is not defined");
     }
 

@@ -9,8 +9,6 @@ namespace Tarmac.Engine.Rendering;
 /// </summary>
 public sealed class Camera : Component
 {
-    [NotCopied] private RenderWorld? _world;
-
     /// <summary>Vertical field of view in degrees (clamped to 1–179).</summary>
     public float FieldOfView
     {
@@ -71,16 +69,8 @@ public sealed class Camera : Component
     }
 
     /// <inheritdoc/>
-    protected override void OnEnable()
-    {
-        _world = Scene.Rendering;
-        _world.Add(this);
-    }
+    protected override void OnEnable() => Scene.Rendering.Add(this);
 
     /// <inheritdoc/>
-    protected override void OnDisable()
-    {
-        _world?.Remove(this);
-        _world = null;
-    }
+    protected override void OnDisable() => Scene.Rendering.Remove(this);
 }

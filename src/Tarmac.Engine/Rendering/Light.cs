@@ -25,7 +25,6 @@ public enum LightShadows
 /// <summary>A light source on the object: the sun, a lamp bulb or a headlight cone.</summary>
 public sealed class Light : Component
 {
-    [NotCopied] private RenderWorld? _world;
 
     /// <summary>Directional, point or spot.</summary>
     public LightType Type { get; set; } = LightType.Point;
@@ -46,16 +45,8 @@ public sealed class Light : Component
     public LightShadows Shadows { get; set; } = LightShadows.None;
 
     /// <inheritdoc/>
-    protected override void OnEnable()
-    {
-        _world = Scene.Rendering;
-        _world.Add(this);
-    }
+    protected override void OnEnable() => Scene.Rendering.Add(this);
 
     /// <inheritdoc/>
-    protected override void OnDisable()
-    {
-        _world?.Remove(this);
-        _world = null;
-    }
+    protected override void OnDisable() => Scene.Rendering.Remove(this);
 }

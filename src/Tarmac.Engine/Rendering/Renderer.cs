@@ -11,7 +11,6 @@ public abstract class Renderer : Component
     private Material[] _materials = Array.Empty<Material>();
     [NotCopied] private bool _ownsMaterials;
     private MaterialPropertyBlock? _propertyBlock;
-    [NotCopied] private RenderWorld? _world;
 
     /// <summary>The materials as assigned, shared with other renderers (the live array: do not edit it, assign a new one).</summary>
     public Material[] SharedMaterials
@@ -86,17 +85,12 @@ public abstract class Renderer : Component
     }
 
     /// <inheritdoc/>
-    protected override void OnEnable()
-    {
-        _world = Scene.Rendering;
-        _world.Add(this);
-    }
+    protected override void OnEnable() => Scene.Rendering.Add(this);
 
     /// <inheritdoc/>
     protected override void OnDisable()
     {
-        _world?.Remove(this);
-        _world = null;
+        Scene.Rendering.Remove(this);
         IsVisible = false;
     }
 

@@ -159,8 +159,7 @@ public partial class CameraController : InitializePlayer
 
     public override bool Initialize(VehicleController? vehicle)
     {
-        if (Car != null)
-            Car.OnConnectTrailer -= _softMoveCamera;
+        // A bound camera is unbound by the base first, which also drops the old car's events.
         var initialized = base.Initialize(vehicle);
         if (!initialized || Car == null || !_rigIsComplete)
             return initialized;

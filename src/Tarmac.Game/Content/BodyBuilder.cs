@@ -47,6 +47,9 @@ public sealed class BodyBuilder
     /// <summary>The glass panes built (the car gives each a breakable glass part).</summary>
     public List<SceneObject> GlassPanes { get; } = new();
 
+    /// <summary>The ten lamps built (the car gives each a switchable lamp part).</summary>
+    public List<SceneObject> Lamps { get; } = new();
+
     /// <summary>The box from the underside to the belt line, for the car's collider (car frame).</summary>
     public (Vector3 Center, Vector3 Size) LowerBox =>
         (new Vector3(0f, (_bottom + _belt) * 0.5f, 0f), new Vector3(_body.Width, _belt - _bottom, _body.Length));
@@ -215,6 +218,7 @@ public sealed class BodyBuilder
     {
         var lamp = Part(parent, name, MeshBuilder.Box(size, name), material);
         lamp.Transform.LocalPosition = position;
+        Lamps.Add(lamp);
     }
 
     private Mesh Quad(string name, Vector3 p00, Vector3 p10, Vector3 p01, Vector3 p11, Vector3 outward, float crown = 0f) =>

@@ -8,7 +8,7 @@ namespace Tarmac.Game.Content;
 
 /// <summary>
 /// A small lit scene that shows what the renderer draws: ground, boxes and spheres, a spinning red lamp at +x,
-/// a particle fountain, a circling trail. The camera looks along +z from behind the origin.
+/// a particle fountain, a circling trail and a hilly terrain patch on the left. The camera looks along +z from behind the origin.
 /// </summary>
 public static class DemoScene
 {
@@ -35,6 +35,7 @@ public static class DemoScene
         AddMesh(scene, "Pole", MeshBuilder.Cylinder(0.15f, 3f, 16), white, new Vector3(6f, 1.5f, 14f));
         AddMesh(scene, "Glass pane", MeshBuilder.Box(new Vector3(2.5f, 1.8f, 0.08f)), glass, new Vector3(1.5f, 0.9f, 12f));
 
+        AddTerrain(scene);
         var lamp = AddLamp(scene);
         var fountain = AddFountain(scene);
         AddTrail(scene);
@@ -68,6 +69,42 @@ public static class DemoScene
         obj.AddComponent<MeshFilter>().SharedMesh = mesh;
         obj.AddComponent<MeshRenderer>().SharedMaterials = new[] { material };
         return obj;
+    }
+
+    // Grassy hills left of the camera's line of sight (the lamp's side stays clear), with a winding dirt track
+    // painted through them. The edges come down to the ground and the patch sits a little above it to avoid z-fighting.
+    private static void AddTerrain(Scene scene)
+    {
+        const int Samples = 33;
+        const int Cells = 32;
+        var obj = scene.CreateObject("Hills");
+        obj.Transform.Position = new Vector3(-30f, 0.03f, 16f);
+        var terrain = obj.AddComponent<Terrain>();
+        terrain.Size = new Vector3(26f, 6f, 30f);
+        terrain.SetHeightmapResolution(Samples);
+        for (var z = 0; z < Samples; z++)
+            for (var x = 0; x < Samples; x++)
+            {
+                var u = x / (Samples - 1f);
+                var v = z / (Samples - 1f);
+                var edge = MathF.Sin(u * MathF.PI) * MathF.Sin(v * MathF.PI);
+                var hills = 0.55f + 0.45f * MathF.Sin(u * 9f) * MathF.Cos(v * 7f);
+                terrain.SetHeight(x, z, edge * edge * hills);
+            }
+
+        var grass = new TerrainLayer("Grass", new Vector4(0.11f, 0.30f, 0.07f, 1f));
+        var dirt = new TerrainLayer("Dirt", new Vector4(0.36f, 0.24f, 0.12f, 1f));
+        terrain.SetLayers(new[] { grass, dirt }, Cells);
+        for (var z = 0; z < Cells; z++)
+            for (var x = 0; x < Cells; x++)
+            {
+                var u = (x + 0.5f) / Cells;
+                var v = (z + 0.5f) / Cells;
+                var track = 0.6f + 0.22f * MathF.Sin(v * MathF.Tau * 1.5f);
+                var dirtWeight = Math.Clamp(1.6f - MathF.Abs(u - track) * 20f, 0f, 1f);
+                terrain.SetAlphamapWeight(x, z, 0, 1f - dirtWeight);
+                terrain.SetAlphamapWeight(x, z, 1, dirtWeight);
+            }
     }
 
     private static Spin AddLamp(Scene scene)

@@ -16,6 +16,12 @@ public static class Palette
     public static readonly Material ReverseLight = Lamp("Reverse light", new Vector3(0.95f, 0.95f, 0.95f));
     public static readonly Material TurnSignal = Lamp("Turn signal", new Vector3(1f, 0.55f, 0.05f));
 
+    // The lit glass of each lamp; soft-switched lamps take their glow from "_EmissionColor" instead.
+    public static readonly Material HeadlightOn = LitLamp("Headlight lit", new Vector3(1f, 0.97f, 0.9f), 2f);
+    public static readonly Material BrakeLightOn = LitLamp("Brake light lit", new Vector3(1f, 0.04f, 0.02f), 1.6f);
+    public static readonly Material ReverseLightOn = LitLamp("Reverse light lit", new Vector3(1f, 1f, 1f), 1.5f);
+    public static readonly Material TurnSignalOn = LitLamp("Turn signal lit", new Vector3(1f, 0.5f, 0.02f), 1.8f);
+
     public static readonly Material Asphalt = Surface("Asphalt", 0.16f, 0.16f, 0.17f);
     public static readonly Material Gravel = Surface("Gravel", 0.52f, 0.49f, 0.44f);
     public static readonly Material Sand = Surface("Sand", 0.86f, 0.76f, 0.52f);
@@ -29,6 +35,9 @@ public static class Palette
 
     private static Material Lamp(string name, Vector3 color) =>
         new(name) { BaseColor = new Vector4(color, 0.9f), EmissionColor = new Vector4(color * 0.15f, 1f), Smoothness = 0.9f };
+
+    private static Material LitLamp(string name, Vector3 color, float glow) =>
+        new(name) { BaseColor = new Vector4(color, 0.95f), EmissionColor = new Vector4(color * glow, 1f), Smoothness = 0.9f };
 
     private static Material Surface(string name, float r, float g, float b) =>
         new(name) { BaseColor = new Vector4(r, g, b, 1f), Smoothness = 0.15f };

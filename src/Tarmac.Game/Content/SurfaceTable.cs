@@ -1,3 +1,4 @@
+using Tarmac.Engine.Effects;
 using Tarmac.Engine.Resources;
 using Tarmac.Game.Vehicle.Ground;
 
@@ -16,6 +17,11 @@ public sealed class SurfaceTable
 
     public List<GroundConfig> Configs = new();
 
+    /// <summary>Particle looks by name, built once under the detection template.</summary>
+    public Dictionary<string, ParticleLook> Particles = new();
+
+    public List<SurfaceParticles> WheelParticles = new();
+
     /// <summary>A ground detection template holding the table; an unreadable table gives a detection with no surfaces (logged).</summary>
     public static SceneObject BuildDetection()
     {
@@ -24,6 +30,36 @@ public sealed class SurfaceTable
         var detection = template.AddComponent<GroundDetection>();
         detection.DefaultGroundType = table.DefaultGroundType;
         detection.Configs = table.Configs ?? new List<GroundConfig>();
+        table.AttachParticles(template, detection.Configs);
         return template;
+    }
+
+    // Each look becomes one system under the template; surfaces that name it share it.
+    private void AttachParticles(SceneObject template, List<GroundConfig> configs)
+    {
+        var built = new Dictionary<string, ParticleSystem>();
+        foreach (var (name, look) in Particles ?? new Dictionary<string, ParticleLook>())
+            built[name] = look.Build(template, name);
+        foreach (var entry in WheelParticles ?? new List<SurfaceParticles>())
+        {
+            var config = configs.Find(c => c.GroundType == entry.GroundType);
+            if (config == null)
+            {
+                Log.Error($"Surface table '{ResourceName}.json': field 'WheelParticles.GroundType' names {entry.GroundType}, which has no config");
+                continue;
+            }
+            config.IdleParticles = Lookup(built, entry.Idle, "WheelParticles.Idle");
+            config.SlipParticles = Lookup(built, entry.Slip, "WheelParticles.Slip");
+        }
+    }
+
+    private static ParticleSystem? Lookup(Dictionary<string, ParticleSystem> built, string? name, string field)
+    {
+        if (string.IsNullOrEmpty(name))
+            return null;
+        if (built.TryGetValue(name, out var system))
+            return system;
+        Log.Error($"Surface table '{ResourceName}.json': field '{field}' names '{name}', which is not in 'Particles'");
+        return null;
     }
 }

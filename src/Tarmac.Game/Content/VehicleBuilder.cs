@@ -9,7 +9,7 @@ namespace Tarmac.Game.Content;
 /// <summary>
 /// Turns a vehicle data file into a car template: a root with rigid body, colliders, air drag and
 /// <see cref="CarController"/>, the COM marker, the first-person seat, the body panels, glass, lamps, the engine
-/// part, the steering wheel and four wheels (front left, front right, rear left, rear right).
+/// part, the steering wheel, four wheels (front left, front right, rear left, rear right) and the car's sound.
 /// </summary>
 public static class VehicleBuilder
 {
@@ -67,6 +67,8 @@ public static class VehicleBuilder
             glass.SoundShardsType = pane.Name == "Windscreen" ? GlassShardsType.Hard : GlassShardsType.Medium;
         }
 
+        CarLightsBuilder.Build(root, shape.Lamps, data.GlassHealth);
+
         var engine = root.CreateChild("Engine");
         engine.Transform.LocalPosition = new Vector3(0f, data.Body.BeltLine * 0.6f, data.Body.Length * 0.5f - data.Body.BonnetLength * 0.5f);
         var engineDamage = engine.AddComponent<DamageableObject>();
@@ -101,6 +103,8 @@ public static class VehicleBuilder
         car.EngineDamageableObject = engineDamage;
         car.SteerWheel = SteeringWheel(root, data);
         car.SteerWheelMaxAngle = data.SteerWheelMaxAngle;
+        CarSoundBuilder.Build(root, data.Engine, engine.Transform.LocalPosition);
+        VehicleEffectsBuilder.Build(root, data, engine.Transform);
 
         var damage = root.AddComponent<VehicleDamageController>();
         damage.DamageDistanceCurve = DamageFalloff();

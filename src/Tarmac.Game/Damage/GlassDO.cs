@@ -1,5 +1,6 @@
 using Tarmac.Engine.Effects;
 using Tarmac.Game.Audio;
+using Tarmac.Game.Vehicle;
 
 namespace Tarmac.Game.Damage;
 
@@ -23,12 +24,16 @@ public class GlassDO : DamageableObject
 
     protected Material? DefaultGlassMaterial;
 
+    /// <summary>Sound component of the car that owns the pane, if any.</summary>
+    protected VehicleSFX? VehicleSFX;
+
     public override void InitDamageObject()
     {
         if (IsInited)
             return;
         base.InitDamageObject();
         ShardsParticles?.SetActive(false);
+        VehicleSFX = GetComponentInParent<CarController>(includeInactive: true)?.VehicleSFX;
         Renderer = GetComponent<MeshRenderer>();
         if (Renderer == null)
             return;
@@ -62,6 +67,7 @@ public class GlassDO : DamageableObject
             ShardsParticles.SetActive(true);
             ShardsParticles.Play();
         }
+        VehicleSFX?.PlayGlassShards(SoundShardsType, Transform.Position);
     }
 
     public override void RestoreObject()

@@ -1,3 +1,5 @@
+using Tarmac.Game.Effects;
+
 namespace Tarmac.Game.Player;
 
 // Commands from keys and touch buttons. Those that need a car do nothing on another vehicle.
@@ -7,22 +9,14 @@ public partial class CarControllerInput
 
     public void PrevGear() => Car?.PrevGear();
 
-    // The light commands go to the car's lighting component; cars carry none yet, so they change nothing.
-    public void SwitchLights()
-    {
-    }
+    // The light commands go to the car's lighting component; a car without one ignores them.
+    public void SwitchLights() => CarLighting?.SwitchMainLights();
 
-    public void SwitchLeftTurnSignal()
-    {
-    }
+    public void SwitchLeftTurnSignal() => CarLighting?.TurnsEnable(TurnsStates.Left);
 
-    public void SwitchRightTurnSignal()
-    {
-    }
+    public void SwitchRightTurnSignal() => CarLighting?.TurnsEnable(TurnsStates.Right);
 
-    public void SwitchAlarm()
-    {
-    }
+    public void SwitchAlarm() => CarLighting?.TurnsEnable(TurnsStates.Alarm);
 
     public void ConnectTrailer() => Car?.TryConnectDisconnectTrailer();
 

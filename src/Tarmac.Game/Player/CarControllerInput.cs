@@ -1,4 +1,5 @@
 using Tarmac.Engine.Input;
+using Tarmac.Game.Effects;
 using Tarmac.Game.Vehicle;
 
 namespace Tarmac.Game.Player;
@@ -112,6 +113,9 @@ public partial class CarControllerInput : InitializePlayer, ICarControl
     public bool DpadLeftDown { get; private set; }
     public bool DpadRightDown { get; private set; }
 
+    /// <summary>The bound car's lighting, found at binding; null without a car or lighting.</summary>
+    public CarLighting? CarLighting { get; private set; }
+
     /// <summary>The player asked for the next camera view.</summary>
     public event Action? OnChangeViewAction;
 
@@ -135,6 +139,7 @@ public partial class CarControllerInput : InitializePlayer, ICarControl
     {
         var result = base.Initialize(vehicle);
         IsFirstPlayer = true;
+        CarLighting = Car?.GetComponent<CarLighting>();
         if (Car != null && Car.GetComponent<IKeepsCarControl>() == null)
             Car.CarControl = this;
         return result;
@@ -144,6 +149,7 @@ public partial class CarControllerInput : InitializePlayer, ICarControl
     {
         if (Car != null && Car.CarControl == this)
             Car.CarControl = null;
+        CarLighting = null;
         base.Uninitialize();
     }
 

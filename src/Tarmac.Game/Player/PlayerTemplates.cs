@@ -1,11 +1,13 @@
 using Tarmac.Game.Cameras;
 using Tarmac.Game.Shell;
+using Tarmac.Game.UI;
 
 namespace Tarmac.Game.Player;
 
 /// <summary>
 /// The player root templates the resources settings name: a <see cref="PlayerController"/> binding its
-/// <see cref="CarControllerInput"/> and its chase camera, with the developer overlay underneath. The mobile root has the same parts for now.
+/// <see cref="CarControllerInput"/>, its chase camera and its dashboard, with the developer overlay underneath. Both
+/// roots carry the same parts; the input itself switches to touch look on a mobile platform.
 /// </summary>
 public static class PlayerTemplates
 {
@@ -30,6 +32,7 @@ public static class PlayerTemplates
         // The input comes first: the camera listens to its change-view command.
         player.InitializeObjects.Add(input);
         player.InitializeObjects.Add(camera);
+        player.InitializeObjects.Add(DashboardBuilder.Build(root));
         DevOverlay.Build(root);
         return root;
     }

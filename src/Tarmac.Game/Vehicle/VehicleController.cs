@@ -1,3 +1,4 @@
+using Tarmac.Game.Audio;
 using Tarmac.Game.Damage;
 
 namespace Tarmac.Game.Vehicle;
@@ -29,6 +30,7 @@ public partial class VehicleController : Component
 
     [NotCopied] private float _lastCheckVisibleTime;
     [NotCopied] private bool _vehicleIsVisible;
+    [NotCopied] private VehicleSFX? _vehicleSFX;
 
     /// <summary>Raised after the physics step in which the body began a contact.</summary>
     public event Action<VehicleController, Collision>? CollisionAction;
@@ -89,6 +91,17 @@ public partial class VehicleController : Component
                 _lastCheckVisibleTime = now;
             }
             return _vehicleIsVisible;
+        }
+    }
+
+    /// <summary>The vehicle's sound component, found in its hierarchy on first request and cached while it lives; null when it has none.</summary>
+    public VehicleSFX? VehicleSFX
+    {
+        get
+        {
+            if (_vehicleSFX == null || _vehicleSFX.IsDestroyed)
+                _vehicleSFX = GetComponentInChildren<VehicleSFX>(includeInactive: true);
+            return _vehicleSFX;
         }
     }
 

@@ -1,4 +1,5 @@
 using Tarmac.Engine;
+using Tarmac.Engine.Rendering;
 
 namespace Tarmac.Engine.Tests.Core;
 
@@ -34,6 +35,28 @@ public class SceneTests
         Assert.Same(second, kept.SceneObject.Scene);
         Assert.Equal(new[] { "kept", "b" }, second.Objects.Select(o => o.Name));
         Assert.Equal(0f, host.Time.TimeSinceSceneLoad);
+    }
+
+    [Fact]
+    public void A_kept_camera_and_light_leave_the_new_scene_drawing_lists_when_disabled()
+    {
+        using var host = new GameHost();
+        host.Scenes.Add("first", _ => { });
+        host.Scenes.Add("second", _ => { });
+        var first = host.Scenes.LoadSceneImmediately(0);
+        var kept = first.CreateObject("kept");
+        var camera = kept.AddComponent<Camera>();
+        var light = kept.CreateChild("sun").AddComponent<Light>();
+        first.KeepAcrossLoads(kept);
+        host.Scenes.LoadScene("second");
+        host.RunFrame(0.02f);
+        var second = host.ActiveScene;
+        Assert.Equal((1, 1), (second.Rendering.Cameras.Count, second.Rendering.Lights.Count));
+
+        camera.Enabled = false;
+        light.Enabled = false;
+
+        Assert.Equal((0, 0), (second.Rendering.Cameras.Count, second.Rendering.Lights.Count));
     }
 
     [Fact]

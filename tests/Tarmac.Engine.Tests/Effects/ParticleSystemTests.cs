@@ -26,15 +26,21 @@ public class ParticleSystemTests
         host.RunFrames(31, Frame);
         Assert.Equal(0, system.ParticleCount);
 
-        host.RunFrames(10, Frame);
+        // One pass of the measured pattern first, so every path it takes has run (and been compiled) once.
+        EmitEveryFrame(host, system, 60);
         var before = GC.GetAllocatedBytesForCurrentThread();
-        for (var frame = 0; frame < 60; frame++)
+        EmitEveryFrame(host, system, 60);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.InRange(system.ParticleCount, 1, 4);
+    }
+
+    private static void EmitEveryFrame(GameHost host, ParticleSystem system, int frames)
+    {
+        for (var frame = 0; frame < frames; frame++)
         {
             system.Emit(Vector3.Zero, Vector3.UnitY, 0.2f, 0.05f, Vector4.One);
             host.RunFrame(Frame);
         }
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
-        Assert.InRange(system.ParticleCount, 1, 4);
     }
 
     [Fact]

@@ -43,4 +43,15 @@ public class TerrainTests
         Assert.Equal(new[] { 1f, 0f }, weights.ToArray());
         Assert.Equal((3, 0), terrain.AlphamapCellAt(new Vector3(40f, 0f, -40f)));
     }
+
+    [Fact]
+    public void Resizing_moves_the_version_so_the_drawn_mesh_is_rebuilt()
+    {
+        var terrain = NewTerrain();
+        var version = terrain.Version;
+
+        terrain.Size = new Vector3(50f, 5f, 50f);
+
+        Assert.NotEqual(version, terrain.Version);
+    }
 }

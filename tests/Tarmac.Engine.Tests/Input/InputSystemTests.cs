@@ -163,6 +163,12 @@ public class InputSystemTests
         Assert.Equal(0f, host.Input.GetAxis("Nitro"));
         Assert.False(host.Input.GetKeyDown("RestoreCar"));
         Assert.Equal(2, log.Lines.Count);
+
+        // A misspelt name polled every frame must not cost garbage after its one report.
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        host.Input.GetAxis("Nitro");
+        host.Input.GetKeyDown("RestoreCar");
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
     }
 
     [Fact]

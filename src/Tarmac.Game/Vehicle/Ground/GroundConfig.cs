@@ -10,11 +10,13 @@ public sealed class GroundConfig
 
     public GroundType GroundType;
 
-    /// <summary>Dust template emitted by a rolling wheel.</summary>
-    [Shared] public ParticleSystem? IdleParticles;
+    // Live systems under the detection object: a copy of the detection points them at its own children.
 
-    /// <summary>Smoke or spray template emitted by a slipping wheel.</summary>
-    [Shared] public ParticleSystem? SlipParticles;
+    /// <summary>Dust emitted by a rolling wheel.</summary>
+    public ParticleSystem? IdleParticles;
+
+    /// <summary>Smoke or spray emitted by a slipping wheel.</summary>
+    public ParticleSystem? SlipParticles;
 
     public bool TemperatureDependent;
 

@@ -1,8 +1,7 @@
 namespace Tarmac.Game.Vehicle;
 
 /// <summary>
-/// A vehicle without engine or driver that a car can hitch. For now it only keeps the hitch bookkeeping the
-/// car relies on; the joint, support leg, lights and wheel braking come with the trailer itself.
+/// A vehicle without engine or driver that a car can hitch; it records which car it is hitched to.
 /// </summary>
 public class TrailerController : VehicleController
 {

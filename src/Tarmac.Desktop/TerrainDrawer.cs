@@ -1,0 +1,112 @@
+using System.Numerics;
+using Raylib_cs;
+using Tarmac.Engine.Effects;
+using Tarmac.Engine.Mathematics;
+using Tarmac.Engine.Rendering;
+using EngineMesh = Tarmac.Engine.Rendering.Mesh;
+using RaylibMaterial = Raylib_cs.Material;
+
+namespace Tarmac.Desktop;
+
+/// <summary>
+/// Draws the scene's terrains as the chunk meshes <see cref="TerrainMeshBuilder"/> makes, rebuilt when a terrain's
+/// version moves and uploaded through the shared <see cref="MeshCache"/>. Terrains sit at their object's position
+/// without rotation or scale, as the terrain's own height queries assume.
+/// </summary>
+internal sealed class TerrainDrawer
+{
+    private const float Smoothness = 0.1f;
+
+    private readonly MeshCache _meshes;
+    private readonly List<Entry> _entries = new();
+    private int _frame;
+
+    public TerrainDrawer(MeshCache meshes) => _meshes = meshes;
+
+    /// <summary>Brings the chunks of every enabled terrain up to date and forgets terrains no longer listed; call once per frame before drawing.</summary>
+    public void Update(IReadOnlyList<Terrain> terrains)
+    {
+        _frame++;
+        for (var i = 0; i < terrains.Count; i++)
+        {
+            var terrain = terrains[i];
+            var entry = Find(terrain);
+            if (entry == null)
+            {
+                entry = new Entry(terrain);
+                _entries.Add(entry);
+            }
+            if (entry.Version != terrain.Version || entry.Chunks.Length == 0)
+            {
+                entry.Chunks = TerrainMeshBuilder.Build(terrain);
+                entry.Version = terrain.Version;
+            }
+            entry.SeenFrame = _frame;
+        }
+        // Unlisted terrains drop out; their GPU copies go when the mesh cache sees them unused.
+        for (var i = _entries.Count - 1; i >= 0; i--)
+            if (_entries[i].SeenFrame != _frame)
+                _entries.RemoveAt(i);
+    }
+
+    /// <summary>Draws every chunk into the current depth-only pass (the sun's shadow map).</summary>
+    public void DrawDepth(RaylibMaterial depthMaterial)
+    {
+        for (var e = 0; e < _entries.Count; e++)
+        {
+            var entry = _entries[e];
+            var model = Model(entry.Terrain);
+            for (var c = 0; c < entry.Chunks.Length; c++)
+                DrawChunk(entry.Chunks[c], depthMaterial, model);
+        }
+    }
+
+    /// <summary>Draws the chunks inside <paramref name="frustum"/> (world frame) with the lit shader.</summary>
+    public void Draw(LitShader shader, in Frustum frustum)
+    {
+        if (_entries.Count == 0)
+            return;
+        // Vertex colours carry the layers, so the surface itself is plain white and rough.
+        shader.SetSurface(Vector4.One, Vector3.Zero, 0f, Smoothness);
+        for (var e = 0; e < _entries.Count; e++)
+        {
+            var entry = _entries[e];
+            var origin = entry.Terrain.Transform.Position;
+            var model = Model(entry.Terrain);
+            for (var c = 0; c < entry.Chunks.Length; c++)
+            {
+                var chunk = entry.Chunks[c];
+                var local = chunk.Bounds;
+                if (frustum.Intersects(new Bounds(local.Center + origin, local.Size)))
+                    DrawChunk(chunk, shader.Material, model);
+            }
+        }
+    }
+
+    private void DrawChunk(EngineMesh chunk, RaylibMaterial material, Matrix4x4 model)
+    {
+        var parts = _meshes.Get(chunk);
+        for (var p = 0; p < parts.Length; p++)
+            Raylib.DrawMesh(parts[p], material, model);
+    }
+
+    private Entry? Find(Terrain terrain)
+    {
+        for (var i = 0; i < _entries.Count; i++)
+            if (ReferenceEquals(_entries[i].Terrain, terrain))
+                return _entries[i];
+        return null;
+    }
+
+    private static Matrix4x4 Model(Terrain terrain) => GlFrame.Model(Matrix4x4.CreateTranslation(terrain.Transform.Position));
+
+    private sealed class Entry
+    {
+        public readonly Terrain Terrain;
+        public EngineMesh[] Chunks = Array.Empty<EngineMesh>();
+        public int Version;
+        public int SeenFrame;
+
+        public Entry(Terrain terrain) => Terrain = terrain;
+    }
+}
