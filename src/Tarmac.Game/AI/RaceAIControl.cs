@@ -107,21 +107,27 @@ public partial class RaceAIControl : PositioningAIControl
         TargetPoint = path.GetRoutePoint(ProgressDistance + OffsetToTargetPoint + SpeedFactorToTargetPoint * v);
         TurnPredictionPoint = path.GetRoutePoint(ProgressDistance + OffsetTurnPrediction + SpeedFactorToTurnPrediction * v);
 
-        // Full limit straight ahead, least speed at LookAngleSppedFactor, and the full limit again from twice that angle.
-        var angle = MathF.Abs(AngleTo(TurnPredictionPoint.Position));
-        var f = MathF.Min(MathF.Abs(1f - angle / LookAngleSppedFactor), 1f);
-        var s = Helpers.Clamp(MinSpeed + f * (SpeedLimit - MinSpeed), MinSpeed, MaxSpeed);
-
+        var s = TurnSpeed(MathF.Abs(AngleTo(TurnPredictionPoint.Position)), SpeedLimit, BaseAIConfig!);
         if (AheadRB != null)
-        {
-            var w = AheadRB.Velocity.Length();
-            var u = w + (s - w) * MathUtil.Clamp01(RaceAIConfig.Aggressiveness);
-            u += (s - u) * MathUtil.Clamp01((DistanceToAheadCollider - 2f) / RaceAIConfig.ObstacleHitDistance);
-            s = MathF.Min(s, u);
-        }
+            s = FollowSpeed(s, AheadRB.Velocity.Length(), DistanceToAheadCollider, RaceAIConfig);
 
         var aim = MathF.Min(SpeedLimit, s);
         Vertical = v > StandingSpeed ? Helpers.Clamp(aim / v - 1f, -1f, 1f) : aim > 0f ? 1f : 0f;
+    }
+
+    // Full limit straight ahead, least speed at LookAngleSppedFactor degrees, and the full limit again from twice that angle.
+    internal static float TurnSpeed(float angle, float speedLimit, BaseAIConfig config)
+    {
+        var f = MathF.Min(MathF.Abs(1f - angle / config.LookAngleSppedFactor), 1f);
+        return Helpers.Clamp(config.MinSpeed + f * (speedLimit - config.MinSpeed), config.MinSpeed, config.MaxSpeed);
+    }
+
+    // Within 2 m of a body moving at w the driver aims for w + (s − w) × Aggressiveness, blending back to s over ObstacleHitDistance.
+    internal static float FollowSpeed(float s, float w, float distance, RaceAIConfig config)
+    {
+        var u = w + (s - w) * MathUtil.Clamp01(config.Aggressiveness);
+        u += (s - u) * MathUtil.Clamp01((distance - 2f) / config.ObstacleHitDistance);
+        return MathF.Min(s, u);
     }
 
     private void MoveSideways(float dt)
