@@ -8,11 +8,14 @@ namespace Tarmac.Engine.Physics;
 
 public sealed partial class PhysicsWorld
 {
-    private readonly Dictionary<long, ContactPair> _contactPairs = new();
-    private readonly List<ContactPair> _contactList = new();
-    private readonly Dictionary<long, ContactPair> _triggerPairs = new();
-    private readonly List<ContactPair> _triggerList = new();
-    private readonly Stack<ContactPair> _pairPool = new();
+    // Sized up front so the first touches of a running scene (a car's detection box brushing the ground) do not allocate.
+    private const int PairCapacity = 64;
+
+    private readonly Dictionary<long, ContactPair> _contactPairs = new(PairCapacity);
+    private readonly List<ContactPair> _contactList = new(PairCapacity);
+    private readonly Dictionary<long, ContactPair> _triggerPairs = new(PairCapacity);
+    private readonly List<ContactPair> _triggerList = new(PairCapacity);
+    private readonly Stack<ContactPair> _pairPool = new(PairCapacity);
     private readonly Collision _collision = new();
 
     private static long PairKey(Collider a, Collider b) =>

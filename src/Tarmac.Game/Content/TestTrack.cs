@@ -1,3 +1,4 @@
+using Tarmac.Game.AI;
 using Tarmac.Game.Vehicle.Ground;
 
 namespace Tarmac.Game.Content;
@@ -8,7 +9,7 @@ namespace Tarmac.Game.Content;
 /// earth. Every surface carries its ground entity. Positions are world metres; all ground tops lie at y = 0
 /// (the field 2 cm lower, so a wheel ray never hits two coplanar tops).
 /// </summary>
-public static class TestTrack
+public static partial class TestTrack
 {
     /// <summary>Scene name in the build list.</summary>
     public const string SceneName = "TestTrack";
@@ -36,9 +37,9 @@ public static class TestTrack
     /// <summary>The player's start on the pad, facing +z.</summary>
     public static readonly Vector3 PlayerStart = new(0f, 0f, -40f);
 
-    private static readonly string[] ParkedCars = ["coupe", "muscle", "offroader"];
+    private static readonly string[] ParkedCars = ["muscle", "offroader"];
 
-    /// <summary>Builds the whole scene: ground, sun, camera, spawn points, the player's hatchback and three parked cars.</summary>
+    /// <summary>Builds the whole scene: ground, sun, camera, spawn points, the player's hatchback, the race loop with the coupe lapping it and two parked cars.</summary>
     public static void Build(Scene scene)
     {
         BuildGround(scene);
@@ -64,6 +65,8 @@ public static class TestTrack
         PlaceCar(scene, "hatchback", PlayerStart, 0f);
         for (var i = 0; i < ParkedCars.Length; i++)
             PlaceCar(scene, ParkedCars[i], PlayerStart + new Vector3(-12f - 5f * i, 0f, 6f), 0f);
+        var racePath = BuildRacePath(scene);
+        PlaceCar(scene, "coupe", RaceStart, -90f)?.AddComponent<RaceAIControl>().AIPath = racePath;
 
         // Binds the player to the first car placed above (the hatchback) when the scene starts.
         scene.CreateObject("GameController").AddComponent<Shell.GameController>();
@@ -156,11 +159,10 @@ public static class TestTrack
         point.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, Deg(heading));
     }
 
-    private static void PlaceCar(Scene scene, string name, Vector3 position, float heading)
+    private static SceneObject? PlaceCar(Scene scene, string name, Vector3 position, float heading)
     {
         var template = TemplateRegistry.Get(name);
-        if (template != null)
-            scene.Instantiate(template, position, Quaternion.CreateFromAxisAngle(Vector3.UnitY, Deg(heading)));
+        return template == null ? null : scene.Instantiate(template, position, Quaternion.CreateFromAxisAngle(Vector3.UnitY, Deg(heading)));
     }
 
     private static float Deg(float degrees) => degrees * (MathF.PI / 180f);

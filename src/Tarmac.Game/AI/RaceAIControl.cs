@@ -1,0 +1,203 @@
+namespace Tarmac.Game.AI;
+
+/// <summary>
+/// Races a car along its path: aims ahead along the route, slows for the bends it sees coming and for a slower body
+/// ahead, moves sideways within the path's overtaking room to pass, and backs out or resets the car when stuck.
+/// The obstacle rays live in <c>RaceAIControl.Rays.cs</c>.
+/// </summary>
+public partial class RaceAIControl : PositioningAIControl
+{
+    // Below this speed the aimed-speed ratio is meaningless; the driver treats the car as standing.
+    private const float StandingSpeed = 1e-3f;
+
+    /// <summary>The race record: the asset's when it is a race asset, else the defaults.</summary>
+    public RaceAIConfig RaceAIConfig = new();
+
+    /// <summary>The driver is backing out.</summary>
+    public bool Reverse;
+
+    /// <summary>Seconds stuck so far, or seconds reversed so far.</summary>
+    public float ReverseTimer;
+
+    /// <summary>Game time when the last back-out ended, seconds (0 at start).</summary>
+    public float LastReverseTime;
+
+    /// <summary>The offset from the route line as a world vector, metres.</summary>
+    public Vector3 HorizontalOffset;
+
+    /// <summary>The body nearest ahead seen by the front rays, or null.</summary>
+    public RigidBody? AheadRB;
+
+    /// <summary>Distance of the nearest front-ray hit, metres; the largest float when none.</summary>
+    public float DistanceToAheadCollider = float.MaxValue;
+
+    /// <summary>Front-left, front-right and front-centre ray results of the last front update; no collider means no hit.</summary>
+    public RaycastHit[] MainHits = new RaycastHit[3];
+
+    /// <summary>Rear-left and rear-right ray results of the last rear update.</summary>
+    public RaycastHit[] AdditionalHits = new RaycastHit[2];
+
+    /// <summary>Origins of the front rays, car-local metres.</summary>
+    public Vector3[] MainHitPoints = new Vector3[3];
+
+    /// <summary>Origins of the rear rays, car-local metres.</summary>
+    public Vector3[] AdditionalHitPoints = new Vector3[2];
+
+    /// <summary>Game time of the last front ray update, seconds.</summary>
+    public float LastMainHitsTime;
+
+    /// <summary>Game time of the last rear ray update, seconds.</summary>
+    public float LastAdditionalHitsTime;
+
+    /// <summary>The steering aim on the path.</summary>
+    public RoutePoint TargetPoint { get; private set; }
+
+    /// <summary>The look-ahead point whose angle sets the speed.</summary>
+    public RoutePoint TurnPredictionPoint { get; private set; }
+
+    /// <summary>Sideways offset from the route line, metres, positive to the right.</summary>
+    public float CurrentHorizontalOffset { get; private set; }
+
+    protected override void Start()
+    {
+        base.Start();
+        if (!Enabled)
+            return;
+        RaceAIConfig = AIConfigAsset is RaceAIConfigAsset race ? race.RaceAIConfig : new RaceAIConfig();
+        PlaceRayOrigins();
+    }
+
+    protected override void FixedUpdate()
+    {
+        if (!AIPath!.LoopedPath)
+        {
+            HandBrake = Finished;
+            if (Finished)
+            {
+                Horizontal = 0f;
+                Vertical = 0f;
+                return;
+            }
+        }
+        else
+        {
+            HandBrake = false;
+        }
+
+        base.FixedUpdate();
+        var dt = Time.DeltaTime;
+        if (Reverse)
+        {
+            ReverseStep(dt);
+            return;
+        }
+
+        AimAndSpeed();
+        MoveSideways(dt);
+        SteerAndCheckStuck(dt);
+        var now = Time.GameTime;
+        UpdateMainHits(now);
+        UpdateAdditionalHits(now);
+    }
+
+    private void AimAndSpeed()
+    {
+        var path = AIPath!;
+        var v = Car!.CurrentSpeed;
+        TargetPoint = path.GetRoutePoint(ProgressDistance + OffsetToTargetPoint + SpeedFactorToTargetPoint * v);
+        TurnPredictionPoint = path.GetRoutePoint(ProgressDistance + OffsetTurnPrediction + SpeedFactorToTurnPrediction * v);
+
+        var s = TurnSpeed(MathF.Abs(AngleTo(TurnPredictionPoint.Position)), SpeedLimit, BaseAIConfig!);
+        if (AheadRB != null)
+            s = FollowSpeed(s, AheadRB.Velocity.Length(), DistanceToAheadCollider, RaceAIConfig);
+
+        var aim = MathF.Min(SpeedLimit, s);
+        Vertical = v > StandingSpeed ? Helpers.Clamp(aim / v - 1f, -1f, 1f) : aim > 0f ? 1f : 0f;
+    }
+
+    // Full limit straight ahead, least speed at LookAngleSppedFactor degrees, and the full limit again from twice that angle.
+    internal static float TurnSpeed(float angle, float speedLimit, BaseAIConfig config)
+    {
+        var f = MathF.Min(MathF.Abs(1f - angle / config.LookAngleSppedFactor), 1f);
+        return Helpers.Clamp(config.MinSpeed + f * (speedLimit - config.MinSpeed), config.MinSpeed, config.MaxSpeed);
+    }
+
+    // Within 2 m of a body moving at w the driver aims for w + (s − w) × Aggressiveness, blending back to s over ObstacleHitDistance.
+    internal static float FollowSpeed(float s, float w, float distance, RaceAIConfig config)
+    {
+        var u = w + (s - w) * MathUtil.Clamp01(config.Aggressiveness);
+        u += (s - u) * MathUtil.Clamp01((distance - 2f) / config.ObstacleHitDistance);
+        return MathF.Min(s, u);
+    }
+
+    private void MoveSideways(float dt)
+    {
+        var config = RaceAIConfig;
+        var left = TargetPoint.OvertakeZoneLeft;
+        var right = TargetPoint.OvertakeZoneRight;
+        var goal = OffsetGoal(left, right);
+
+        var rate = AheadRB != null ? 1f - DistanceToAheadCollider / config.ObstacleHitDistance : 0.2f;
+        var offset = MathUtil.MoveTowards(CurrentHorizontalOffset, goal, rate * dt * config.ChangeHorizontalOffsetSpeed);
+        CurrentHorizontalOffset = Helpers.Clamp(offset, -left, right);
+
+        var direction = TargetPoint.Direction;
+        // Past the end of an open path the route has no direction, and so no side.
+        HorizontalOffset = direction == Vector3.Zero
+            ? Vector3.Zero
+            : Vector3.Cross(Vector3.Normalize(direction), Transform.Up) * -CurrentHorizontalOffset;
+    }
+
+    private void SteerAndCheckStuck(float dt)
+    {
+        var car = Car!;
+        var angle = AngleTo(TargetPoint.Position + HorizontalOffset);
+        Horizontal = Helpers.Clamp(angle / car.Steer.MaxSteerAngle * SetSteerAngleMultiplayer, -1f, 1f);
+
+        var stuck = Vertical > 0.1f && car.CurrentSpeed < 1f;
+        if (!stuck)
+        {
+            ReverseTimer = 0f;
+            return;
+        }
+        if (ReverseTimer < ReverseWaitTime)
+            ReverseTimer += dt;
+        if (ReverseTimer < ReverseWaitTime)
+            return;
+
+        if (Time.GameTime - LastReverseTime > BetweenReverseTimeForReset)
+        {
+            Horizontal = -Horizontal;
+            Vertical = -Vertical;
+            Reverse = true;
+        }
+        else
+        {
+            Horizontal = 0f;
+            Vertical = 0f;
+            car.ResetVehicle();
+        }
+        ReverseTimer = 0f;
+    }
+
+    private void ReverseStep(float dt)
+    {
+        if (ReverseTimer < ReverseTime)
+        {
+            ReverseTimer += dt;
+            return;
+        }
+        LastReverseTime = Time.GameTime;
+        ReverseTimer = 0f;
+        Reverse = false;
+    }
+
+    // Signed horizontal angle in degrees from the car's forward axis to a world point, positive to the right.
+    private float AngleTo(Vector3 point)
+    {
+        var local = Transform.InverseTransformPoint(point);
+        if (local.X == 0f && local.Z == 0f)
+            return 0f;
+        return MathF.Atan2(local.X, local.Z) * MathUtil.Rad2Deg;
+    }
+}
