@@ -21,7 +21,8 @@ public enum JointMotion
 /// anchor, any limited keeps the anchors within <see cref="LinearLimit"/> (hard, or soft with
 /// <see cref="LinearLimitSpring"/>), all free leaves it. Angular motion: all locked fixes the rotation; x free or
 /// limited with y and z locked is a hinge about <see cref="Joint.Axis"/>; y or z limited adds a cone of the larger of
-/// their limits about the axis, with x limited as a twist range.
+/// their limits about the axis, with x limited as a twist range. A soft linear limit is solved implicitly, so stiff
+/// springs stay stable, and its pull counts toward <see cref="Joint.BreakForce"/>.
 /// </summary>
 public sealed class ConfigurableJoint : Joint
 {
@@ -61,7 +62,17 @@ public sealed class ConfigurableJoint : Joint
     /// <summary>Limit about z, degrees either way.</summary>
     public float AngularZLimit;
 
+    /// <summary>The anchor on the connected body in that body's local frame, metres; used when <see cref="AutoConfigureConnectedAnchor"/> is false.</summary>
+    public Vector3 ConnectedAnchor;
+
+    /// <summary>When true (default) the connected anchor is wherever this joint's anchor is when the joint is built.</summary>
+    public bool AutoConfigureConnectedAnchor = true;
+
+    /// <summary>When true the angular limits are centred on the pose in which this body has the connected body's rotation, instead of the poses at build time.</summary>
+    public bool LimitsFromConnectedRotation;
+
     [NotCopied] private Vector3 _localAnchorOther;
+    [NotCopied] private float _springImpulse;
 
     private bool AllLinear(JointMotion motion) => XMotion == motion && YMotion == motion && ZMotion == motion;
 
@@ -70,7 +81,9 @@ public sealed class ConfigurableJoint : Joint
     private protected override void Build(PhysicsWorld world, JRigidBody body, JRigidBody other, Vector3 anchor, Vector3 axis, List<Constraint> constraints)
     {
         var jitterAnchor = anchor.ToJitter();
-        _localAnchorOther = Vector3.Transform(anchor - other.Position.ToNumerics(), Quaternion.Conjugate(other.Orientation.ToNumerics()));
+        var otherAnchor = AutoConfigureConnectedAnchor || ConnectedBody == null ? anchor : ConnectedBody.Transform.TransformPoint(ConnectedAnchor);
+        _localAnchorOther = Vector3.Transform(otherAnchor - other.Position.ToNumerics(), Quaternion.Conjugate(other.Orientation.ToNumerics()));
+        _springImpulse = 0f;
         if (AllLinear(JointMotion.Locked))
         {
             var socket = world.JitterWorld.CreateConstraint<BallSocket>(body, other);
@@ -80,10 +93,24 @@ public sealed class ConfigurableJoint : Joint
         else if (!AllLinear(JointMotion.Free) && !SoftLinear)
         {
             var distance = world.JitterWorld.CreateConstraint<DistanceLimit>(body, other);
-            distance.Initialize(jitterAnchor, jitterAnchor, new LinearLimit(0f, MathF.Max(0f, LinearLimit)));
+            distance.Initialize(jitterAnchor, otherAnchor.ToJitter(), new LinearLimit(0f, MathF.Max(0f, LinearLimit)));
             constraints.Add(distance);
         }
 
+        // The angular constraints take the bodies' orientations as their rest pose, so for connected-rotation
+        // limits this body is turned to the other's rotation while they are made, and turned back after.
+        var ownOrientation = body.Orientation;
+        if (LimitsFromConnectedRotation && ConnectedBody != null)
+        {
+            body.Orientation = other.Orientation;
+            axis = Vector3.Normalize(Vector3.Transform(Axis.LengthSquared() > 1e-12f ? Axis : Vector3.UnitX, other.Orientation.ToNumerics()));
+        }
+        BuildAngular(world, body, other, axis, constraints);
+        body.Orientation = ownOrientation;
+    }
+
+    private void BuildAngular(PhysicsWorld world, JRigidBody body, JRigidBody other, Vector3 axis, List<Constraint> constraints)
+    {
         var jitterAxis = axis.ToJitter();
         var xLimit = AngularXMotion == JointMotion.Limited ? AngularLimit.FromDegree(LowAngularXLimit, HighAngularXLimit) : AngularLimit.Full;
         if (AngularXMotion == JointMotion.Locked && AngularYMotion == JointMotion.Locked && AngularZMotion == JointMotion.Locked)
@@ -117,6 +144,7 @@ public sealed class ConfigurableJoint : Joint
 
     internal override void ApplyForces(float dt)
     {
+        _springImpulse = 0f;
         if (!SoftLinear || AllLinear(JointMotion.Free) || AllLinear(JointMotion.Locked) || JoinedBody is not { } body)
             return;
         var anchor = Transform.TransformPoint(Anchor);
@@ -128,15 +156,38 @@ public sealed class ConfigurableJoint : Joint
         if (length <= LinearLimit || length < 1e-6f)
             return;
         var direction = offset / length;
-        var relative = Vector3.Dot((other?.GetPointVelocity(target) ?? Vector3.Zero) - body.GetPointVelocity(anchor), direction);
-        var force = direction * (LinearLimitSpring.Spring * (length - LinearLimit) + LinearLimitSpring.Damper * relative);
-        body.AddForceAtPosition(force, anchor);
-        other?.AddForceAtPosition(-force, target);
+        var inverseMass = InverseMassAlong(body, anchor, direction) + (other == null ? 0f : InverseMassAlong(other, target, direction));
+        if (inverseMass <= 0f)
+            return;
+        var mass = 1f / inverseMass;
+        // Implicit spring-damper on the stretch: an explicit force of a stiff spring would overshoot and blow up
+        // within a few steps. The rate of stretch after the step solves v' = v - dt (k x + c v') / m.
+        var rate = Vector3.Dot((other?.GetPointVelocity(target) ?? Vector3.Zero) - body.GetPointVelocity(anchor), direction);
+        var stretch = length - LinearLimit;
+        var spring = LinearLimitSpring.Spring;
+        var damper = MathF.Max(0f, LinearLimitSpring.Damper);
+        var nextRate = (rate - dt * spring * stretch / mass) / (1f + dt * damper / mass + dt * dt * spring / mass);
+        // A limit only pulls the anchors together.
+        var impulse = MathF.Max(0f, mass * (rate - nextRate));
+        if (impulse <= 0f)
+            return;
+        _springImpulse = impulse;
+        body.AddForceAtPosition(direction * impulse, anchor, ForceMode.Impulse);
+        other?.AddForceAtPosition(-direction * impulse, target, ForceMode.Impulse);
+    }
+
+    // Inverse of the mass a push along the direction at the point meets (linear and turning parts); 0 for a body that does not move.
+    private static float InverseMassAlong(RigidBody body, Vector3 point, Vector3 direction)
+    {
+        if (body.IsKinematic || body.Mass <= 0f)
+            return 0f;
+        var arm = Vector3.Cross(point - body.WorldCenterOfMass, direction);
+        return 1f / body.Mass + Vector3.Dot(arm, body.WorldInverseInertia(arm));
     }
 
     private protected override void MeasureImpulses(List<Constraint> constraints, out float linear, out float angular)
     {
-        linear = 0f;
+        linear = _springImpulse;
         angular = 0f;
         for (var i = 0; i < constraints.Count; i++)
         {
