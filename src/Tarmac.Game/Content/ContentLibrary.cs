@@ -4,7 +4,7 @@ namespace Tarmac.Game.Content;
 
 /// <summary>
 /// Registers the authored content with the engine once at start-up: one car template per file in
-/// content/vehicles (under its file name), the ground detection template, the player roots and the main camera.
+/// content/vehicles (under its file name), the trailer, the ground detection template, the player roots and the main camera.
 /// </summary>
 public static class ContentLibrary
 {
@@ -25,6 +25,7 @@ public static class ContentLibrary
         foreach (var name in names)
             TemplateRegistry.Register(name, () => VehicleBuilder.Load(name) ?? throw new InvalidDataException($"vehicle file '{VehicleBuilder.Folder}/{name}.json' is not usable (see the error above)"));
         VehicleNames = names;
+        TemplateRegistry.Register(TrailerBuilder.TemplateName, () => TrailerBuilder.Load(TrailerBuilder.TemplateName) ?? throw new InvalidDataException($"trailer file '{TrailerBuilder.Folder}/{TrailerBuilder.TemplateName}.json' is not usable (see the error above)"));
     }
 
     private static List<string> FindVehicleFiles()

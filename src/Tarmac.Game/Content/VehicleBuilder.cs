@@ -91,7 +91,13 @@ public static class VehicleBuilder
         (fl.AntiRollWheel, fr.AntiRollWheel) = (fr, fl);
         (rl.AntiRollWheel, rr.AntiRollWheel) = (rr, rl);
 
+        // The tow ball just behind the rear bumper, at the trailers' hitch height.
+        var towBall = root.CreateChild("TrailerConnector");
+        towBall.Transform.LocalPosition = new Vector3(0f, 0.45f, -data.Body.Length * 0.5f - 0.2f);
+
         var car = root.AddComponent<CarController>();
+        car.TrailerConnectorPosition = towBall.Transform;
+        car.TrailerConnectorMask = 1 << TrailerBuilder.HitchLayer;
         car.VehicleName = data.VehicleName;
         car.COM = com.Transform;
         car.FirstPersonCameraPos = seat.Transform;

@@ -33,7 +33,13 @@ public partial class TrailerController : VehicleController
     /// <summary>Rate (per second) at which the hitch distance is pulled in.</summary>
     public float ConnectSpeed = 2f;
 
-    public JointConfig JointConfig = new()
+    public JointConfig JointConfig = DefaultJointConfig;
+
+    /// <summary>The trailer's lamps; the lighting on the same object when none is assigned.</summary>
+    public CarLighting? CarLighting;
+
+    /// <summary>The joint settings a trailer starts with.</summary>
+    public static JointConfig DefaultJointConfig => new()
     {
         Axis = Vector3.UnitY,
         XMotion = JointMotion.Locked,
@@ -49,9 +55,6 @@ public partial class TrailerController : VehicleController
         BrakeForce = 5_000_000f,
         BreakTorque = 5_000_000f,
     };
-
-    /// <summary>The trailer's lamps; the lighting on the same object when none is assigned.</summary>
-    public CarLighting? CarLighting;
 
     [NotCopied] private ConfigurableJoint? _joint;
     [NotCopied] private Vector3 _supportTarget;

@@ -19,7 +19,15 @@ public class TrailerHitchTests
         volume.IsTrigger = true;
         volume.Size = new Vector3(1f, 1f, 1f);
         if (withTrailer)
-            obj.AddComponent<TrailerController>();
+        {
+            // A joint that holds nothing: these tests are about reaching the volume, not about towing.
+            var trailer = obj.AddComponent<TrailerController>();
+            trailer.JointConfig = trailer.JointConfig with
+            {
+                XMotion = JointMotion.Free, YMotion = JointMotion.Free, ZMotion = JointMotion.Free,
+                AngularXMotion = JointMotion.Free, AngularYMotion = JointMotion.Free, AngularZMotion = JointMotion.Free,
+            };
+        }
         obj.SetActive(true);
         return obj;
     }
