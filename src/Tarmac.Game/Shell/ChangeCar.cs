@@ -24,7 +24,8 @@ public class ChangeCar : Component
             Log.Error($"[{Name}] ChangeCar: stored SelectedCar {index} is not one of the {Cars.Length} cars; taking the first");
             index = 0;
         }
-        if (Cars.Length > 0)
+        // The scene's controller may already have put the player in that car: binding again would restart its engine.
+        if (Cars.Length > 0 && playerController?.Car != Cars[index])
             Bind(Cars[index]);
     }
 
@@ -46,9 +47,14 @@ public class ChangeCar : Component
             Log.Error($"[{Name}] ChangeCar without PlayerController");
             return;
         }
-        playerController.Initialize(car);
-        // The next-car key then goes on from the chosen car.
-        if (GameController.Instance != null)
-            GameController.Instance.PlayerCar1 = car;
+        var controller = GameController.Instance;
+        if (controller == null)
+        {
+            playerController.Initialize(car);
+            return;
+        }
+        // Through the scene's controller: the player is named after the car and the next-car key goes on from it.
+        controller.PlayerCar1 = car;
+        controller.UpdateSelectedCar(playerController, car);
     }
 }

@@ -77,6 +77,7 @@ public sealed class SceneFlowTests : IDisposable
         Assert.Equal(1, _rig.Scene.BuildIndex);
         Assert.Equal(index, _store.GetInt(StoredKeys.SelectedCar, -1));
         Assert.Equal(CarNames[index], DrivenCar());
+        Assert.Equal("PlayerController_" + CarNames[index], PlayerController.Instance!.Name);
         // The next-car key carries on from the chosen car.
         Assert.Equal(CarNames[index], GameController.Instance!.PlayerCar1!.Name);
     }
