@@ -102,7 +102,7 @@ public class DriftAIControl : PositioningAIControl
             s = FollowSpeed(s, AheadRB.Velocity.Length(), DistanceToAheadRB, DriftAIConfig.ObstacleHitDistance);
         var aim = MathF.Min(s, SpeedLimit);
         var x = v > StandingSpeed ? aim / v - 1f : aim > 0f ? 1f : 0f;
-        ApplyPedals(x, a > LookAngleSppedFactor && car.VelocityAngle < SlidingAngle);
+        (Vertical, HandBrake) = Pedals(x, a, LookAngleSppedFactor, car.VelocityAngle);
         Horizontal = Helpers.Clamp(angle / car.Steer.MaxSteerAngle * SetSteerAngleMultiplayer, -1f, 1f);
 
         switch (StuckTest.Check(this, ref ReverseTimer, LastReverseTime, now, dt))
@@ -120,20 +120,12 @@ public class DriftAIControl : PositioningAIControl
         }
     }
 
-    // Into a sharp bend while still gripping, speed is lost with the hand brake alone, to throw the car sideways.
-    private void ApplyPedals(float x, bool throwIntoSlide)
-    {
-        if (throwIntoSlide)
-        {
-            HandBrake = x < -0.1f;
-            Vertical = Helpers.Clamp(x, 0f, 1f);
-        }
-        else
-        {
-            Vertical = Helpers.Clamp(x, -1f, 1f);
-            HandBrake = false;
-        }
-    }
+    // Into a bend sharper than the look angle while not yet sliding to the right, speed is lost with the hand brake
+    // alone (x below −0.1, i.e. aiming under 90 % of the speed), to throw the car sideways; otherwise the pedals work.
+    internal static (float Vertical, bool HandBrake) Pedals(float x, float aimAngle, float lookAngle, float velocityAngle) =>
+        aimAngle > lookAngle && velocityAngle < SlidingAngle
+            ? (Helpers.Clamp(x, 0f, 1f), x < -0.1f)
+            : (Helpers.Clamp(x, -1f, 1f), false);
 
     // Behind a body moving at w the aimed speed falls towards w as the distance shrinks to 0.
     internal static float FollowSpeed(float s, float w, float distance, float obstacleHitDistance) =>
