@@ -89,4 +89,27 @@ public sealed class DriftAIControlTests : IDisposable
         TestVehicle.Run(_host, 1f);
         Assert.True(driver.Reverse && driver.BrakeReverse == 1f);
     }
+
+    [Fact]
+    public void The_tuning_files_load_as_their_drivers_assets_with_both_records()
+    {
+        var drift = Assert.IsType<DriftAIConfigAsset>(BaseAIConfigAsset.Load(Tarmac.Game.Content.TestTrack.DriftConfigName));
+        var pursuit = Assert.IsType<PursuitAIConfigAsset>(BaseAIConfigAsset.Load("PursuitAI"));
+
+        Assert.Equal((10f, 0.5f), (drift.AIConfig.LookAngleSppedFactor, drift.DriftAIConfig.HitDellayTime));
+        Assert.Equal((6f, 179457, 30f), (pursuit.AIConfig.MinSpeed, pursuit.PursuitAIConfig.ObstacleHitMask, pursuit.PursuitAIConfig.VisibilityAreaIgnoreObstacle));
+    }
+
+    [Fact]
+    public void Another_drivers_asset_still_drives_with_the_drift_defaults()
+    {
+        DriverRig.Ground(_host);
+        var path = PathFixture.Path(_host.ActiveScene, looped: false, Straight);
+        var driver = DriverRig.Spawn<DriftAIControl>(_host, new Vector3(0f, 0.1f, 0f), Quaternion.Identity, path, new RaceAIConfigAsset());
+
+        TestVehicle.Run(_host, 1f);
+
+        Assert.True(driver.Enabled && driver.Acceleration > 0f);
+        Assert.Equal(15f, driver.DriftAIConfig.ObstacleHitDistance);
+    }
 }
