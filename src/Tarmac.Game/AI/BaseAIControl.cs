@@ -115,4 +115,13 @@ public class BaseAIControl : Component, ICarControl
             && (trigger.BoostProbability >= 1f || RandomSource.Shared.Value < trigger.BoostProbability))
             Boost = true;
     }
+
+    /// <summary>Signed horizontal angle in degrees from the car's forward axis to a world point, positive to the right.</summary>
+    protected float AngleTo(Vector3 point)
+    {
+        var local = Transform.InverseTransformPoint(point);
+        if (local.X == 0f && local.Z == 0f)
+            return 0f;
+        return MathF.Atan2(local.X, local.Z) * MathUtil.Rad2Deg;
+    }
 }
