@@ -24,6 +24,15 @@ public static class DrivingSceneShell
         var menu = MenuWidgets.Button(canvas, "Menu button", "Menu", TopCentre, new Vector2(70f, -10f), new Vector2(120f, 40f), out _);
         menu.OnClick += manager.MenuScene;
 
+        var pursuer = TemplateRegistry.Get(Content.ContentLibrary.PursuerTemplateName)?.GetComponent<AI.PursuitAIControl>();
+        if (pursuer != null)
+        {
+            var spawner = canvas.AddComponent<SpawnBot>();
+            spawner.Bot = pursuer;
+            var spawn = MenuWidgets.Button(canvas, "Pursuer button", "Pursuer", TopCentre, new Vector2(210f, -10f), new Vector2(120f, 40f), out _);
+            spawn.OnClick += spawner.Spawn;
+        }
+
         canvas.AddComponent<ChangeCar>().Cars = cars;
     }
 }

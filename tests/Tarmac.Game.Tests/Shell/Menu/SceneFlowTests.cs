@@ -1,4 +1,5 @@
 using Tarmac.Engine.Rendering;
+using Tarmac.Game.AI;
 using Tarmac.Engine.Storage;
 using Tarmac.Engine.UI;
 using Tarmac.Game.Player;
@@ -203,5 +204,25 @@ public sealed class SceneFlowTests : IDisposable
 
         Assert.Equal(scale, _rig.Host.Time.TimeScale);
         Assert.Equal(shown, image.ActiveSelf);
+    }
+
+    [Fact]
+    public void A_spawned_pursuer_lands_5_m_up_and_5_m_world_forward_of_the_player_turned_like_it_and_chasing_it()
+    {
+        _rig.Host.Scenes.LoadSceneImmediately(1);
+        _rig.Run();
+        var car = PlayerController.Instance!.Car!;
+        car.Transform.SetPositionAndRotation(new Vector3(2f, 0.5f, 3f), Quaternion.CreateFromAxisAngle(Vector3.UnitY, 1.2f));
+        var template = PlayerRig.CarTemplate("Bot");
+        template.AddComponent<PursuitAIControl>();
+        var spawner = _rig.Scene.CreateObject("Spawner").AddComponent<SpawnBot>();
+        spawner.Bot = template.GetComponent<PursuitAIControl>();
+
+        spawner.Spawn();
+
+        var bot = Find<PursuitAIControl>(_rig.Scene, "Bot");
+        Assert.Equal(new Vector3(2f, 5.5f, 8f), bot.Transform.Position);
+        Assert.Equal(car.Transform.Rotation, bot.Transform.Rotation);
+        Assert.Same(car.RB, bot.TargetRB);
     }
 }
