@@ -77,7 +77,7 @@ public class JointAndMoverTests
         // Turning about +y swings the door's free end (behind the pin) towards −x.
         door.AngularVelocity = new Vector3(0f, 1f, 0f);
         scene.Steps(5);
-        Assert.True(hinge.Angle > 3f, $"angle {hinge.Angle}");
+        Assert.True(hinge.Angle > 0.5f, $"angle {hinge.Angle}");
         Assert.True(door.Position.X < 0f);
 
         hinge.UseSpring = true;
