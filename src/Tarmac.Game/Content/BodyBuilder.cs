@@ -257,6 +257,7 @@ public sealed class BodyBuilder
         var box = part.AddComponent<BoxCollider>();
         box.Center = bounds.Center;
         box.Size = Vector3.Max(bounds.Size, new Vector3(0.04f));
+        box.Enabled = false;
         var detachable = part.AddComponent<DetachableObject>();
         detachable.Mass = mass;
         detachable.LooseForce = looseForce;

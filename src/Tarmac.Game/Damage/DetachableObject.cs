@@ -124,6 +124,9 @@ public partial class DetachableObject : Component
         body.Mass = Mass;
         body.Drag = Drag;
         body.AngularDrag = AngularDrag;
+        // Parts are modelled in the car's frame, so their origin is not their middle; the mesh's is.
+        if (GetComponent<MeshFilter>()?.SharedMesh is { } mesh)
+            body.CenterOfMass = mesh.Bounds.Center;
 
         if (DisableCollidersBeetwenLoseAndDetach)
             foreach (var collider in CollidersWithState.Keys)

@@ -40,5 +40,6 @@ internal static class DetachRig
         return door;
     }
 
-    public static DetachableObject Door(DamageRig rig) => rig.Part<DetachableObject>("Door");
+    // A loose door leaves the hierarchy, so it is found through the controller that collected it.
+    public static DetachableObject Door(DamageRig rig) => rig.Controller.DetachableObjects[0];
 }
