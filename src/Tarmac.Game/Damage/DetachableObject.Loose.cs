@@ -110,6 +110,7 @@ public partial class DetachableObject
         LooseHealth = LooseForce;
         if (LooseForce == 0f)
             SetAsLoose();
+        Enabled = IsLoose;
     }
 
     private void RemoveHinge()

@@ -90,6 +90,8 @@ public partial class DetachableObject : Component
         LooseHealth = LooseForce;
         if (LooseForce == 0f)
             SetAsLoose();
+        // An attached part has no per-frame work; it wakes when it comes loose.
+        Enabled = IsLoose;
     }
 
     /// <summary>A hit of <paramref name="force"/> reaching one of the check points; loosens the part once its threshold is met.</summary>
@@ -115,6 +117,7 @@ public partial class DetachableObject : Component
         if (IsLoose)
             return;
         IsLoose = true;
+        Enabled = true;
 
         var body = GetComponent<RigidBody>();
         // A body removed by a restore in this frame is still attached until the frame ends.
