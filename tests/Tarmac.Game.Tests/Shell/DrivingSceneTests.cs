@@ -30,6 +30,9 @@ public sealed class DrivingSceneTests : IDisposable
         ContentLibrary.RegisterAll();
         Tarmac.App.BuildList.Register(_host.Scenes);
         _host.Scenes.LoadSceneImmediately(1);
+        // The racing coupe laps the track on its own (its lap has a test of its own); this test is the player's drive.
+        foreach (var driver in _host.ActiveScene.FindObjectsOfType<Tarmac.Game.AI.RaceAIControl>())
+            SceneObject.Destroy(driver.Transform.Root.SceneObject);
         ScriptedInputFile.Parse(Script, "drive.txt")!.AttachTo(_host);
     }
 
@@ -55,14 +58,18 @@ public sealed class DrivingSceneTests : IDisposable
         var stoppedAt = float.NaN;
         var leastHeadingDot = 1f;
         long allocated = 0;
+        var firstAllocation = "";
         while (_host.Time.RealTime < 30f)
         {
             // Warm-up runs through the first gear change, where shared services first come alive.
             var measure = _host.Time.RealTime > 4f;
             var before = GC.GetAllocatedBytesForCurrentThread();
             _host.RunFrame(Frame);
+            var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+            if (measure && bytes > 0 && allocated == 0)
+                firstAllocation = $"{bytes} bytes at {_host.Time.RealTime:F2} s";
             if (measure)
-                allocated += GC.GetAllocatedBytesForCurrentThread() - before;
+                allocated += bytes;
 
             var time = _host.Time.RealTime;
             var position = car.Transform.Position;
@@ -82,7 +89,7 @@ public sealed class DrivingSceneTests : IDisposable
         Assert.True(furthest >= 200f, $"drove only {furthest:F0} m");
         Assert.False(float.IsNaN(stoppedAt), "the car did not stop under braking");
         Assert.True(leastHeadingDot < -0.9f, $"the car did not turn round (heading dot {leastHeadingDot:F2})");
-        Assert.Equal(0, allocated);
+        Assert.True(allocated == 0, $"{allocated} bytes allocated after warm-up, first {firstAllocation}");
         Assert.Empty(log.Errors);
     }
 
