@@ -1,3 +1,4 @@
+using Tarmac.Engine.Mathematics;
 using Tarmac.Engine.Physics;
 using Tarmac.Engine.Rendering;
 using Tarmac.Game.Content;
@@ -21,32 +22,44 @@ public sealed class DrivingSceneTests : IDisposable
         18    A  1
         """;
 
-    private readonly GameHost _host = new();
+    private GameHost _host = null!;
 
     public DrivingSceneTests()
     {
         TemplateRegistry.Clear();
         B.ForgetSettings();
         ContentLibrary.RegisterAll();
-        Tarmac.App.BuildList.Register(_host.Scenes);
-        _host.Scenes.LoadSceneImmediately(1);
-        // The racing coupe laps the track on its own (its lap has a test of its own); this test is the player's drive.
-        foreach (var driver in _host.ActiveScene.FindObjectsOfType<Tarmac.Game.AI.RaceAIControl>())
-            SceneObject.Destroy(driver.Transform.Root.SceneObject);
-        ScriptedInputFile.Parse(Script, "drive.txt")!.AttachTo(_host);
     }
 
     public void Dispose()
     {
-        _host.Input.Device = null;
-        _host.Dispose();
+        EndDrive();
         TemplateRegistry.Clear();
         B.ForgetSettings();
+    }
+
+    // The same drive every time: the shared random (backfires, puffs) starts from one seed.
+    private void StartDrive()
+    {
+        RandomSource.Shared = new RandomSource(1);
+        _host = new GameHost();
+        Tarmac.App.BuildList.Register(_host.Scenes);
+        _host.Scenes.LoadSceneImmediately(1);
+        ScriptedInputFile.Parse(Script, "drive.txt")!.AttachTo(_host);
+    }
+
+    private void EndDrive()
+    {
+        if (_host == null)
+            return;
+        _host.Input.Device = null;
+        _host.Dispose();
     }
 
     [Fact]
     public void Scripted_driving_goes_200_m_stops_turns_round_and_the_camera_follows_behind_without_allocating()
     {
+        StartDrive();
         using var log = Log.Capture();
         _host.RunFrame(Frame);
         var car = GameController.Instance!.PlayerCar1!;
@@ -61,7 +74,7 @@ public sealed class DrivingSceneTests : IDisposable
         var firstAllocation = "";
         while (_host.Time.RealTime < 30f)
         {
-            // Warm-up runs through the first gear change, where shared services first come alive.
+            // The first seconds of a scene create what it needs once (trail pools, sources reaching their places).
             var measure = _host.Time.RealTime > 4f;
             var before = GC.GetAllocatedBytesForCurrentThread();
             _host.RunFrame(Frame);
