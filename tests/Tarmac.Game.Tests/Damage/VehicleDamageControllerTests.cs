@@ -205,8 +205,9 @@ public class VehicleDamageControllerTests
             rig.Controller.OnCollision(contacts, new Vector3(0f, 0f, -30000f), new Vector3(0f, 0f, -0.5f), null, true);
             rig.Step();
         }
-        Crash();
-        Crash(); // the second round still meets first-use costs of the runtime
+        // Rounds of warm-up: the first rounds still meet first-use costs of the runtime.
+        for (var i = 0; i < 3; i++)
+            Crash();
 
         var before = GC.GetAllocatedBytesForCurrentThread();
         for (var i = 0; i < 5; i++)
