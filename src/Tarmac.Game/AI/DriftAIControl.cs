@@ -105,19 +105,7 @@ public class DriftAIControl : PositioningAIControl
         (Vertical, HandBrake) = Pedals(x, a, LookAngleSppedFactor, car.VelocityAngle);
         Horizontal = Helpers.Clamp(angle / car.Steer.MaxSteerAngle * SetSteerAngleMultiplayer, -1f, 1f);
 
-        switch (StuckTest.Check(this, ref ReverseTimer, LastReverseTime, now, dt))
-        {
-            case StuckOutcome.BackOut:
-                Horizontal = -Horizontal;
-                Vertical = -1f;
-                Reverse = true;
-                break;
-            case StuckOutcome.Reset:
-                Horizontal = 0f;
-                Vertical = 0f;
-                car.ResetVehicle();
-                break;
-        }
+        ApplyStuckOutcome(StuckTest.Check(this, ref ReverseTimer, LastReverseTime, now, dt), ref Reverse, backOutVertical: -1f);
     }
 
     // Into a bend sharper than the look angle while not yet sliding to the right, speed is lost with the hand brake

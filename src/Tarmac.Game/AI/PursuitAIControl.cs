@@ -108,19 +108,7 @@ public class PursuitAIControl : BaseAIControl
         Vertical = v > StandingSpeed ? Helpers.Clamp(s / v - 1f, -1f, 1f) : 1f;
         Horizontal = Helpers.Clamp(AngleTo(TargetPoint) / car.Steer.MaxSteerAngle * SetSteerAngleMultiplayer, -1f, 1f);
 
-        switch (StuckTest.Check(this, ref ReverseTimer, LastReverseTime, now, dt))
-        {
-            case StuckOutcome.BackOut:
-                Horizontal = -Horizontal;
-                Vertical = -Vertical;
-                Reverse = true;
-                break;
-            case StuckOutcome.Reset:
-                Horizontal = 0f;
-                Vertical = 0f;
-                car.ResetVehicle();
-                break;
-        }
+        ApplyStuckOutcome(StuckTest.Check(this, ref ReverseTimer, LastReverseTime, now, dt), ref Reverse);
     }
 
     private void LookForTarget(float now)

@@ -154,19 +154,7 @@ public partial class RaceAIControl : PositioningAIControl
         var angle = AngleTo(TargetPoint.Position + HorizontalOffset);
         Horizontal = Helpers.Clamp(angle / car.Steer.MaxSteerAngle * SetSteerAngleMultiplayer, -1f, 1f);
 
-        switch (StuckTest.Check(this, ref ReverseTimer, LastReverseTime, Time.GameTime, dt))
-        {
-            case StuckOutcome.BackOut:
-                Horizontal = -Horizontal;
-                Vertical = -Vertical;
-                Reverse = true;
-                break;
-            case StuckOutcome.Reset:
-                Horizontal = 0f;
-                Vertical = 0f;
-                car.ResetVehicle();
-                break;
-        }
+        ApplyStuckOutcome(StuckTest.Check(this, ref ReverseTimer, LastReverseTime, Time.GameTime, dt), ref Reverse);
     }
 
     private void ReverseStep(float dt)
