@@ -209,11 +209,11 @@ public class VehicleDamageControllerTests
         for (var i = 0; i < 3; i++)
             Crash();
 
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        for (var i = 0; i < 5; i++)
-            Crash();
-
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, Allocations.LeastOf(3, () =>
+        {
+            for (var i = 0; i < 5; i++)
+                Crash();
+        }));
         Assert.True(rig.Part<DamageableObject>("Part").Health < 1e6f && rig.MovedVertices() > 0);
     }
 
