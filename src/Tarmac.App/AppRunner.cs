@@ -32,8 +32,8 @@ public static class AppRunner
         Tarmac.Game.Content.ContentLibrary.RegisterAll();
         var host = new GameHost();
         BuildList.Register(host.Scenes);
-        // Without --scene the game starts in the first driving scene (index 0 is the menu's place).
-        var start = options.Scene ?? Math.Min(1, host.Scenes.SceneCount - 1);
+        // Without --scene the game starts in the main menu.
+        var start = options.Scene ?? 0;
         if (start >= host.Scenes.SceneCount)
         {
             Console.Error.WriteLine($"--scene {start}: the build list has {host.Scenes.SceneCount} scenes (0 to {host.Scenes.SceneCount - 1})");

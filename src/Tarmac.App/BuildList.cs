@@ -1,5 +1,6 @@
 using Tarmac.Engine;
 using Tarmac.Game.Content;
+using Tarmac.Game.Shell;
 
 namespace Tarmac.App;
 
@@ -9,10 +10,11 @@ public static class BuildList
     /// <summary>Name of the renderer's demonstration scene.</summary>
     public const string DemoSceneName = "Demo";
 
-    /// <summary>Adds every scene to the host's build list: index 0 (the menu's place; the demo until the menu exists), index 1 the test track.</summary>
+    /// <summary>Adds every scene to the host's build list: index 0 the main menu, then the driving scenes (index 1 the test track), then the demo.</summary>
     public static void Register(SceneManager scenes)
     {
-        scenes.Add(DemoSceneName, DemoScene.Build);
+        scenes.Add(MainMenuScene.SceneName, MainMenuScene.Build);
         scenes.Add(TestTrack.SceneName, TestTrack.Build);
+        scenes.Add(DemoSceneName, DemoScene.Build);
     }
 }

@@ -102,6 +102,8 @@ public sealed class ParticleSystem : Component
     {
         if (_particles.Length == 0)
             _particles = new Particle[Math.Max(MaxParticles, 1)];
+        // The emitter's random comes with the pool, so a system reserved up front emits without allocating.
+        _random ??= new Random(RandomSeed);
     }
 
     /// <summary>Removes every live particle at once.</summary>

@@ -10,7 +10,7 @@ public sealed class HingeJoint : Joint
     /// <summary>Whether <see cref="Limits"/> apply.</summary>
     public bool UseLimits;
 
-    /// <summary>Angle limits about the axis, degrees from the pose at creation; bounciness is not simulated.</summary>
+    /// <summary>Angle limits about the axis, degrees from the pose at creation, positive turning by the left-hand rule about <see cref="Joint.Axis"/>; bounciness is not simulated.</summary>
     public JointLimits Limits;
 
     /// <summary>Whether <see cref="Spring"/> applies.</summary>
@@ -22,12 +22,13 @@ public sealed class HingeJoint : Joint
     [NotCopied] private BallSocket? _socket;
     [NotCopied] private HingeAngle? _angle;
 
-    /// <summary>Current angle about the axis, degrees from the pose at creation (0 before the joint is active).</summary>
-    public float Angle => _angle == null ? 0f : _angle.Angle.Degree;
+    /// <summary>Current angle about the axis, degrees from the pose at creation, positive as a positive rotation about <see cref="Joint.Axis"/> (0 before the joint is active).</summary>
+    public float Angle => _angle == null ? 0f : -_angle.Angle.Degree;
 
     private protected override void Build(PhysicsWorld world, JRigidBody body, JRigidBody other, Vector3 anchor, Vector3 axis, List<Constraint> constraints)
     {
-        var limit = UseLimits ? AngularLimit.FromDegree(Limits.Min, Limits.Max) : AngularLimit.Full;
+        // Jitter2 measures the angle about the negated axis; this joint's angles are positive about +Axis.
+        var limit = UseLimits ? AngularLimit.FromDegree(-Limits.Max, -Limits.Min) : AngularLimit.Full;
         var hinge = new Jitter2.Dynamics.Constraints.HingeJoint(world.JitterWorld, body, other, anchor.ToJitter(), axis.ToJitter(), limit, JointDrive.None);
         _socket = hinge.BallSocket;
         _angle = hinge.HingeAngle;
@@ -41,7 +42,7 @@ public sealed class HingeJoint : Joint
             return;
         var axis = Vector3.Normalize(Transform.TransformDirection(Axis.LengthSquared() > 1e-12f ? Axis : Vector3.UnitX));
         var relative = Vector3.Dot(body.AngularVelocity - (JoinedConnected?.AngularVelocity ?? Vector3.Zero), axis);
-        var error = (_angle.Angle.Degree - Spring.TargetPosition) * (MathF.PI / 180f);
+        var error = (Angle - Spring.TargetPosition) * (MathF.PI / 180f);
         var torque = axis * (-Spring.Spring * error - Spring.Damper * relative);
         body.AddTorque(torque);
         JoinedConnected?.AddTorque(-torque);

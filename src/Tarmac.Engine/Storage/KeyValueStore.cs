@@ -63,7 +63,16 @@ public sealed partial class KeyValueStore : IDisposable
         TryRead(key, out var kind, out var value) && kind == FloatKind && value is double number ? (float)number : defaultValue;
 
     /// <summary>Stores a float under the key, replacing any value of any type.</summary>
-    public void SetFloat(string key, float value) => Write(key, FloatKind, (double)value);
+    public void SetFloat(string key, float value)
+    {
+        // SQLite keeps no NaN; refusing it here keeps the earlier value instead of failing the caller.
+        if (float.IsNaN(value))
+        {
+            Log.Error($"Stored settings: '{key}' was not written, its value is not a number");
+            return;
+        }
+        Write(key, FloatKind, (double)value);
+    }
 
     /// <summary>The string stored under the key, or the default when absent or stored as another type.</summary>
     public string GetString(string key, string defaultValue = "") =>

@@ -5,12 +5,15 @@ namespace Tarmac.Game.AI;
 
 /// <summary>
 /// A driver tuning asset, read from content/ai/NAME.json and shared by every driver that references it. A file whose
-/// first field is <c>"Kind": "Race"</c> is a <see cref="RaceAIConfigAsset"/> and may carry the race record too.
+/// first field is <c>"Kind": "Race"</c>, <c>"Drift"</c> or <c>"Pursuit"</c> is the asset of that driver and may carry
+/// its driver's record too.
 /// </summary>
 [Shared]
 [JsonPolymorphic(TypeDiscriminatorPropertyName = "Kind")]
 [JsonDerivedType(typeof(BaseAIConfigAsset), "Base")]
 [JsonDerivedType(typeof(RaceAIConfigAsset), "Race")]
+[JsonDerivedType(typeof(DriftAIConfigAsset), "Drift")]
+[JsonDerivedType(typeof(PursuitAIConfigAsset), "Pursuit")]
 public class BaseAIConfigAsset
 {
     /// <summary>Folder of the driver tuning files inside the content folder.</summary>
@@ -26,6 +29,10 @@ public class BaseAIConfigAsset
             asset.AIConfig ??= new BaseAIConfig();
         if (asset is RaceAIConfigAsset race)
             race.RaceAIConfig ??= new RaceAIConfig();
+        if (asset is DriftAIConfigAsset drift)
+            drift.DriftAIConfig ??= new DriftAIConfig();
+        if (asset is PursuitAIConfigAsset pursuit)
+            pursuit.PursuitAIConfig ??= new PursuitAIConfig();
         return asset;
     }
 }

@@ -115,4 +115,34 @@ public class BaseAIControl : Component, ICarControl
             && (trigger.BoostProbability >= 1f || RandomSource.Shared.Value < trigger.BoostProbability))
             Boost = true;
     }
+
+    /// <summary>
+    /// Acts on a stuck check: backing out mirrors the steering and sets the pedal to <paramref name="backOutVertical"/>
+    /// (null: the pedal reversed) and the reverse flag; a reset releases both and puts the car back on its wheels.
+    /// </summary>
+    internal void ApplyStuckOutcome(StuckOutcome outcome, ref bool reverse, float? backOutVertical = null)
+    {
+        switch (outcome)
+        {
+            case StuckOutcome.BackOut:
+                Horizontal = -Horizontal;
+                Vertical = backOutVertical ?? -Vertical;
+                reverse = true;
+                break;
+            case StuckOutcome.Reset:
+                Horizontal = 0f;
+                Vertical = 0f;
+                Car!.ResetVehicle();
+                break;
+        }
+    }
+
+    /// <summary>Signed horizontal angle in degrees from the car's forward axis to a world point, positive to the right.</summary>
+    protected float AngleTo(Vector3 point)
+    {
+        var local = Transform.InverseTransformPoint(point);
+        if (local.X == 0f && local.Z == 0f)
+            return 0f;
+        return MathF.Atan2(local.X, local.Z) * MathUtil.Rad2Deg;
+    }
 }

@@ -86,18 +86,8 @@ public partial class RaceAIControl
     }
 
     // Nearest hit on the detection layer (trigger boxes included) that is not part of this car; default when none.
-    private RaycastHit Cast(Vector3 origin, Vector3 direction, float length)
-    {
-        var count = Physics.RaycastAll(origin, direction, _rayBuffer, length, AiDetectionMask, includeTriggers: true);
-        var own = Car!.RB;
-        for (var i = 0; i < count; i++)
-        {
-            var hit = _rayBuffer[i];
-            if (hit.RigidBody != own)
-                return hit;
-        }
-        return default;
-    }
+    private RaycastHit Cast(Vector3 origin, Vector3 direction, float length) =>
+        DriverRays.NearestOther(Physics, _rayBuffer, origin, direction, length, AiDetectionMask, includeTriggers: true, Car!.RB);
 
-    private static bool HasHit(in RaycastHit hit) => hit.Collider != null;
+    private static bool HasHit(in RaycastHit hit) => DriverRays.HasHit(hit);
 }

@@ -154,50 +154,12 @@ public partial class RaceAIControl : PositioningAIControl
         var angle = AngleTo(TargetPoint.Position + HorizontalOffset);
         Horizontal = Helpers.Clamp(angle / car.Steer.MaxSteerAngle * SetSteerAngleMultiplayer, -1f, 1f);
 
-        var stuck = Vertical > 0.1f && car.CurrentSpeed < 1f;
-        if (!stuck)
-        {
-            ReverseTimer = 0f;
-            return;
-        }
-        if (ReverseTimer < ReverseWaitTime)
-            ReverseTimer += dt;
-        if (ReverseTimer < ReverseWaitTime)
-            return;
-
-        if (Time.GameTime - LastReverseTime > BetweenReverseTimeForReset)
-        {
-            Horizontal = -Horizontal;
-            Vertical = -Vertical;
-            Reverse = true;
-        }
-        else
-        {
-            Horizontal = 0f;
-            Vertical = 0f;
-            car.ResetVehicle();
-        }
-        ReverseTimer = 0f;
+        ApplyStuckOutcome(StuckTest.Check(this, ref ReverseTimer, LastReverseTime, Time.GameTime, dt), ref Reverse);
     }
 
     private void ReverseStep(float dt)
     {
-        if (ReverseTimer < ReverseTime)
-        {
-            ReverseTimer += dt;
-            return;
-        }
-        LastReverseTime = Time.GameTime;
-        ReverseTimer = 0f;
-        Reverse = false;
-    }
-
-    // Signed horizontal angle in degrees from the car's forward axis to a world point, positive to the right.
-    private float AngleTo(Vector3 point)
-    {
-        var local = Transform.InverseTransformPoint(point);
-        if (local.X == 0f && local.Z == 0f)
-            return 0f;
-        return MathF.Atan2(local.X, local.Z) * MathUtil.Rad2Deg;
+        if (StuckTest.BackOutEnded(this, ref ReverseTimer, ref LastReverseTime, Time.GameTime, dt))
+            Reverse = false;
     }
 }

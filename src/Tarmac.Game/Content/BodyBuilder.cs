@@ -1,3 +1,5 @@
+using Tarmac.Game.Damage;
+
 namespace Tarmac.Game.Content;
 
 /// <summary>
@@ -89,8 +91,15 @@ public sealed class BodyBuilder
         }
         Part(body, "Shell", PanelMesh.Combine("Shell", sides.ToArray()), _paint);
 
-        Part(body, "Bonnet", Quad("Bonnet", new(-hw, bonnetFront, _bodyFront), new(hw, bonnetFront, _bodyFront),
+        var bonnet = Part(body, "Bonnet", Quad("Bonnet", new(-hw, bonnetFront, _bodyFront), new(hw, bonnetFront, _bodyFront),
             new(-hw, _belt, _screenFoot), new(hw, _belt, _screenFoot), Vector3.UnitY, 0.03f), _paint);
+        // Hinged at the windscreen, opening upwards; at speed the wind lifts a loose bonnet and tears it off.
+        Detachable(bonnet, 12f, 25f, new PartJoint
+        {
+            hingeAnchor = new(0f, _belt, _screenFoot), hingeAxis = -Vector3.UnitX, useLimits = true, maxLimit = 60f,
+            useSpring = true, springForce = 40f, springDamper = 8f, UseDetachSpeed = true, carDirection = 1,
+            springTargetPositionMaxSpeed = 60f, springForceMaxSpeed = 400f, maxDetachSpeed = 30f, DetachTime = 2f,
+        });
         Part(body, "Roof", Quad("Roof", new(-_roofHalfWidth, _roof, _roofRear), new(_roofHalfWidth, _roof, _roofRear),
             new(-_roofHalfWidth, _roof, _roofFront), new(_roofHalfWidth, _roof, _roofFront), Vector3.UnitY, 0.04f), _paint);
 
@@ -100,10 +109,15 @@ public sealed class BodyBuilder
             ? PanelMesh.Combine("Boot", tail, Quad("Deck", new(-hw, _belt, _bodyRear), new(hw, _belt, _bodyRear),
                 new(-hw, _belt, _deckFoot), new(hw, _belt, _deckFoot), Vector3.UnitY, 0.02f))
             : tail;
-        Part(body, "Boot", boot, _paint);
+        Detachable(Part(body, "Boot", boot, _paint), 10f, 25f, new PartJoint
+        {
+            hingeAnchor = new(0f, _belt, _deckFoot), hingeAxis = Vector3.UnitX, useLimits = true, maxLimit = 60f,
+        });
 
-        Part(body, "FrontBumper", PanelMesh.Box("FrontBumper", new(-hw, _bottom, _bodyFront), new(hw, _bumperTop, _front), _cell), _paint);
-        Part(body, "RearBumper", PanelMesh.Box("RearBumper", new(-hw, _bottom, _rear), new(hw, _bumperTop, _bodyRear), _cell), _paint);
+        Bumper(Part(body, "FrontBumper", PanelMesh.Box("FrontBumper", new(-hw, _bottom, _bodyFront), new(hw, _bumperTop, _front), _cell), _paint),
+            (_bodyFront + _front) * 0.5f);
+        Bumper(Part(body, "RearBumper", PanelMesh.Box("RearBumper", new(-hw, _bottom, _rear), new(hw, _bumperTop, _bodyRear), _cell), _paint),
+            (_rear + _bodyRear) * 0.5f);
 
         var doors = Math.Clamp(_body.DoorsPerSide, 1, 2);
         var step = (doorFront - doorRear) / doors;
@@ -171,6 +185,12 @@ public sealed class BodyBuilder
     private void Door(SceneObject parent, string name, float side, float zFront, float zRear)
     {
         var door = Part(parent, name, Side(name, side, zFront, zRear, _bottom, _belt), _paint);
+        // Hinged at its front edge, opening outwards.
+        Detachable(door, 20f, 30f, new PartJoint
+        {
+            hingeAnchor = new(side * _halfWidth, (_bottom + _belt) * 0.5f, zFront), hingeAxis = new(0f, -side, 0f),
+            useLimits = true, maxLimit = 75f,
+        });
         // The window goes with its door when the door comes off.
         SideWindow(door, "Window" + name[4..], side, zFront, zRear);
     }
@@ -219,6 +239,32 @@ public sealed class BodyBuilder
         var lamp = Part(parent, name, MeshBuilder.Box(size, name), material);
         lamp.Transform.LocalPosition = position;
         Lamps.Add(lamp);
+    }
+
+    // A bumper hangs from whichever end stays on: its free end drops and drags.
+    private void Bumper(SceneObject bumper, float z)
+    {
+        var y = (_bottom + _bumperTop) * 0.5f;
+        var left = new PartJoint { hingeAnchor = new(-_halfWidth, y, z), hingeAxis = -Vector3.UnitZ, useLimits = true, maxLimit = 70f };
+        Detachable(bumper, 8f, 20f, left, left with { hingeAnchor = new(_halfWidth, y, z), hingeAxis = Vector3.UnitZ });
+    }
+
+    // The part's own box collider is a shape of the car while attached and the loose part's body afterwards; its
+    // check points are the panel's middle and ends, where hits reach it.
+    private static void Detachable(SceneObject part, float mass, float looseForce, params PartJoint[] joints)
+    {
+        var bounds = part.GetComponent<MeshFilter>()!.SharedMesh!.Bounds;
+        var box = part.AddComponent<BoxCollider>();
+        box.Center = bounds.Center;
+        box.Size = Vector3.Max(bounds.Size, new Vector3(0.04f));
+        box.Enabled = false;
+        var detachable = part.AddComponent<DetachableObject>();
+        detachable.Mass = mass;
+        detachable.LooseForce = looseForce;
+        detachable.BreakForce = 4000f;
+        detachable.Joints = joints;
+        var along = bounds.Size.X >= bounds.Size.Z ? new Vector3(bounds.Size.X * 0.4f, 0f, 0f) : new Vector3(0f, 0f, bounds.Size.Z * 0.4f);
+        detachable.DamageCheckPoints = [bounds.Center, bounds.Center - along, bounds.Center + along];
     }
 
     private Mesh Quad(string name, Vector3 p00, Vector3 p10, Vector3 p01, Vector3 p11, Vector3 outward, float crown = 0f) =>

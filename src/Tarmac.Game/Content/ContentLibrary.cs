@@ -26,6 +26,18 @@ public static class ContentLibrary
             TemplateRegistry.Register(name, () => VehicleBuilder.Load(name) ?? throw new InvalidDataException($"vehicle file '{VehicleBuilder.Folder}/{name}.json' is not usable (see the error above)"));
         VehicleNames = names;
         TemplateRegistry.Register(TrailerBuilder.TemplateName, () => TrailerBuilder.Load(TrailerBuilder.TemplateName) ?? throw new InvalidDataException($"trailer file '{TrailerBuilder.Folder}/{TrailerBuilder.TemplateName}.json' is not usable (see the error above)"));
+        TemplateRegistry.Register(PursuerTemplateName, BuildPursuer);
+    }
+
+    /// <summary>Name of the coupe with a pursuit driver that a driving scene can set on the player.</summary>
+    public const string PursuerTemplateName = "pursuer";
+
+    private static SceneObject BuildPursuer()
+    {
+        var car = VehicleBuilder.Load("coupe") ?? throw new InvalidDataException($"vehicle file '{VehicleBuilder.Folder}/coupe.json' is not usable (see the error above)");
+        car.Name = "Pursuer";
+        car.AddComponent<AI.PursuitAIControl>().AIConfigAsset = AI.BaseAIConfigAsset.Load("PursuitAI");
+        return car;
     }
 
     private static List<string> FindVehicleFiles()

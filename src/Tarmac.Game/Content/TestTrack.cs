@@ -1,4 +1,5 @@
 using Tarmac.Game.AI;
+using Tarmac.Game.Vehicle;
 using Tarmac.Game.Vehicle.Ground;
 
 namespace Tarmac.Game.Content;
@@ -62,14 +63,18 @@ public static partial class TestTrack
         SpawnPoint(scene, "Respawn Gravel", GravelCenter + new Vector3(0f, 0f, -SkidpadRadius), 90f);
         SpawnPoint(scene, "Respawn Ramp", RampFoot + new Vector3(0f, 0f, -8f), 0f);
 
-        PlaceCar(scene, "hatchback", PlayerStart, 0f);
+        var hatchback = PlaceCar(scene, "hatchback", PlayerStart, 0f);
+        var parked = new SceneObject?[ParkedCars.Length];
         for (var i = 0; i < ParkedCars.Length; i++)
-            PlaceCar(scene, ParkedCars[i], PlayerStart + new Vector3(-12f - 5f * i, 0f, 6f), 0f);
+            parked[i] = PlaceCar(scene, ParkedCars[i], PlayerStart + new Vector3(-12f - 5f * i, 0f, 6f), 0f);
         var racePath = BuildRacePath(scene);
-        PlaceCar(scene, "coupe", RaceStart, -90f)?.AddComponent<RaceAIControl>().AIPath = racePath;
+        var coupe = PlaceCar(scene, "coupe", RaceStart, -90f);
+        coupe?.AddComponent<RaceAIControl>().AIPath = racePath;
 
         // Binds the player to the first car placed above (the hatchback) when the scene starts.
         scene.CreateObject("GameController").AddComponent<Shell.GameController>();
+        // Then the menu's choice, in the menu's order: hatchback, muscle, offroader, coupe.
+        Shell.DrivingSceneShell.Build(scene, Cars(hatchback, parked[0], parked[1], coupe), light);
     }
 
     /// <summary>Builds only the ground and its surfaces (and the scene's ground detection); the driving bench starts from this.</summary>
@@ -163,6 +168,18 @@ public static partial class TestTrack
     {
         var template = TemplateRegistry.Get(name);
         return template == null ? null : scene.Instantiate(template, position, Quaternion.CreateFromAxisAngle(Vector3.UnitY, Deg(heading)));
+    }
+
+    private static CarController[] Cars(params SceneObject?[] objects)
+    {
+        var cars = new List<CarController>(objects.Length);
+        foreach (var obj in objects)
+        {
+            var car = obj?.GetComponent<CarController>();
+            if (car != null)
+                cars.Add(car);
+        }
+        return cars.ToArray();
     }
 
     private static float Deg(float degrees) => degrees * (MathF.PI / 180f);

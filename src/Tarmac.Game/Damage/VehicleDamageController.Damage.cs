@@ -145,6 +145,18 @@ public partial class VehicleDamageController
                 part.MoveObject(part.Transform.InverseTransformDirection(force) * (deformFactor * Falloff(distanceSq / radiusSq) * DeformMultiplier));
         }
 
+        // Each check point in range counts, so one event can hit a part several times.
+        foreach (var part in DetachableObjects)
+        {
+            var localPoint = part.Transform.InverseTransformPoint(point);
+            foreach (var checkPoint in part.DamageCheckPoints)
+            {
+                var distanceSq = Vector3.DistanceSquared(checkPoint, localPoint);
+                if (distanceSq < radiusSq)
+                    part.SetDamageForce(damage * impact * Falloff(distanceSq / radiusSq));
+            }
+        }
+
         OnDamageAction.SafeInvoke(data);
     }
 

@@ -5,6 +5,7 @@ namespace Tarmac.Game.Damage;
 public partial class VehicleDamageController
 {
     private static readonly Vector3 LiftHeight = new(0f, 1f, 0f);
+    private static readonly WaitForSeconds PartRestorePause = new(0.1f);
 
     /// <summary>Repairs the car: smoothly over time when <see cref="SmoothMeshRestore"/> is set, otherwise at once; cancels a restore in progress.</summary>
     public void RestoreCar()
@@ -32,6 +33,8 @@ public partial class VehicleDamageController
             ShowVerts(record, record.Verts, finalShape: true);
             ReattachCollider(record);
         }
+        foreach (var part in DetachableObjects)
+            part.RestoreObject();
         foreach (var record in DamageableObjects)
             record.DamageableObject.RestoreObject();
         foreach (var part in MoveObjects)
@@ -56,6 +59,14 @@ public partial class VehicleDamageController
                 _rb.IsKinematic = true;
                 yield return StartRoutine(ChangeRigidbody());
             }
+        }
+
+        // Lost parts come back one by one; parts still on the car at once.
+        foreach (var part in DetachableObjects)
+        {
+            if (part.IsDetached)
+                yield return PartRestorePause;
+            part.RestoreObject();
         }
 
         foreach (var part in MoveObjects)

@@ -81,6 +81,9 @@ public partial class VehicleDamageController : Component
     /// <summary>One collector per damageable part, in hierarchy order.</summary>
     public DamageableObjectData[] DamageableObjects { get; private set; } = Array.Empty<DamageableObjectData>();
 
+    /// <summary>The detachable parts (doors, bonnet, boot, bumpers) found at set-up.</summary>
+    public DetachableObject[] DetachableObjects { get; private set; } = Array.Empty<DetachableObject>();
+
     /// <summary>Every movable part, inactive ones included.</summary>
     public MoveableDO[] MoveObjects { get; private set; } = Array.Empty<MoveableDO>();
 
@@ -149,6 +152,7 @@ public partial class VehicleDamageController : Component
         for (var i = 0; i < parts.Length; i++)
             DamageableObjects[i] = new DamageableObjectData(parts[i]);
         MoveObjects = GetComponentsInChildren<MoveableDO>(includeInactive: true);
+        DetachableObjects = GetComponentsInChildren<DetachableObject>();
     }
 
     /// <summary>One recorded contact: point, normal and damage force, world frame.</summary>

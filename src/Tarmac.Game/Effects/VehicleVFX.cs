@@ -37,7 +37,7 @@ public partial class VehicleVFX : Component
     public int RandomSeed = 1;
 
     /// <summary>Trails made ready per wheel at creation, so the first skids of a drive copy nothing.</summary>
-    public int PrewarmedTrailsPerWheel = 2;
+    public int PrewarmedTrailsPerWheel = 4;
 
     [NotCopied] private RandomSource? _random;
     [NotCopied] private readonly List<FadingTrail> _fadingTrails = new(16);

@@ -6,8 +6,8 @@ namespace Tarmac.Game.Player;
 
 /// <summary>
 /// The player root templates the resources settings name: a <see cref="PlayerController"/> binding its
-/// <see cref="CarControllerInput"/>, its chase camera and its dashboard, with the developer overlay underneath. Both
-/// roots carry the same parts; the input itself switches to touch look on a mobile platform.
+/// <see cref="CarControllerInput"/>, its chase camera and its dashboard, with the developer overlay underneath. The
+/// mobile root adds the touch overlay; the input itself switches to touch look on a mobile platform.
 /// </summary>
 public static class PlayerTemplates
 {
@@ -34,6 +34,8 @@ public static class PlayerTemplates
         player.InitializeObjects.Add(camera);
         player.InitializeObjects.Add(DashboardBuilder.Build(root));
         DevOverlay.Build(root);
+        if (name == Mobile)
+            MobileUIBuilder.Build(root, input);
         return root;
     }
 }

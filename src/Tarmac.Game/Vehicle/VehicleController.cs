@@ -145,6 +145,9 @@ public partial class VehicleController : Component
 
     protected sealed override void OnCollisionStay(Collision collision) => CollisionStayAction.SafeInvoke(this, collision);
 
+    /// <summary>A contact begun by a loose part of this vehicle on its own body, handled as the vehicle's own.</summary>
+    internal void OnPartCollisionEnter(Collision collision) => OnCollisionEnter(collision);
+
     /// <summary>Puts the vehicle back on its wheels where it stands: 2 m up, upright, same heading, at rest.</summary>
     public virtual void ResetVehicle()
     {

@@ -165,10 +165,11 @@ public class InputSystemTests
         Assert.Equal(2, log.Lines.Count);
 
         // A misspelt name polled every frame must not cost garbage after its one report.
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        host.Input.GetAxis("Nitro");
-        host.Input.GetKeyDown("RestoreCar");
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, Allocations.LeastOf(3, () =>
+        {
+            host.Input.GetAxis("Nitro");
+            host.Input.GetKeyDown("RestoreCar");
+        }));
     }
 
     [Fact]

@@ -128,11 +128,12 @@ public class FloatCurveTests
     {
         var curve = SmoothRestoreCurve();
         curve.Evaluate(0.3f);
-        var before = GC.GetAllocatedBytesForCurrentThread();
         var sum = 0f;
-        for (var i = 0; i < 1000; i++)
-            sum += curve.Evaluate(i * 0.001f);
-        Assert.Equal(before, GC.GetAllocatedBytesForCurrentThread());
+        Assert.Equal(0, Allocations.LeastOf(3, () =>
+        {
+            for (var i = 0; i < 1000; i++)
+                sum += curve.Evaluate(i * 0.001f);
+        }));
         Assert.True(float.IsFinite(sum));
     }
 

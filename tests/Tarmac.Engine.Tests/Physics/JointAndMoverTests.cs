@@ -65,6 +65,28 @@ public class JointAndMoverTests
     }
 
     [Fact]
+    public void A_hinge_angle_is_positive_about_its_axis_and_its_spring_pulls_back_to_the_target()
+    {
+        var scene = new PhysicsScene();
+        var door = scene.Box("Door", new Vector3(0f, 5f, -0.5f), new Vector3(0.1f, 1f, 1f), mass: 10f);
+        door.UseGravity = false;
+        var hinge = door.SceneObject.AddComponent<HingeJoint>();
+        hinge.Anchor = new Vector3(0f, 0f, 0.5f);
+        hinge.Axis = Vector3.UnitY;
+        scene.Steps(1);
+        // Turning about +y swings the door's free end (behind the pin) towards −x.
+        door.AngularVelocity = new Vector3(0f, 1f, 0f);
+        scene.Steps(5);
+        Assert.True(hinge.Angle > 0.5f, $"angle {hinge.Angle}");
+        Assert.True(door.Position.X < 0f);
+
+        hinge.UseSpring = true;
+        hinge.Spring = new JointSpring(200f, 20f, 0f);
+        scene.Run(3f);
+        Assert.InRange(hinge.Angle, -2f, 2f);
+    }
+
+    [Fact]
     public void A_character_falls_to_the_ground_slides_along_a_wall_and_climbs_a_small_step()
     {
         var scene = new PhysicsScene();

@@ -54,6 +54,19 @@ public class KeyValueStoreTests
     }
 
     [Fact]
+    public void A_float_that_is_not_a_number_is_refused_with_an_error_and_the_old_value_stays()
+    {
+        using var store = KeyValueStore.OpenInMemory();
+        store.SetFloat("Sound", 0.7f);
+        using var log = Log.Capture();
+
+        store.SetFloat("Sound", float.NaN);
+
+        Assert.Equal(0.7f, store.GetFloat("Sound"));
+        Assert.Contains(log.Errors, e => e.Contains("'Sound'"));
+    }
+
+    [Fact]
     public void Keys_can_be_tested_deleted_and_cleared()
     {
         using var store = KeyValueStore.OpenInMemory();

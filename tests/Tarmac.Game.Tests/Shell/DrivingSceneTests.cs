@@ -1,3 +1,4 @@
+using Tarmac.Engine.Mathematics;
 using Tarmac.Engine.Physics;
 using Tarmac.Engine.Rendering;
 using Tarmac.Game.Content;
@@ -21,29 +22,44 @@ public sealed class DrivingSceneTests : IDisposable
         18    A  1
         """;
 
-    private readonly GameHost _host = new();
+    private GameHost _host = null!;
 
     public DrivingSceneTests()
     {
         TemplateRegistry.Clear();
         B.ForgetSettings();
         ContentLibrary.RegisterAll();
+    }
+
+    public void Dispose()
+    {
+        EndDrive();
+        TemplateRegistry.Clear();
+        B.ForgetSettings();
+    }
+
+    // The same drive every time: the shared random (backfires, puffs) starts from one seed.
+    private void StartDrive()
+    {
+        RandomSource.Shared = new RandomSource(1);
+        _host = new GameHost();
         Tarmac.App.BuildList.Register(_host.Scenes);
         _host.Scenes.LoadSceneImmediately(1);
         ScriptedInputFile.Parse(Script, "drive.txt")!.AttachTo(_host);
     }
 
-    public void Dispose()
+    private void EndDrive()
     {
+        if (_host == null)
+            return;
         _host.Input.Device = null;
         _host.Dispose();
-        TemplateRegistry.Clear();
-        B.ForgetSettings();
     }
 
     [Fact]
     public void Scripted_driving_goes_200_m_stops_turns_round_and_the_camera_follows_behind_without_allocating()
     {
+        StartDrive();
         using var log = Log.Capture();
         _host.RunFrame(Frame);
         var car = GameController.Instance!.PlayerCar1!;
@@ -55,14 +71,18 @@ public sealed class DrivingSceneTests : IDisposable
         var stoppedAt = float.NaN;
         var leastHeadingDot = 1f;
         long allocated = 0;
+        var firstAllocation = "";
         while (_host.Time.RealTime < 30f)
         {
-            // Warm-up runs through the first gear change, where shared services first come alive.
+            // The first seconds of a scene create what it needs once (trail pools, sources reaching their places).
             var measure = _host.Time.RealTime > 4f;
             var before = GC.GetAllocatedBytesForCurrentThread();
             _host.RunFrame(Frame);
+            var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+            if (measure && bytes > 0 && allocated == 0)
+                firstAllocation = $"{bytes} bytes at {_host.Time.RealTime:F2} s";
             if (measure)
-                allocated += GC.GetAllocatedBytesForCurrentThread() - before;
+                allocated += bytes;
 
             var time = _host.Time.RealTime;
             var position = car.Transform.Position;
@@ -82,7 +102,7 @@ public sealed class DrivingSceneTests : IDisposable
         Assert.True(furthest >= 200f, $"drove only {furthest:F0} m");
         Assert.False(float.IsNaN(stoppedAt), "the car did not stop under braking");
         Assert.True(leastHeadingDot < -0.9f, $"the car did not turn round (heading dot {leastHeadingDot:F2})");
-        Assert.Equal(0, allocated);
+        Assert.True(allocated == 0, $"{allocated} bytes allocated after warm-up, first {firstAllocation}");
         Assert.Empty(log.Errors);
     }
 

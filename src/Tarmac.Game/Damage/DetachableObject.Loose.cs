@@ -1,0 +1,125 @@
+namespace Tarmac.Game.Damage;
+
+public partial class DetachableObject
+{
+    protected override void Update()
+    {
+        if (!IsLoose)
+            return;
+        if (!_childrenKilled)
+        {
+            // Lamps and glass on a loosened door die with it.
+            foreach (var child in DestroyableChilds)
+                child.Kill();
+            _childrenKilled = true;
+        }
+
+        var pulledOff = IsPulledOff();
+        if (Hinge != null && _chosenJoint.UseDetachSpeed)
+        {
+            var speed = _vehicle?.CurrentSpeed ?? 0f;
+            var maxSpeed = _chosenJoint.maxDetachSpeed;
+            var t = maxSpeed == 0f ? 0f : Helpers.Clamp(speed / maxSpeed, 0f, 1f);
+            var direction = _chosenJoint.carDirection * (_vehicle?.VehicleDirection ?? 0);
+            var spring = Hinge.Spring;
+            spring.TargetPosition = direction >= 0 ? _chosenJoint.springTargetPositionMaxSpeed : _chosenJoint.springTargetPosition;
+            spring.Spring = _chosenJoint.springForce + t * (_chosenJoint.springForceMaxSpeed - _chosenJoint.springForce);
+            Hinge.Spring = spring;
+            Hinge.UseSpring = true;
+            if (speed > maxSpeed && direction >= 0)
+            {
+                DetachTimer += Time.DeltaTime;
+                if (DetachTimer >= _chosenJoint.DetachTime || pulledOff)
+                    Detach();
+                return;
+            }
+            DetachTimer = 0f;
+        }
+        if (pulledOff)
+            Detach();
+    }
+
+    // Without a hinge nothing holds the part; with one it is pulled off once the anchor is over 0.5 m from its rest point.
+    private bool IsPulledOff()
+    {
+        if (Hinge == null)
+            return true;
+        if (InitialParent == null)
+            return false;
+        var anchor = Transform.TransformPoint(Hinge.Anchor);
+        var rest = InitialParent.TransformPoint(OnStartJointPos);
+        return Vector3.DistanceSquared(anchor, rest) > PulledOffDistanceSq;
+    }
+
+    protected override void OnJointBreak(float breakForce) => TearOff(hingeBroken: true);
+
+    protected override void OnCollisionEnter(Collision collision)
+    {
+        // A swinging part dents the car and makes its collision effects.
+        if (!IsLoose || IsDetached || _damageController == null)
+            return;
+        _damageController.OnCollision(collision, false);
+        _vehicle?.OnPartCollisionEnter(collision);
+    }
+
+    /// <summary>Tears the part off: the hinge goes, every collider is switched on and the part flies free.</summary>
+    public void Detach() => TearOff(hingeBroken: false);
+
+    private void TearOff(bool hingeBroken)
+    {
+        Enabled = false;
+        IsDetached = true;
+        if (Hinge != null)
+        {
+            // A broken hinge is already released, and the engine removes it itself.
+            if (hingeBroken)
+                Hinge = null;
+            else
+                RemoveHinge();
+            if (_body != null)
+                _body.Velocity *= 0.5f;
+        }
+        foreach (var collider in CollidersWithState.Keys)
+            collider.Enabled = true;
+        Transform.SetParent(null, keepWorldPose: true);
+    }
+
+    /// <summary>Puts the part back in place, attached (or hanging loose again when it is loose from the start).</summary>
+    public void RestoreObject()
+    {
+        RemoveHinge();
+        var body = GetComponent<RigidBody>();
+        if (body != null && LooseForce > 0f)
+        {
+            // Removal waits for the end of the frame; until then the body must not move the part.
+            body.Enabled = false;
+            Destroy(body);
+            _body = null;
+        }
+
+        Enabled = true;
+        IsLoose = false;
+        _childrenKilled = false;
+        DetachTimer = 0f;
+        Transform.SetParent(InitialParent, keepWorldPose: false);
+        IsDetached = false;
+        foreach (var (collider, enabled) in CollidersWithState)
+            collider.Enabled = enabled;
+        Transform.SetLocalPositionAndRotation(InitialPos, InitialRot);
+
+        LooseHealth = LooseForce;
+        if (LooseForce == 0f)
+            SetAsLoose();
+        Enabled = IsLoose;
+    }
+
+    private void RemoveHinge()
+    {
+        if (Hinge == null)
+            return;
+        // Disabling releases the constraint at once; the component itself goes at the end of the frame.
+        Hinge.Enabled = false;
+        Destroy(Hinge);
+        Hinge = null;
+    }
+}

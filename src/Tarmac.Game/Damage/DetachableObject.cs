@@ -1,0 +1,183 @@
+using Tarmac.Game.Vehicle;
+
+namespace Tarmac.Game.Damage;
+
+/// <summary>
+/// A body part (door, bonnet, boot lid, bumper) that hangs on the car until damage loosens it. A loose part gets a
+/// body of its own and swings on a hinge to the car's body; it is torn off when pulled away from its hinge, when the
+/// hinge breaks, or after sustained speed. The car's damage controller feeds it hits and restores it.
+/// </summary>
+public partial class DetachableObject : Component
+{
+    private const float PulledOffDistanceSq = 0.5f * 0.5f;
+
+    /// <summary>Mass, kg, of the part's own body once loose; taken off the car's body.</summary>
+    public float Mass = 0.1f;
+
+    public float Drag;
+
+    public float AngularDrag = 0.05f;
+
+    /// <summary>0: loose from the start; above 0: damage threshold (or reserve); below 0: never loosened by damage.</summary>
+    public float LooseForce = 1f;
+
+    /// <summary>Force, N, at which the physics breaks the hinge.</summary>
+    public float BreakForce = 25f;
+
+    /// <summary>Candidate hinges; one is picked at random when the part comes loose.</summary>
+    public PartJoint[] Joints = Array.Empty<PartJoint>();
+
+    /// <summary>Part-local points at which the damage controller measures the hits reaching the part.</summary>
+    public Vector3[] DamageCheckPoints = { Vector3.Zero };
+
+    /// <summary>Spend hits from a reserve of <see cref="LooseForce"/> instead of testing each hit alone.</summary>
+    public bool UseLoseHealth = true;
+
+    /// <summary>Switch the part's colliders off while it hangs loose.</summary>
+    public bool DisableCollidersBeetwenLoseAndDetach;
+
+    [NotCopied] private bool _childrenKilled;
+    [NotCopied] private PartJoint _chosenJoint;
+    [NotCopied] private RigidBody? _body;
+    [NotCopied] private VehicleDamageController? _damageController;
+    [NotCopied] private VehicleController? _vehicle;
+
+    /// <summary>The damageable parts of this part's sub-tree (itself included); they die when it comes loose.</summary>
+    public DamageableObject[] DestroyableChilds { get; private set; } = Array.Empty<DamageableObject>();
+
+    /// <summary>Every collider of the sub-tree (inactive ones included) with its enabled flag at set-up.</summary>
+    public Dictionary<Collider, bool> CollidersWithState { get; } = new();
+
+    /// <summary>The car's body: the rigid body of the topmost ancestor that has one.</summary>
+    public RigidBody? ParentBody { get; private set; }
+
+    /// <summary>Rest position of the hinge anchor in the initial parent's space.</summary>
+    public Vector3 OnStartJointPos { get; private set; }
+
+    /// <summary>What is left of the damage reserve.</summary>
+    public float LooseHealth { get; private set; }
+
+    public bool IsLoose { get; private set; }
+
+    public bool IsDetached { get; private set; }
+
+    /// <summary>The hinge to the car's body; null until loose and after tearing off.</summary>
+    public HingeJoint? Hinge { get; private set; }
+
+    /// <summary>Local position at set-up.</summary>
+    public Vector3 InitialPos { get; private set; }
+
+    /// <summary>Local rotation at set-up.</summary>
+    public Quaternion InitialRot { get; private set; }
+
+    /// <summary>Parent at set-up; a restore puts the part back under it.</summary>
+    public Transform? InitialParent { get; private set; }
+
+    /// <summary>Seconds spent above the chosen joint's detach speed.</summary>
+    public float DetachTimer { get; private set; }
+
+    protected override void Start()
+    {
+        DestroyableChilds = GetComponentsInChildren<DamageableObject>();
+        foreach (var collider in GetComponentsInChildren<Collider>(includeInactive: true))
+            CollidersWithState[collider] = collider.Enabled;
+        ParentBody = TopmostAncestorBody();
+        _damageController = GetComponentInParent<VehicleDamageController>();
+        _vehicle = _damageController?.GetComponent<VehicleController>();
+        InitialPos = Transform.LocalPosition;
+        InitialRot = Transform.LocalRotation;
+        InitialParent = Transform.Parent;
+        LooseHealth = LooseForce;
+        if (LooseForce == 0f)
+            SetAsLoose();
+        // An attached part has no per-frame work; it wakes when it comes loose.
+        Enabled = IsLoose;
+    }
+
+    /// <summary>A hit of <paramref name="force"/> reaching one of the check points; loosens the part once its threshold is met.</summary>
+    public void SetDamageForce(float force)
+    {
+        if (IsLoose || LooseForce <= 0f)
+            return;
+        if (UseLoseHealth)
+        {
+            LooseHealth -= force;
+            if (LooseHealth <= 0f)
+                SetAsLoose();
+        }
+        else if (force >= LooseForce)
+        {
+            SetAsLoose();
+        }
+    }
+
+    /// <summary>Gives the part its own body and hangs it on one of its <see cref="Joints"/>; without a car body it falls free.</summary>
+    public void SetAsLoose()
+    {
+        if (IsLoose)
+            return;
+        IsLoose = true;
+        Enabled = true;
+
+        var body = GetComponent<RigidBody>();
+        // A body removed by a restore in this frame is still attached until the frame ends.
+        if (body == null || body.IsBeingDestroyed)
+            body = SceneObject.AddComponent<RigidBody>();
+        _body = body;
+        body.Mass = Mass;
+        body.Drag = Drag;
+        body.AngularDrag = AngularDrag;
+        // Parts are modelled in the car's frame, so their origin is not their middle; the mesh's is.
+        if (GetComponent<MeshFilter>()?.SharedMesh is { } mesh)
+            body.CenterOfMass = mesh.Bounds.Center;
+
+        if (DisableCollidersBeetwenLoseAndDetach)
+            foreach (var collider in CollidersWithState.Keys)
+                collider.Enabled = false;
+
+        if (ParentBody == null)
+        {
+            Transform.SetParent(null, keepWorldPose: true);
+            return;
+        }
+
+        ParentBody.Mass -= Mass;
+        body.Velocity = ParentBody.GetPointVelocity(Transform.Position);
+        body.AngularVelocity = ParentBody.AngularVelocity;
+        if (Joints.Length == 0)
+            return;
+
+        _chosenJoint = Joints[RandomSource.Shared.Range(0, Joints.Length)];
+        var hinge = SceneObject.AddComponent<HingeJoint>();
+        // The engine joins both bodies at the anchor's current world point, which is InitialPos + hingeAnchor in the
+        // car's space for a part that has not moved from its place.
+        hinge.ConnectedBody = ParentBody;
+        hinge.Anchor = _chosenJoint.hingeAnchor;
+        hinge.Axis = _chosenJoint.hingeAxis;
+        hinge.EnableCollision = false;
+        hinge.UseLimits = _chosenJoint.useLimits;
+        hinge.Limits = new JointLimits(_chosenJoint.minLimit, _chosenJoint.maxLimit, _chosenJoint.bounciness);
+        hinge.UseSpring = _chosenJoint.useSpring;
+        hinge.Spring = new JointSpring(_chosenJoint.springForce, _chosenJoint.springDamper, _chosenJoint.springTargetPosition);
+        hinge.BreakForce = BreakForce;
+        hinge.BreakTorque = float.PositiveInfinity;
+        Hinge = hinge;
+
+        if (InitialParent != null)
+        {
+            OnStartJointPos = InitialParent.InverseTransformPoint(Transform.TransformPoint(hinge.Anchor));
+            // A body under a moving, interpolated parent would be dragged by the parent's drawn pose every frame;
+            // the hinge alone keeps a loose part with the car, so it leaves the hierarchy and draws like the car.
+            Transform.SetParent(null, keepWorldPose: true);
+            body.Interpolate = ParentBody.Interpolate;
+        }
+    }
+
+    private RigidBody? TopmostAncestorBody()
+    {
+        RigidBody? found = null;
+        for (var t = Transform.Parent; t != null; t = t.Parent)
+            found = t.SceneObject.GetComponent<RigidBody>() ?? found;
+        return found;
+    }
+}

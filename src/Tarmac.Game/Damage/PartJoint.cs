@@ -1,0 +1,39 @@
+namespace Tarmac.Game.Damage;
+
+/// <summary>One candidate hinge of a detachable part; anchor and axis are in the part's local space, angles in degrees.</summary>
+public struct PartJoint
+{
+    public Vector3 hingeAnchor;
+    public Vector3 hingeAxis;
+    public bool useLimits;
+    public float minLimit;
+    public float maxLimit;
+    public float bounciness;
+    public bool useSpring;
+
+    /// <summary>Spring target angle at rest.</summary>
+    public float springTargetPosition;
+
+    /// <summary>Spring strength at rest, N·m/rad.</summary>
+    public float springForce;
+
+    public float springDamper;
+
+    /// <summary>Drive the spring by the car's speed and tear the part off after <see cref="DetachTime"/> above <see cref="maxDetachSpeed"/>.</summary>
+    public bool UseDetachSpeed;
+
+    /// <summary>Spring target angle while driving in <see cref="carDirection"/>.</summary>
+    public float springTargetPositionMaxSpeed;
+
+    /// <summary>Spring strength at <see cref="maxDetachSpeed"/>.</summary>
+    public float springForceMaxSpeed;
+
+    /// <summary>Speed, m/s, above which the part is torn off after <see cref="DetachTime"/>.</summary>
+    public float maxDetachSpeed;
+
+    /// <summary>Driving direction the speed behaviour applies to: its sign is compared with the vehicle's direction (1 forwards, −1 backwards).</summary>
+    public int carDirection;
+
+    /// <summary>Seconds above <see cref="maxDetachSpeed"/> before the part is torn off.</summary>
+    public float DetachTime;
+}

@@ -1,0 +1,45 @@
+using Tarmac.Engine.UI;
+
+namespace Tarmac.Game.Shell;
+
+/// <summary>Buttons of a driving scene: restart, back to the menu and slow motion.</summary>
+public class GameManager : Component
+{
+    private const float SlowMotionScale = 0.25f;
+
+    /// <summary>Shown while the time scale is not 1; optional.</summary>
+    public SceneObject? slowMotionImage;
+
+    /// <summary>Slider whose events are wired by the scene; optional.</summary>
+    public Slider? slowMotionSlider;
+
+    /// <summary>Resets the time scale to 1 and reloads the active scene at the end of the frame.</summary>
+    public void RestartScene()
+    {
+        Time.TimeScale = 1f;
+        Host.Scenes.LoadScene(Scene.BuildIndex);
+    }
+
+    /// <summary>Resets the time scale to 1 and loads the main menu (build index 0) at the end of the frame.</summary>
+    public void MenuScene()
+    {
+        Time.TimeScale = 1f;
+        Host.Scenes.LoadScene(0);
+    }
+
+    /// <summary>Slow-motion toggle: 1 becomes 0.25 and back; any other time scale is left alone.</summary>
+    public void TimeScaleChange()
+    {
+        if (Time.TimeScale == 1f)
+            TimeScaleChange(SlowMotionScale);
+        else if (Time.TimeScale == SlowMotionScale)
+            TimeScaleChange(1f);
+    }
+
+    /// <summary>Sets the time scale; the slow-motion image shows exactly when it is not 1.</summary>
+    public void TimeScaleChange(float scale)
+    {
+        Time.TimeScale = scale;
+        slowMotionImage?.SetActive(Time.TimeScale != 1f);
+    }
+}

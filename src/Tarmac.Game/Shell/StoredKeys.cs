@@ -1,0 +1,26 @@
+namespace Tarmac.Game.Shell;
+
+/// <summary>Keys and fixed values the shell keeps in the key-value store between runs.</summary>
+public static class StoredKeys
+{
+    /// <summary>Master volume, float.</summary>
+    public const string Sound = "Sound";
+
+    /// <summary>Render scale of the 3-D picture, float.</summary>
+    public const string RenderScale = "RenderScale";
+
+    /// <summary>Soft shadows of the sun, <see cref="ShadowsOn"/> or <see cref="ShadowsOff"/>.</summary>
+    public const string Shadows = "Shadows";
+
+    /// <summary>Index of the car picked in the menu, integer.</summary>
+    public const string SelectedCar = "SelectedCar";
+
+    /// <summary>Chosen quality level, integer.</summary>
+    public const string Quality = "Quality";
+
+    /// <summary>Stored text for shadows on.</summary>
+    public const string ShadowsOn = "isOn";
+
+    /// <summary>Stored text for shadows off.</summary>
+    public const string ShadowsOff = "isOff";
+}

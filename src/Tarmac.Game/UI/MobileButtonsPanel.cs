@@ -1,0 +1,88 @@
+using Tarmac.Engine.Storage;
+using Tarmac.Engine.UI;
+
+namespace Tarmac.Game.UI;
+
+/// <summary>
+/// A panel of secondary buttons that slides between <see cref="CloseY"/> and <see cref="OpenY"/> (its anchored
+/// vertical position, layout units) and remembers whether it was left open.
+/// </summary>
+public class MobileButtonsPanel : Component
+{
+    public const string StoreKey = "ButtonsPanelIsOpen";
+
+    public float CloseY;
+    public float OpenY;
+
+    /// <summary>Slide speed, layout units per second.</summary>
+    public float OpenCloseSpeed = 1000f;
+
+    public Button? OpenButton;
+    public Button? CloseButton;
+
+    [NotCopied] private UiRect? _rect;
+    [NotCopied] private float _targetY;
+
+    /// <summary>The stored open state (missing counts as closed); writing stores it.</summary>
+    public static bool ButtonsPanelIsOpen
+    {
+        get => KeyValueStore.Shared.GetInt(StoreKey, 0) == 1;
+        set => KeyValueStore.Shared.SetInt(StoreKey, value ? 1 : 0);
+    }
+
+    /// <summary>Where the panel is heading, layout units.</summary>
+    public float TargetY => _targetY;
+
+    /// <summary>Starts sliding open and remembers it.</summary>
+    public void Open()
+    {
+        _targetY = OpenY;
+        ShowOpenButton(false);
+        ButtonsPanelIsOpen = true;
+    }
+
+    /// <summary>Starts sliding closed and remembers it.</summary>
+    public void Close()
+    {
+        _targetY = CloseY;
+        ShowOpenButton(true);
+        ButtonsPanelIsOpen = false;
+    }
+
+    protected override void Start()
+    {
+        _rect = GetComponent<UiRect>();
+        if (OpenButton != null)
+            OpenButton.OnClick += Open;
+        if (CloseButton != null)
+            CloseButton.OnClick += Close;
+        var open = ButtonsPanelIsOpen;
+        ShowOpenButton(!open);
+        _targetY = open ? OpenY : CloseY;
+        PlaceAt(_targetY);
+    }
+
+    protected override void Update()
+    {
+        if (_rect == null)
+            return;
+        var position = _rect.AnchoredPosition;
+        if (position.Y == _targetY)
+            return;
+        var step = OpenCloseSpeed * Time.DeltaTime;
+        var gap = _targetY - position.Y;
+        PlaceAt(MathF.Abs(gap) <= step ? _targetY : position.Y + MathF.Sign(gap) * step);
+    }
+
+    private void PlaceAt(float y)
+    {
+        if (_rect != null)
+            _rect.AnchoredPosition = _rect.AnchoredPosition with { Y = y };
+    }
+
+    private void ShowOpenButton(bool show)
+    {
+        OpenButton?.SceneObject.SetActive(show);
+        CloseButton?.SceneObject.SetActive(!show);
+    }
+}

@@ -1,0 +1,162 @@
+using Tarmac.Engine.Physics;
+using Tarmac.Game.Damage;
+
+namespace Tarmac.Game.Tests.Damage.Detachable;
+
+/// <summary>Loosening by damage, the car body's mass, tearing off, and restoring a door on the floating rig.</summary>
+public class DetachableObjectTests
+{
+    [Theory]
+    [InlineData(true, new[] { 4f, 4f }, false)]
+    [InlineData(true, new[] { 4f, 4f, 4f }, true)]  // the reserve of 10 runs out on the third
+    [InlineData(false, new[] { 9f, 9f, 9f, 9f }, false)]
+    [InlineData(false, new[] { 10f }, true)]
+    public void Damage_loosens_the_part_by_reserve_or_by_single_hit(bool useLoseHealth, float[] forces, bool loose)
+    {
+        var rig = new DamageRig();
+        DetachRig.AddDoor(rig, d => d.UseLoseHealth = useLoseHealth);
+        using var _ = rig.Start();
+        var door = DetachRig.Door(rig);
+
+        foreach (var force in forces)
+            door.SetDamageForce(force);
+
+        Assert.Equal(loose, door.IsLoose);
+    }
+
+    [Fact]
+    public void A_part_with_negative_loose_force_is_never_loosened_by_damage()
+    {
+        var rig = new DamageRig();
+        DetachRig.AddDoor(rig, d => d.LooseForce = -1f);
+        using var _ = rig.Start();
+        var door = DetachRig.Door(rig);
+
+        door.SetDamageForce(1000f);
+        rig.FrontalHit(50f);
+
+        Assert.False(door.IsLoose);
+    }
+
+    [Fact]
+    public void A_hit_near_the_door_through_the_controller_loosens_it_and_kills_its_glass_next_frame()
+    {
+        var rig = new DamageRig();
+        var door = DetachRig.AddDoor(rig);
+        var window = door.SceneObject.CreateChild("Window").AddComponent<DamageableObject>();
+        using var _ = rig.Start();
+
+        // Straight at the centre from the door's side; the check point lies at the contact.
+        rig.Hit(DetachRig.DoorCenter, new Vector3(20f, 0f, 0f), Vector3.UnitX);
+        var live = DetachRig.Door(rig);
+        Assert.True(live.IsLoose);
+        Assert.NotNull(live.Hinge);
+        Assert.False(live.GetComponentInChildren<DamageableObject>()!.IsDead);
+
+        rig.Step();
+        Assert.True(live.GetComponentInChildren<DamageableObject>()!.IsDead);
+    }
+
+    [Fact]
+    public void Loosening_takes_the_part_mass_off_the_car_once_and_again_after_a_restore()
+    {
+        var rig = new DamageRig();
+        DetachRig.AddDoor(rig);
+        using var _ = rig.Start();
+        var door = DetachRig.Door(rig);
+        var car = rig.Controller.GetComponent<RigidBody>()!;
+
+        door.SetAsLoose();
+        door.SetAsLoose();
+        Assert.Equal(DamageRig.Mass - DetachRig.DoorMass, car.Mass);
+
+        rig.Controller.ForceRestoreCar();
+        Assert.Equal(DamageRig.Mass, car.Mass);
+        door.SetAsLoose();
+        Assert.Equal(DamageRig.Mass - DetachRig.DoorMass, car.Mass);
+    }
+
+    [Fact]
+    public void A_swinging_door_stays_on_its_hinge_within_its_limits_until_pulled_away()
+    {
+        var rig = new DamageRig();
+        DetachRig.AddDoor(rig);
+        using var _ = rig.Start();
+        var door = DetachRig.Door(rig);
+        door.SetAsLoose();
+        rig.Step();
+
+        door.GetComponent<RigidBody>()!.AngularVelocity = new Vector3(0f, 4f, 0f);
+        for (var i = 0; i < 50; i++)
+            rig.Step();
+        Assert.False(door.IsDetached);
+        Assert.InRange(door.Hinge!.Angle, -2f, 82f);
+        // Opened outwards: the free edge is outside the car's side.
+        Assert.True(door.Transform.TransformPoint(DetachRig.DoorCenter).X < -1f);
+
+        // Dragging the door a metre away from the car tears it off.
+        door.Transform.Position += new Vector3(-1f, 0f, 0f);
+        rig.Step();
+        Assert.True(door.IsDetached);
+        Assert.False(door.Enabled);
+        Assert.Null(door.Transform.Parent);
+    }
+
+    [Fact]
+    public void Without_joints_or_car_body_a_loosened_part_falls_free_in_its_first_loose_frame()
+    {
+        var rig = new DamageRig();
+        DetachRig.AddDoor(rig, d => d.Joints = []);
+        using var _ = rig.Start();
+        var door = DetachRig.Door(rig);
+
+        door.SetAsLoose();
+        rig.Step();
+
+        Assert.True(door.IsDetached);
+        rig.Step(25);
+        Assert.True(door.Transform.TransformPoint(DetachRig.DoorCenter).Y < 0f, "the free door falls");
+    }
+
+    [Fact]
+    public void Tearing_off_enables_every_collider_and_a_restore_gives_back_their_flags()
+    {
+        var rig = new DamageRig();
+        var template = DetachRig.AddDoor(rig);
+        var handle = template.SceneObject.CreateChild("Handle").AddComponent<BoxCollider>();
+        handle.Size = new Vector3(0.05f);
+        handle.Center = DetachRig.DoorCenter;
+        handle.Enabled = false;
+        using var _ = rig.Start();
+        var door = DetachRig.Door(rig);
+        var liveHandle = door.SceneObject.Transform.Find("Handle")!.SceneObject.GetComponent<BoxCollider>()!;
+
+        door.SetAsLoose();
+        door.Detach();
+        Assert.True(liveHandle.Enabled);
+
+        door.RestoreObject();
+        Assert.False(liveHandle.Enabled);
+        Assert.False(door.IsLoose);
+        Assert.False(door.IsDetached);
+        Assert.Null(door.Hinge);
+        Assert.Same(rig.Controller.Transform, door.Transform.Parent);
+        Assert.Equal(Vector3.Zero, door.Transform.LocalPosition);
+    }
+
+    [Fact]
+    public void A_part_loose_from_the_start_hangs_loose_again_after_a_restore()
+    {
+        var rig = new DamageRig();
+        DetachRig.AddDoor(rig, d => d.LooseForce = 0f);
+        using var _ = rig.Start();
+        var door = DetachRig.Door(rig);
+        Assert.True(door.IsLoose);
+
+        door.RestoreObject();
+
+        Assert.True(door.IsLoose);
+        Assert.NotNull(door.Hinge);
+        Assert.NotNull(door.GetComponent<RigidBody>());
+    }
+}

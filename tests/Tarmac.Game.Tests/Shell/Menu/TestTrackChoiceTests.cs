@@ -1,0 +1,47 @@
+using Tarmac.Engine.Storage;
+using Tarmac.Game.Content;
+using Tarmac.Game.Player;
+using Tarmac.Game.Shell;
+
+namespace Tarmac.Game.Tests.Shell.Menu;
+
+/// <summary>The game's own build list: the menu's car order matches the cars the test track offers.</summary>
+public sealed class TestTrackChoiceTests : IDisposable
+{
+    private readonly GameHost _host = new();
+    private readonly KeyValueStore _store = KeyValueStore.OpenInMemory();
+
+    public TestTrackChoiceTests()
+    {
+        KeyValueStore.Shared = _store;
+        TemplateRegistry.Clear();
+        B.ForgetSettings();
+        ContentLibrary.RegisterAll();
+        Tarmac.App.BuildList.Register(_host.Scenes);
+    }
+
+    public void Dispose()
+    {
+        _host.Dispose();
+        _store.Dispose();
+        TemplateRegistry.Clear();
+        B.ForgetSettings();
+    }
+
+    [Fact]
+    public void The_menu_is_index_0_and_each_menu_car_is_the_one_the_player_gets_on_the_test_track()
+    {
+        Assert.Equal(MainMenuScene.SceneName, _host.Scenes.GetName(0));
+        Assert.Equal(TestTrack.SceneName, _host.Scenes.GetName(1));
+        Assert.Equal(Tarmac.App.BuildList.DemoSceneName, _host.Scenes.GetName(2));
+
+        string[] expected = ["Hatchback", "Muscle", "Offroader", "Coupe"];
+        for (var i = 0; i < MainMenuScene.Cars.Length; i++)
+        {
+            _store.SetInt(StoredKeys.SelectedCar, i);
+            _host.Scenes.LoadSceneImmediately(1);
+            _host.RunFrame(1f / 60f);
+            Assert.Equal(expected[i], PlayerController.Instance!.Car!.VehicleName);
+        }
+    }
+}
