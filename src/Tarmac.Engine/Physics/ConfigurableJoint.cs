@@ -71,6 +71,7 @@ public sealed class ConfigurableJoint : Joint
     /// <summary>When true the angular limits are centred on the pose in which this body has the connected body's rotation, instead of the poses at build time.</summary>
     public bool LimitsFromConnectedRotation;
 
+    [NotCopied] private Vector3 _localAnchor;
     [NotCopied] private Vector3 _localAnchorOther;
     [NotCopied] private float _springImpulse;
 
@@ -82,6 +83,7 @@ public sealed class ConfigurableJoint : Joint
     {
         var jitterAnchor = anchor.ToJitter();
         var otherAnchor = AutoConfigureConnectedAnchor || ConnectedBody == null ? anchor : ConnectedBody.Transform.TransformPoint(ConnectedAnchor);
+        _localAnchor = Vector3.Transform(anchor - body.Position.ToNumerics(), Quaternion.Conjugate(body.Orientation.ToNumerics()));
         _localAnchorOther = Vector3.Transform(otherAnchor - other.Position.ToNumerics(), Quaternion.Conjugate(other.Orientation.ToNumerics()));
         _springImpulse = 0f;
         if (AllLinear(JointMotion.Locked))
@@ -147,7 +149,8 @@ public sealed class ConfigurableJoint : Joint
         _springImpulse = 0f;
         if (!SoftLinear || AllLinear(JointMotion.Free) || AllLinear(JointMotion.Locked) || JoinedBody is not { } body)
             return;
-        var anchor = Transform.TransformPoint(Anchor);
+        // Both anchors from the physics poses: an interpolated body's transform shows the pose a step late.
+        var anchor = body.WorldCenterOfMass + Vector3.Transform(_localAnchor, body.Rotation);
         var other = JoinedConnected;
         // With no connected body the anchor's partner is a fixed world point (the world body sits at the origin).
         var target = other == null ? _localAnchorOther : other.WorldCenterOfMass + Vector3.Transform(_localAnchorOther, other.Rotation);
