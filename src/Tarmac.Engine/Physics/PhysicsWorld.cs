@@ -38,6 +38,18 @@ public sealed partial class PhysicsWorld : IDisposable
         _world.BroadPhaseFilter = new PairFilter(this);
         _world.NarrowPhaseFilter = new ContactFilter(this, _world.NarrowPhaseFilter);
         CreateQueryDelegates();
+        PrewarmArbiters();
+    }
+
+    // Jitter2 pools the records of touching shape pairs but makes them on demand; making a scene's worth up front and
+    // handing them back means a new highest count of touching pairs in the middle of a drive allocates nothing.
+    private void PrewarmArbiters()
+    {
+        var arbiters = new Jitter2.Dynamics.Arbiter[ArbiterReserve];
+        for (var i = 0; i < ArbiterReserve; i++)
+            _world.GetOrCreateArbiter(ulong.MaxValue - 1, ulong.MaxValue - 2 - (ulong)i, _world.NullBody, _world.NullBody, out arbiters[i]);
+        for (var i = 0; i < ArbiterReserve; i++)
+            _world.Remove(arbiters[i]);
     }
 
     /// <summary>The scene that owns this world.</summary>
@@ -371,6 +383,7 @@ public sealed partial class PhysicsWorld : IDisposable
         return false;
     }
 
+    private const int ArbiterReserve = 256;
     private const float DefaultFriction = 0.6f;
     private const float SleepSpeed = 0.05f;
     private const float SleepAngularSpeed = 0.05f;
