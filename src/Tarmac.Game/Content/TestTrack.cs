@@ -38,9 +38,12 @@ public static partial class TestTrack
     /// <summary>The player's start on the pad, facing +z.</summary>
     public static readonly Vector3 PlayerStart = new(0f, 0f, -40f);
 
+    /// <summary>Where the trailer stands, in line behind the player's car with its hitch just behind the tow ball, so one press of the hitch key tows it.</summary>
+    public static readonly Vector3 TrailerStart = PlayerStart + new Vector3(0f, 0f, -5.2f);
+
     private static readonly string[] ParkedCars = ["muscle", "offroader"];
 
-    /// <summary>Builds the whole scene: ground, sun, camera, spawn points, the player's hatchback, the race loop with the coupe lapping it and two parked cars.</summary>
+    /// <summary>Builds the whole scene: ground, sun, camera, spawn points, the player's hatchback, the trailer behind it, the race loop with the coupe lapping it and two parked cars.</summary>
     public static void Build(Scene scene)
     {
         BuildGround(scene);
@@ -64,6 +67,7 @@ public static partial class TestTrack
         SpawnPoint(scene, "Respawn Ramp", RampFoot + new Vector3(0f, 0f, -8f), 0f);
 
         var hatchback = PlaceCar(scene, "hatchback", PlayerStart, 0f);
+        PlaceCar(scene, TrailerBuilder.TemplateName, TrailerStart, 0f);
         var parked = new SceneObject?[ParkedCars.Length];
         for (var i = 0; i < ParkedCars.Length; i++)
             parked[i] = PlaceCar(scene, ParkedCars[i], PlayerStart + new Vector3(-12f - 5f * i, 0f, 6f), 0f);
