@@ -42,7 +42,8 @@ public static class CharacterTemplate
         var eyes = root.CreateChild("CameraParent");
         eyes.Transform.LocalPosition = new Vector3(0f, 0.72f, 0.15f);
 
-        var input = root.CreateChild("CharacterInput").AddComponent<CharacterInput>();
+        // The devices sit on the walker ahead of its controller, so the controller reads this frame's input.
+        var input = root.AddComponent<CharacterInput>();
         var controller = root.AddComponent<SimpleCharacterController>();
         controller.CameraParent = eyes.Transform;
         controller.Input = input;

@@ -15,6 +15,10 @@ public class SimpleCharacterController : Component
     public const float EnterDistance = 2f;
 
     private const float MaxPitch = 45f;
+
+    // The mover ignores what it already touches when a move starts, so a capsule set down exactly on the ground
+    // would fall through it: the walker reappears this far above its standing height and drops onto the ground.
+    private const float ExitClearance = 0.1f;
     private const float Deg2Rad = MathF.PI / 180f;
 
     /// <summary>The first-person camera; found or created at the first frame when not set.</summary>
@@ -70,11 +74,17 @@ public class SimpleCharacterController : Component
         SoundHelper.TryAddAudioListiner(SceneObject);
     }
 
-    protected override void OnEnable() => Input?.SceneObject.SetActive(true);
+    // The devices may live on their own object (beside on-screen controls); it comes and goes with the walker.
+    protected override void OnEnable()
+    {
+        if (Input != null && Input.SceneObject != SceneObject)
+            Input.SceneObject.SetActive(true);
+    }
 
     protected override void OnDisable()
     {
-        Input?.SceneObject.SetActive(false);
+        if (Input != null && Input.SceneObject != SceneObject)
+            Input.SceneObject.SetActive(false);
         CameraVerticlaAngle = 0f;
         StopAllRoutines();
     }
@@ -164,7 +174,7 @@ public class SimpleCharacterController : Component
         // Out on the driver's side: left when the steering wheel sits left of the centre line.
         if (car.SteerWheel != null && car.SteerWheel.LocalPosition.X < 0f)
             side = -side;
-        Transform.Position = carTransform.Position + side + Vector3.UnitY * (height * 0.5f);
+        Transform.Position = carTransform.Position + side + Vector3.UnitY * (height * 0.5f + ExitClearance);
         var forward = carTransform.Forward with { Y = 0f };
         if (forward.LengthSquared() > 1e-8f)
             Transform.Rotation = Euler.LookRotation(Vector3.Normalize(forward));
