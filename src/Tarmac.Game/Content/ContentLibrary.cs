@@ -4,7 +4,8 @@ namespace Tarmac.Game.Content;
 
 /// <summary>
 /// Registers the authored content with the engine once at start-up: one car template per file in
-/// content/vehicles (under its file name), the trailer, the ground detection template, the player roots and the main camera.
+/// content/vehicles (under its file name), the trailer, the ground detection template, the player roots, the main camera and the
+/// on-foot character.
 /// </summary>
 public static class ContentLibrary
 {
@@ -21,6 +22,7 @@ public static class ContentLibrary
         TemplateRegistry.Register(SurfaceTable.TemplateName, SurfaceTable.BuildDetection);
         Player.PlayerTemplates.Register();
         Cameras.CameraTemplates.Register();
+        Player.OnFoot.CharacterTemplate.Register();
         var names = FindVehicleFiles();
         foreach (var name in names)
             TemplateRegistry.Register(name, () => VehicleBuilder.Load(name) ?? throw new InvalidDataException($"vehicle file '{VehicleBuilder.Folder}/{name}.json' is not usable (see the error above)"));

@@ -43,7 +43,7 @@ public static partial class TestTrack
 
     private static readonly string[] ParkedCars = ["muscle", "offroader"];
 
-    /// <summary>Builds the whole scene: ground, sun, camera, spawn points, the player's hatchback, the trailer behind it, the race loop with the coupe lapping it and two parked cars.</summary>
+    /// <summary>Builds the whole scene: ground, sun, camera, spawn points, the player's hatchback, the trailer behind it, the race loop with the coupe lapping it, two parked cars and the on-foot player.</summary>
     public static void Build(Scene scene)
     {
         BuildGround(scene);
@@ -74,6 +74,11 @@ public static partial class TestTrack
         var racePath = BuildRacePath(scene);
         var coupe = PlaceCar(scene, "coupe", RaceStart, -90f);
         coupe?.AddComponent<RaceAIControl>().AIPath = racePath;
+
+        // The walker goes in before the game controller, which seats it in the player's car; the enter/exit key lets it out.
+        var walker = TemplateRegistry.Get(Player.OnFoot.CharacterTemplate.Name);
+        if (walker != null)
+            scene.Instantiate(walker, PlayerStart + new Vector3(-3f, Player.OnFoot.CharacterTemplate.Height * 0.5f, 0f), Quaternion.Identity);
 
         // Binds the player to the first car placed above (the hatchback) when the scene starts.
         scene.CreateObject("GameController").AddComponent<Shell.GameController>();

@@ -26,6 +26,12 @@ public partial class CarControllerInput
 
     public void ChangeView() => OnChangeViewAction.SafeInvoke();
 
-    /// <summary>Asks the player root on this object or above to leave the car.</summary>
-    public void TryExitFromCar() => GetComponentInParent<PlayerController>()?.ExitFromCar();
+    /// <summary>Asks the player root on this object or above to leave the car; not in the frame the input was bound.</summary>
+    public void TryExitFromCar()
+    {
+        // The key that got the player in on foot is still going down in that frame; it must not take them out again.
+        if (Time.FrameCount == _boundFrame)
+            return;
+        GetComponentInParent<PlayerController>()?.ExitFromCar();
+    }
 }

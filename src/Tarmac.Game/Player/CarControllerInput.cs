@@ -13,6 +13,8 @@ public partial class CarControllerInput : InitializePlayer, ICarControl
 {
     private const float SteerResidue = 1e-5f;
 
+    [NotCopied] private int _boundFrame = -1;
+
     /// <summary>Most steering change per second.</summary>
     public float HorizontalChangeSpeed = 10f;
 
@@ -138,6 +140,7 @@ public partial class CarControllerInput : InitializePlayer, ICarControl
     public override bool Initialize(VehicleController? vehicle)
     {
         var result = base.Initialize(vehicle);
+        _boundFrame = Time.FrameCount;
         IsFirstPlayer = true;
         CarLighting = Car?.GetComponent<CarLighting>();
         if (Car != null && Car.GetComponent<IKeepsCarControl>() == null)

@@ -2,6 +2,7 @@ using System.Globalization;
 using Tarmac.Engine.UI;
 using Tarmac.Game.Audio;
 using Tarmac.Game.Player;
+using Tarmac.Game.Player.OnFoot;
 using Tarmac.Game.Vehicle;
 
 namespace Tarmac.Game.Shell;
@@ -28,6 +29,9 @@ public class GameController : Singleton<GameController>
     /// <summary>Request for a two-player split screen; never honoured while the sound layer has one listener.</summary>
     public bool m_SplitScreen;
 
+    /// <summary>The scene's on-foot player, found at start when not set; with one, the player is seated through it and may step out.</summary>
+    public SimpleCharacterController? Character;
+
     private List<VehicleController> _allVehicles = new();
 
     /// <summary>The first player's binding.</summary>
@@ -52,6 +56,7 @@ public class GameController : Singleton<GameController>
         if (StartPositions == null || StartPositions.Length == 0)
             StartPositions = FindStartPositions();
 
+        Character ??= Scene.FindObjectOfType<SimpleCharacterController>();
         AllCars.RemoveAll(static car => car == null || car.IsDestroyed);
         _allVehicles = new List<VehicleController>(Scene.FindObjectsOfType<VehicleController>());
         foreach (var vehicle in _allVehicles)
@@ -91,13 +96,21 @@ public class GameController : Singleton<GameController>
         player ??= PlayerController.GetOrCreatePlayerController(Scene);
         if (player == null)
             return null;
-        if (player.Initialize(car))
+        if (Bind(player, car))
         {
             var name = player.Vehicle!.Name;
             player.SceneObject.Name = "PlayerController_" + name;
             Log.Info($"Player for {name} is initialized");
         }
         return player;
+    }
+
+    private bool Bind(InitializePlayer player, CarController? car)
+    {
+        // Seated through the walker, the player gets out beside the car when they leave it.
+        if (Character != null && car != null && player is PlayerController root && (Character.PlayerControllerForCar ??= root) == root)
+            return Character.EnterCar(car);
+        return player.Initialize(car);
     }
 
     /// <summary>Reloads the active scene at the end of the frame; the time scale stays as it is.</summary>
