@@ -83,7 +83,8 @@ public sealed class AdService
         var ad = ShowingAd;
         if (ad == null || _countdownDone)
             return;
-        CountdownRemaining = MathF.Max(0f, CountdownRemaining - unscaledSeconds);
+        // A hitch (a scene load, a stalled window) is not time the player spent looking at the card.
+        CountdownRemaining = MathF.Max(0f, CountdownRemaining - MathF.Min(unscaledSeconds, _host.Time.MaximumDeltaTime));
         Overlay().SetCountdown(ad, CountdownRemaining);
         if (CountdownRemaining > 0f)
             return;
