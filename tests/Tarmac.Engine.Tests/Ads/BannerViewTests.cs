@@ -68,5 +68,4 @@ public class BannerViewTests
         Assert.Null(ads.Ads.ShowingBanner);
         Assert.Equal(0, loads);
     }
-
 }
