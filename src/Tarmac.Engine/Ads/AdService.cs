@@ -83,8 +83,7 @@ public sealed class AdService
         var ad = ShowingAd;
         if (ad == null || _countdownDone)
             return;
-        // A hitch (a scene load, a stalled window) is not time the player spent looking at the card.
-        CountdownRemaining = MathF.Max(0f, CountdownRemaining - MathF.Min(unscaledSeconds, _host.Time.MaximumDeltaTime));
+        CountdownRemaining = MathF.Max(0f, CountdownRemaining - unscaledSeconds);
         Overlay().SetCountdown(ad, CountdownRemaining);
         if (CountdownRemaining > 0f)
             return;
