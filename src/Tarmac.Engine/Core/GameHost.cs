@@ -1,3 +1,4 @@
+using Tarmac.Engine.Ads;
 using Tarmac.Engine.Audio;
 using Tarmac.Engine.Input;
 using Tarmac.Engine.Rendering;
@@ -16,7 +17,7 @@ public interface IPresenter
 /// Owns the clock, the scenes, input and routines, and runs the frame loop. One frame, in this order:
 /// starts of new components; fixed steps (fixed hooks, fixed-step routines, physics step, contact and
 /// trigger callbacks, joint breaks) for each whole fixed step of accumulated game time; input sampling;
-/// frame hooks and frame routines; after-frame hooks; drawing and end-of-frame routines; removal of
+/// frame hooks and frame routines; advertisement loads and countdowns; after-frame hooks; drawing and end-of-frame routines; removal of
 /// destroyed objects; a pending scene load.
 /// </summary>
 public sealed class GameHost : IDisposable
@@ -30,6 +31,7 @@ public sealed class GameHost : IDisposable
         Audio = new AudioSystem(this);
         Ui = new UiEventSystem(this);
         Scenes = new SceneManager(this);
+        Ads = new AdService(this);
     }
 
     /// <summary>The clock.</summary>
@@ -49,6 +51,9 @@ public sealed class GameHost : IDisposable
 
     /// <summary>Pointer events for the active scene's canvases, dispatched right after input sampling.</summary>
     public UiEventSystem Ui { get; }
+
+    /// <summary>Banner, interstitial and rewarded advertisements, served as the game's own promotional cards.</summary>
+    public AdService Ads { get; }
 
     /// <summary>The timed routines of every component.</summary>
     public RoutineRunner Routines { get; }
@@ -83,6 +88,7 @@ public sealed class GameHost : IDisposable
         Ui.Dispatch(scene);
         scene.RunHook(HookKind.Update);
         Routines.ResumeFrame();
+        Ads.Update(Time.UnscaledDeltaTime);
         scene.RunHook(HookKind.LateUpdate);
 
         // Particles, trails and the visibility flags advance headless too: game logic reads them.

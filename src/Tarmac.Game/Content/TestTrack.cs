@@ -84,6 +84,8 @@ public static partial class TestTrack
         scene.CreateObject("GameController").AddComponent<Shell.GameController>();
         // Then the menu's choice, in the menu's order: hatchback, muscle, offroader, coupe.
         Shell.DrivingSceneShell.Build(scene, Cars(hatchback, parked[0], parked[1], coupe), light);
+
+        Ads.AdsScene.BuildDrivingScene(scene);
     }
 
     /// <summary>Builds only the ground and its surfaces (and the scene's ground detection); the driving bench starts from this.</summary>

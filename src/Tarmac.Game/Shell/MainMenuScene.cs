@@ -40,13 +40,15 @@ public static class MainMenuScene
         canvas.AddComponent<Canvas>();
         var menu = canvas.AddComponent<MenuManager>();
 
-        MenuWidgets.Label(canvas, "TARMAC", TopCentre, new Vector2(0f, -36f), new Vector2(600f, 90f), 72f);
-        MenuWidgets.Label(canvas, "Choose your car", TopCentre, new Vector2(0f, -150f), new Vector2(600f, 40f), 28f);
+        MenuWidgets.Label(canvas, "TARMAC", TopCentre, new Vector2(0f, -96f), new Vector2(600f, 72f), 64f);
+        MenuWidgets.Label(canvas, "Choose your car", TopCentre, new Vector2(0f, -172f), new Vector2(600f, 40f), 28f);
         AddCarButtons(canvas, menu);
         AddSettings(scene, canvas, light);
 
         var fps = MenuWidgets.Label(canvas, "", new Vector2(1f, 1f), new Vector2(-16f, -12f), new Vector2(120f, 30f), 20f, TextAlignment.MiddleRight);
         fps.SceneObject.AddComponent<FPSCounter>();
+
+        Ads.AdsScene.BuildMenu(scene);
     }
 
     private static void AddCarButtons(SceneObject canvas, MenuManager menu)
@@ -55,7 +57,7 @@ public static class MainMenuScene
         for (var i = 0; i < Cars.Length; i++)
         {
             var x = -rowWidth * 0.5f + CarButtonWidth * 0.5f + i * (CarButtonWidth + CarButtonGap);
-            var button = MenuWidgets.Button(canvas, "Car " + Cars[i], CarCaption(Cars[i]), TopCentre, new Vector2(x, -210f), new Vector2(CarButtonWidth, 76f), out _);
+            var button = MenuWidgets.Button(canvas, "Car " + Cars[i], CarCaption(Cars[i]), TopCentre, new Vector2(x, -222f), new Vector2(CarButtonWidth, 76f), out _);
             var index = i;
             button.OnClick += () => menu.Play(index);
         }

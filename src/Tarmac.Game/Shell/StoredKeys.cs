@@ -18,6 +18,12 @@ public static class StoredKeys
     /// <summary>Chosen quality level, integer.</summary>
     public const string Quality = "Quality";
 
+    /// <summary>Build index of the highest level unlocked by a rewarded advertisement, integer.</summary>
+    public const string LastCompletedLevel = "LastCompletedLevel";
+
+    /// <summary>Interstitial rotation counter 1 … 4, integer.</summary>
+    public const string AdsCheck = "AdsCheck";
+
     /// <summary>Stored text for shadows on.</summary>
     public const string ShadowsOn = "isOn";
 

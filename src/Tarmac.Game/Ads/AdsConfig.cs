@@ -1,0 +1,41 @@
+using Tarmac.Engine.Ads;
+using Tarmac.Engine.Resources;
+
+namespace Tarmac.Game.Ads;
+
+/// <summary>The advertising configuration record, content/Ads.json: ad-unit identifiers, test mode, countdown and the promotional cards.</summary>
+[Shared]
+public sealed class AdsConfig
+{
+    public const string ResourceName = "Ads";
+
+    /// <summary>Requests use the test ad units and the cards are marked as test advertisements.</summary>
+    public bool IsTesting = true;
+
+    public string BannerAdUnitId = "";
+    public string InterstitialAdUnit = "";
+    public string InterstitialTestAdUnitID = "";
+    public string RewardedAdUnit = "";
+    public string RewardedTestAdUnitID = "";
+
+    /// <summary>Seconds of game time between the driving scenes' countdown interstitials.</summary>
+    public float CountdownSeconds = 90f;
+
+    public List<AdsCardData> Cards = new();
+
+    /// <summary>The record from the content folder; a missing or broken file is logged and gives the defaults (empty ad units, whose loads fail).</summary>
+    public static AdsConfig Load()
+    {
+        var config = Resources.Load<AdsConfig>(ResourceName) ?? new AdsConfig();
+        config.Cards ??= new List<AdsCardData>();
+        return config;
+    }
+
+    /// <summary>The cards as the ad service serves them.</summary>
+    public void FillCards(List<PromoCard> cards)
+    {
+        cards.Clear();
+        foreach (var card in Cards)
+            cards.Add(new PromoCard { Title = card.Title ?? "", Message = card.Message ?? "", Color = new Vector4(card.Color, 1f) });
+    }
+}

@@ -1,0 +1,74 @@
+using Tarmac.Engine.UI;
+using Tarmac.Game.Shell;
+
+namespace Tarmac.Game.Ads;
+
+/// <summary>
+/// Which scenes carry which advertising: the menu a banner, every scene the kept loaders; driving scenes an
+/// interstitial on some starts, a countdown interstitial and a button offering the next level for a rewarded one.
+/// </summary>
+public static class AdsScene
+{
+    private static readonly Vector2 TopCentre = new(0.5f, 1f);
+
+    private static AdsConfig? _config;
+
+    /// <summary>The configuration, read from content once.</summary>
+    public static AdsConfig Config => _config ??= AdsConfig.Load();
+
+    /// <summary>Adds the kept loaders (once per run) and requests the banner.</summary>
+    public static void BuildMenu(Scene scene)
+    {
+        EnsureManager(scene);
+        var banner = scene.CreateObject("Banner Ad").AddComponent<BannerAd_>();
+        banner.adUnitId = Config.BannerAdUnitId;
+        banner.RequestStickyBanner();
+    }
+
+    /// <summary>Adds the kept loaders (once per run), the start and countdown interstitials and the next-level button.</summary>
+    public static void BuildDrivingScene(Scene scene)
+    {
+        EnsureManager(scene);
+        var canvas = scene.CreateObject("Ads Canvas");
+        canvas.AddComponent<Canvas>().SortingOrder = 60;
+        canvas.AddComponent<ShowInterstitialManager>();
+
+        var rewarded = canvas.AddComponent<ShowRewardedManager>();
+        var next = MenuWidgets.Button(canvas, "Next level button", "Next level", TopCentre, new Vector2(-210f, -10f), new Vector2(120f, 40f), out _);
+        next.OnClick += rewarded.ShowReward;
+
+        var countdown = MenuWidgets.Panel(canvas, "Ad countdown", TopCentre, new Vector2(0f, -60f), new Vector2(120f, 40f)).SceneObject;
+        MenuWidgets.Label(countdown, "Ad in", new Vector2(0f, 0.5f), new Vector2(10f, 0f), new Vector2(60f, 36f), 20f, TextAlignment.MiddleLeft);
+        var seconds = MenuWidgets.Label(countdown, "", new Vector2(1f, 0.5f), new Vector2(-12f, 0f), new Vector2(40f, 36f), 24f, TextAlignment.MiddleRight);
+        countdown.SetActive(false);
+        var timer = canvas.AddComponent<TimerShowAd>();
+        timer.timer = Config.CountdownSeconds;
+        timer.TimerCanvas = countdown;
+        timer.text = seconds;
+    }
+
+    // The loaders are built inactive so their fields are set before their creation hooks request.
+    private static void EnsureManager(Scene scene)
+    {
+        var ads = scene.Host.Ads;
+        ads.TestMode = Config.IsTesting;
+        Config.FillCards(ads.Provider.Cards);
+        if (AdsManager.Instance != null)
+            return;
+
+        var root = scene.CreateObject("AdsManager");
+        root.SetActive(false);
+        var manager = root.AddComponent<AdsManager>();
+        var interstitial = root.AddComponent<InterstitialAd_>();
+        interstitial.isTesting = Config.IsTesting;
+        interstitial.adUnit = Config.InterstitialAdUnit;
+        interstitial.testAdUnitID = Config.InterstitialTestAdUnitID;
+        var reward = root.AddComponent<RewardAd_>();
+        reward.isTesting = Config.IsTesting;
+        reward.adUnit = Config.RewardedAdUnit;
+        reward.testAdUnitID = Config.RewardedTestAdUnitID;
+        manager.interstitialAds = interstitial;
+        manager.rewardAds = reward;
+        root.SetActive(true);
+    }
+}

@@ -1,0 +1,99 @@
+using Tarmac.Engine.Ads;
+using Tarmac.Engine.Storage;
+using Tarmac.Engine.UI;
+using Tarmac.Game.Shell;
+
+namespace Tarmac.Game.Ads;
+
+/// <summary>
+/// Keeps one rewarded advertisement loaded, as <see cref="InterstitialAd_"/> does; its reward unlocks and loads
+/// the next level (from the last level back to the first). Survives scene loads.
+/// </summary>
+public class RewardAd_ : Component
+{
+    /// <summary>Build index of the last driving level; the reward there leads back to the first.</summary>
+    public const int LastLevel = 30;
+
+    public bool isTesting = true;
+
+    /// <summary>Production ad unit; supplied by the ads configuration.</summary>
+    public string adUnit = "";
+
+    /// <summary>Test ad unit; supplied by the ads configuration.</summary>
+    public string testAdUnitID = "";
+
+    /// <summary>The ad unit of the latest request.</summary>
+    public string adUnitId = "";
+
+    [NotCopied] public AdLoader<RewardedAd>? rewardedAdLoader;
+    [NotCopied] public RewardedAd? rewardedAd;
+    public Button? button;
+
+    protected override void Awake()
+    {
+        rewardedAdLoader = Host.Ads.CreateRewardedLoader();
+        rewardedAdLoader.Loaded += HandleAdLoaded;
+        RequestRewardedAd();
+        Scene.KeepAcrossLoads(SceneObject);
+        if (button != null)
+            button.OnClick += ShowRewardedAd;
+    }
+
+    protected override void OnDestroy()
+    {
+        if (rewardedAdLoader != null)
+            rewardedAdLoader.Loaded -= HandleAdLoaded;
+        DestroyRewardedAd();
+    }
+
+    /// <summary>Asks for a rewarded advertisement of the test or the production ad unit.</summary>
+    public void RequestRewardedAd()
+    {
+        Host.Ads.AgeRestrictedUser = true;
+        adUnitId = isTesting ? testAdUnitID : adUnit;
+        rewardedAdLoader?.Load(new AdRequest(adUnitId));
+    }
+
+    /// <summary>Shows the held rewarded advertisement; nothing when none is loaded.</summary>
+    public void ShowRewardedAd() => rewardedAd?.Show();
+
+    /// <summary>Destroys and forgets the held rewarded advertisement.</summary>
+    public void DestroyRewardedAd()
+    {
+        if (rewardedAd == null)
+            return;
+        rewardedAd.Dismissed -= HandleAdDismissed;
+        rewardedAd.FailedToShow -= HandleAdFailedToShow;
+        rewardedAd.Rewarded -= HandleRewarded;
+        rewardedAd.Destroy();
+        rewardedAd = null;
+    }
+
+    /// <summary>The reward: store the next level as unlocked (never lowering it) and load it.</summary>
+    public void HandleRewarded(AdReward reward)
+    {
+        var level = Host.ActiveScene.BuildIndex;
+        var store = KeyValueStore.Shared;
+        if (!store.HasKey(StoredKeys.LastCompletedLevel) || (store.GetInt(StoredKeys.LastCompletedLevel) < level + 1 && level < LastLevel))
+            store.SetInt(StoredKeys.LastCompletedLevel, level + 1);
+        Host.Scenes.LoadScene(level == LastLevel ? 1 : level + 1);
+    }
+
+    private void HandleAdLoaded(RewardedAd ad)
+    {
+        rewardedAd = ad;
+        ad.Dismissed += HandleAdDismissed;
+        ad.FailedToShow += HandleAdFailedToShow;
+        ad.Rewarded += HandleRewarded;
+    }
+
+    private void HandleAdDismissed() => Replace();
+
+    private void HandleAdFailedToShow(AdError error) => Replace();
+
+    private void Replace()
+    {
+        DestroyRewardedAd();
+        RequestRewardedAd();
+    }
+}
