@@ -18,6 +18,12 @@ public static class StoredKeys
     /// <summary>Chosen quality level, integer.</summary>
     public const string Quality = "Quality";
 
+    /// <summary>Gamepad chosen for player 1 in the menu's list (0 = none), integer.</summary>
+    public const string GamePadP1 = "GamePadP1";
+
+    /// <summary>Gamepad chosen for player 2 in the menu's list (0 = none), integer.</summary>
+    public const string GamePadP2 = "GamePadP2";
+
     /// <summary>Stored text for shadows on.</summary>
     public const string ShadowsOn = "isOn";
 
