@@ -20,6 +20,7 @@ public static class DesktopLoop
         while (!DesktopWindow.CloseRequested)
         {
             window.ApplyFrameRateCap();
+            window.ApplyCursorLock();
             var last = options.Frames is { } limit && frames + 1 >= limit;
             if (last && options.ScreenshotPath != null)
                 window.Presenter.RequestScreenshot(options.ScreenshotPath);

@@ -1,5 +1,6 @@
 using Raylib_cs;
 using Tarmac.Engine;
+using Tarmac.Engine.Input;
 
 namespace Tarmac.Desktop;
 
@@ -60,6 +61,18 @@ public sealed class DesktopWindow : IDisposable
             return;
         _frameRateCap = cap;
         Raylib.SetTargetFPS(cap);
+    }
+
+    /// <summary>Hides and holds the pointer while the host's input asks for a locked cursor; call once per frame.</summary>
+    public void ApplyCursorLock()
+    {
+        var locked = _host.Input.CursorLockState == CursorLockMode.Locked;
+        if (locked == Raylib.IsCursorHidden())
+            return;
+        if (locked)
+            Raylib.DisableCursor();
+        else
+            Raylib.EnableCursor();
     }
 
     /// <summary>Detaches the presenter, releases GPU resources and closes the window.</summary>

@@ -13,8 +13,9 @@ public sealed partial class Scene
     private readonly List<SceneObject> _objects = new();
     private readonly List<Component> _components = new();
     private readonly List<Component> _startQueue = new();
-    private readonly List<SceneObject> _destroyObjects = new();
-    private readonly List<Component> _destroyComponents = new();
+    // Sized up front so the first removal in a running scene (a hint that fades away) does not allocate.
+    private readonly List<SceneObject> _destroyObjects = new(16);
+    private readonly List<Component> _destroyComponents = new(16);
     private long _nextCreationIndex;
 
     internal Scene(GameHost host, string name, int buildIndex)

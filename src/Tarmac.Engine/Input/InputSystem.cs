@@ -28,6 +28,9 @@ public sealed partial class InputSystem
     /// <summary>Where input comes from; set by the backend or a test before the frame runs. Null reads as nothing pressed.</summary>
     public IInputDevice? Device { get; set; }
 
+    /// <summary>How the pointer is held; the desktop backend applies it every frame. Any time.</summary>
+    public CursorLockMode CursorLockState { get; set; }
+
     /// <summary>Whether the game runs on a phone or tablet (from <see cref="Platform.IsMobile"/>).</summary>
     public bool IsMobilePlatform => Platform.IsMobile;
 

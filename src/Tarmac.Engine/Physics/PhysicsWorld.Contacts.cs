@@ -233,7 +233,9 @@ public sealed partial class PhysicsWorld
             if (!pair.Dead)
             {
                 // A pair whose sides both sleep or stand still is not re-tested by the narrow phase; it still overlaps.
-                if (pair.LastSeen != _stepIndex && pair.Entered && !IsAwake(pair.A) && !IsAwake(pair.B))
+                // Nor is it in the step a sleeping side wakes: Jitter finds the woken body's pairs again a step later.
+                if (pair.LastSeen != _stepIndex && pair.Entered
+                    && (!IsAwake(pair.A) && !IsAwake(pair.B) || JustWoke(pair.A) || JustWoke(pair.B)))
                     pair.LastSeen = _stepIndex;
                 if (pair.LastSeen == _stepIndex)
                 {
@@ -257,6 +259,8 @@ public sealed partial class PhysicsWorld
     }
 
     private static bool IsAwake(Collider collider) => collider.Owner?.Body is { IsActive: true };
+
+    private static bool JustWoke(Collider collider) => collider.Owner is { SleptLastStep: true, Body.IsActive: true };
 
     private static void DeliverTrigger(ContactPair pair, ContactPhase phase)
     {

@@ -86,6 +86,8 @@ public sealed partial class PhysicsWorld : IDisposable
         CollectContacts();
         DispatchContacts();
         DispatchTriggers();
+        for (var i = 0; i < _bodies.Count; i++)
+            _bodies[i].SleptLastStep = !_bodies[i].Body!.IsActive;
     }
 
     /// <summary>Releases the world's bodies; called when its scene unloads.</summary>
@@ -327,7 +329,9 @@ public sealed partial class PhysicsWorld : IDisposable
         {
             var body = owner?.Body ?? collider.StaticBody;
             if (body != null && !_world.IsDisposed)
-                body.RemoveShapes(collider.Shapes, MassInertiaUpdateMode.Preserve);
+                // One at a time: the list handed over as a sequence would box its enumerator.
+                for (var i = 0; i < collider.Shapes.Count; i++)
+                    body.RemoveShape(collider.Shapes[i], MassInertiaUpdateMode.Preserve);
             for (var i = 0; i < collider.Shapes.Count; i++)
                 _shapeOwners.Remove(collider.Shapes[i].ShapeId);
             collider.Shapes.Clear();

@@ -40,6 +40,7 @@ public sealed class RigidBody : Component
     [NotCopied] internal Vector3 PreStepVelocity;
     [NotCopied] internal Vector3 PreStepAngularVelocity;
     [NotCopied] internal bool WakePending;
+    [NotCopied] internal bool SleptLastStep;
     [NotCopied] internal WheelVehicle? Vehicle;
     [NotCopied] internal Vector3 KeptVelocity;
     [NotCopied] internal Vector3 KeptAngularVelocity;

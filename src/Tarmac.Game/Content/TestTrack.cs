@@ -71,6 +71,7 @@ public static partial class TestTrack
         var parked = new SceneObject?[ParkedCars.Length];
         for (var i = 0; i < ParkedCars.Length; i++)
             parked[i] = PlaceCar(scene, ParkedCars[i], PlayerStart + new Vector3(-12f - 5f * i, 0f, 6f), 0f);
+        StartHint(scene);
         var racePath = BuildRacePath(scene);
         var coupe = PlaceCar(scene, "coupe", RaceStart, -90f);
         coupe?.AddComponent<RaceAIControl>().AIPath = racePath;

@@ -7,6 +7,7 @@ namespace Tarmac.Game.Shell;
 public static class DrivingSceneShell
 {
     private static readonly Vector2 TopCentre = new(0.5f, 1f);
+    private static readonly Vector2 TopLeft = new(0f, 1f);
 
     /// <summary>
     /// Adds the shell to a driving scene after its game controller, so the menu's car choice (an index into
@@ -34,5 +35,27 @@ public static class DrivingSceneShell
         }
 
         canvas.AddComponent<ChangeCar>().Cars = cars;
+
+        SlowMotionControls(canvas, manager);
+        SceneMenuBuilder.BuildEscapePanel(scene, canvas);
+    }
+
+    // A toggle button, a slider from a tenth of normal speed up to normal, and the banner shown while the game runs slowed.
+    private static void SlowMotionControls(SceneObject canvas, GameManager manager)
+    {
+        var toggle = MenuWidgets.Button(canvas, "Slow motion button", "Slow-mo", TopCentre, new Vector2(-210f, -10f), new Vector2(120f, 40f), out _);
+        toggle.OnClick += manager.TimeScaleChange;
+
+        MenuWidgets.Label(canvas, "Game speed", TopLeft, new Vector2(20f, -8f), new Vector2(200f, 22f), 16f, TextAlignment.MiddleLeft);
+        var slider = MenuWidgets.Slider(canvas, "Slow motion slider", TopLeft, new Vector2(20f, -36f), new Vector2(200f, 16f), 0.1f, 1f, 1f);
+        slider.OnValueChanged += manager.TimeScaleChange;
+        manager.slowMotionSlider = slider;
+
+        var image = MenuWidgets.Panel(canvas, "Slow motion image", TopCentre, new Vector2(0f, -60f), new Vector2(220f, 36f));
+        image.Color = MenuWidgets.AccentColor;
+        MenuWidgets.Label(image.SceneObject, "SLOW MOTION", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(220f, 36f), 22f);
+        // The time scale outlives a scene load, so a level reloaded in slow motion shows the banner at once.
+        image.SceneObject.SetActive(canvas.Scene!.Host.Time.TimeScale != 1f);
+        manager.slowMotionImage = image.SceneObject;
     }
 }

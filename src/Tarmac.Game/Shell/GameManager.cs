@@ -36,10 +36,11 @@ public class GameManager : Component
             TimeScaleChange(1f);
     }
 
-    /// <summary>Sets the time scale; the slow-motion image shows exactly when it is not 1.</summary>
+    /// <summary>Sets the time scale; the slow-motion image shows exactly when it is not 1 and the slider moves to it.</summary>
     public void TimeScaleChange(float scale)
     {
         Time.TimeScale = scale;
         slowMotionImage?.SetActive(Time.TimeScale != 1f);
+        slowMotionSlider?.SetValueWithoutNotify(scale);
     }
 }

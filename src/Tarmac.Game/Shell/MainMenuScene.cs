@@ -44,6 +44,7 @@ public static class MainMenuScene
         MenuWidgets.Label(canvas, "Choose your car", TopCentre, new Vector2(0f, -172f), new Vector2(600f, 40f), 28f);
         AddCarButtons(canvas, menu);
         AddSettings(scene, canvas, light);
+        SceneMenuBuilder.BuildSceneRow(scene, canvas, new Vector2(0f, -306f));
 
         var fps = MenuWidgets.Label(canvas, "", new Vector2(1f, 1f), new Vector2(-16f, -12f), new Vector2(120f, 30f), 20f, TextAlignment.MiddleRight);
         fps.SceneObject.AddComponent<FPSCounter>();

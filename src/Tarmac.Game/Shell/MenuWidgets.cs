@@ -71,6 +71,17 @@ internal static class MenuWidgets
         return slider;
     }
 
+    public static Dropdown Dropdown(SceneObject parent, string name, Vector2 anchor, Vector2 position, Vector2 size)
+    {
+        var obj = Place(parent.CreateChild(name), anchor, position, size);
+        var background = obj.AddComponent<Image>();
+        background.Shape = ImageShape.RoundedRectangle;
+        background.Color = ButtonColor;
+        var dropdown = obj.AddComponent<Dropdown>();
+        dropdown.CaptionText = Label(obj, "", new Vector2(0.5f, 0.5f), Vector2.Zero, size, 20f);
+        return dropdown;
+    }
+
     public static Toggle Toggle(SceneObject parent, string name, Vector2 anchor, Vector2 position, float size, bool isOn)
     {
         var obj = Place(parent.CreateChild(name), anchor, position, new Vector2(size, size));

@@ -24,6 +24,12 @@ public static class StoredKeys
     /// <summary>Interstitial rotation counter 1 … 4, integer.</summary>
     public const string AdsCheck = "AdsCheck";
 
+    /// <summary>Gamepad chosen for player 1 in the menu's list (0 = none), integer.</summary>
+    public const string GamePadP1 = "GamePadP1";
+
+    /// <summary>Gamepad chosen for player 2 in the menu's list (0 = none), integer.</summary>
+    public const string GamePadP2 = "GamePadP2";
+
     /// <summary>Stored text for shadows on.</summary>
     public const string ShadowsOn = "isOn";
 

@@ -207,6 +207,28 @@ public sealed class SceneFlowTests : IDisposable
     }
 
     [Fact]
+    public void The_levels_slow_motion_button_and_slider_change_the_speed_and_the_banner_follows()
+    {
+        _rig.Host.Scenes.LoadSceneImmediately(1);
+        _rig.Run();
+        var banner = Find<GameManager>(_rig.Scene, "Shell Canvas").slowMotionImage!;
+        var slider = Find<Slider>(_rig.Scene, "Slow motion slider");
+        Assert.False(banner.ActiveSelf);
+
+        Find<Button>(_rig.Scene, "Slow motion button").Click();
+        Assert.Equal((0.25f, true, 0.25f), (_rig.Host.Time.TimeScale, banner.ActiveSelf, slider.Value));
+
+        slider.Value = 1f;
+        Assert.Equal((1f, false), (_rig.Host.Time.TimeScale, banner.ActiveSelf));
+
+        // A level reloaded while slowed shows the banner from its first frame.
+        slider.Value = 0.5f;
+        GameController.Instance!.RestartScene();
+        _rig.Run(2);
+        Assert.True(Find<GameManager>(_rig.Scene, "Shell Canvas").slowMotionImage!.ActiveSelf);
+    }
+
+    [Fact]
     public void A_spawned_pursuer_lands_5_m_up_and_5_m_world_forward_of_the_player_turned_like_it_and_chasing_it()
     {
         _rig.Host.Scenes.LoadSceneImmediately(1);

@@ -1,0 +1,95 @@
+using Tarmac.Engine.Input;
+using Tarmac.Engine.UI;
+using Tarmac.Game.Content;
+
+namespace Tarmac.Game.Shell;
+
+/// <summary>Lays out the scene-selection menu: a row of scene buttons on the main menu, an escape panel in the driving scenes.</summary>
+public static class SceneMenuBuilder
+{
+    /// <summary>The keys a desktop player needs, one group a line.</summary>
+    public const string HelpText =
+        "W/S or arrows: drive    Space: hand brake    R: back on wheels\n" +
+        "C: view    N: next car    F3: restart    = and -: time scale\n" +
+        "L: headlights    Q/E: turn signals    X: hazard lights    Esc: menu";
+
+    // Scenes the menu offers, in order; a scene missing from the build list gets no button.
+    private static readonly (string Scene, string Caption)[] Scenes =
+    [
+        (MainMenuScene.SceneName, "Main menu"),
+        (TestTrack.SceneName, "Test track"),
+    ];
+
+    private static readonly Vector2 Centre = new(0.5f, 0.5f);
+    private static readonly Vector2 TopCentre = new(0.5f, 1f);
+    private static readonly Vector2 BottomLeft = Vector2.Zero;
+    private const float SceneButtonWidth = 200f;
+    private const float SceneButtonGap = 16f;
+
+    /// <summary>
+    /// The main menu's row of scene buttons, always shown, centred at <paramref name="position"/> below the top of
+    /// <paramref name="canvas"/>, and the key help in the bottom-left corner.
+    /// </summary>
+    public static Menu BuildSceneRow(Scene scene, SceneObject canvas, Vector2 position)
+    {
+        var row = MenuWidgets.Place(canvas.CreateChild("Scene row"), TopCentre, position, new Vector2(900f, 46f));
+        var help = MenuWidgets.Label(canvas, HelpText, BottomLeft, new Vector2(12f, 10f), new Vector2(240f, 300f), 15f, TextAlignment.LowerLeft);
+        help.Value = HelpText.Replace("    ", "\n", StringComparison.Ordinal);
+        var menu = InactiveMenu(canvas);
+        menu.MainParent = row;
+        menu.HelpTextGO = help.SceneObject;
+        AddSceneButtons(scene, menu, row, 0f);
+        menu.SceneObject.SetActive(true);
+        return menu;
+    }
+
+    /// <summary>The driving scenes' escape panel (hidden until escape is pressed): scene buttons, key help and the gamepad lists.</summary>
+    public static Menu BuildEscapePanel(Scene scene, SceneObject canvas)
+    {
+        var panel = MenuWidgets.Panel(canvas, "Scene menu", Centre, Vector2.Zero, new Vector2(700f, 360f)).SceneObject;
+        MenuWidgets.Label(panel, "Menu", TopCentre, new Vector2(0f, -10f), new Vector2(300f, 40f), 30f);
+        var help = MenuWidgets.Label(panel, HelpText, TopCentre, new Vector2(0f, -130f), new Vector2(660f, 90f), 18f);
+
+        var gamepads = MenuWidgets.Place(panel.CreateChild("Gamepads"), TopCentre, new Vector2(0f, -240f), new Vector2(660f, 46f));
+        var menu = InactiveMenu(canvas);
+        menu.CanHideMainMenu = true;
+        // The shell's buttons (restart, menu, pursuer) need a free pointer while the panel is closed.
+        menu.CursorMode = CursorLockMode.None;
+        menu.MainParent = panel;
+        menu.HelpTextGO = help.SceneObject;
+        menu.SplitScreenParent = gamepads;
+        menu.GamepadPlayer1 = MenuWidgets.Dropdown(gamepads, "Gamepad P1", new Vector2(0f, 0.5f), new Vector2(0f, 0f), new Vector2(320f, 46f));
+        menu.GamepadPlayer2 = MenuWidgets.Dropdown(gamepads, "Gamepad P2", new Vector2(1f, 0.5f), new Vector2(0f, 0f), new Vector2(320f, 46f));
+        AddSceneButtons(scene, menu, panel, -60f);
+        menu.SceneObject.SetActive(true);
+        return menu;
+    }
+
+    // The menu reads its fields when it is created, so it is made on an inactive object and switched on once they are set.
+    private static Menu InactiveMenu(SceneObject canvas)
+    {
+        var holder = canvas.CreateChild("Scene menu");
+        holder.SetActive(false);
+        return holder.AddComponent<Menu>();
+    }
+
+    // One button per offered scene other than the one being built, centred as a row at height y of the parent's top.
+    private static void AddSceneButtons(Scene scene, Menu menu, SceneObject parent, float y)
+    {
+        var count = 0;
+        foreach (var (name, _) in Scenes)
+            if (Offered(scene, name))
+                count++;
+        var x = -(count * SceneButtonWidth + (count - 1) * SceneButtonGap) * 0.5f + SceneButtonWidth * 0.5f;
+        foreach (var (name, caption) in Scenes)
+        {
+            if (!Offered(scene, name))
+                continue;
+            var button = MenuWidgets.Button(parent, "Scene " + name, caption, TopCentre, new Vector2(x, y), new Vector2(SceneButtonWidth, 46f), out _);
+            menu.ButtonScenes.Add(new Menu.ButtonScene { Btn = button, Scene = new SceneField(name) });
+            x += SceneButtonWidth + SceneButtonGap;
+        }
+    }
+
+    private static bool Offered(Scene scene, string name) => name != scene.Name && scene.Host.Scenes.GetBuildIndex(name) >= 0;
+}
