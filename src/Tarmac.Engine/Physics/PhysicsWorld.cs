@@ -50,6 +50,10 @@ public sealed partial class PhysicsWorld : IDisposable
             _world.GetOrCreateArbiter(ulong.MaxValue - 1, ulong.MaxValue - 2 - (ulong)i, _world.NullBody, _world.NullBody, out arbiters[i]);
         for (var i = 0; i < ArbiterReserve; i++)
             _world.Remove(arbiters[i]);
+        // The first body taken out of a world also makes a buffer that later removals reuse.
+        var probe = _world.CreateRigidBody();
+        probe.AddShape(new Jitter2.Collision.Shapes.SphereShape(0.1f));
+        _world.Remove(probe);
     }
 
     /// <summary>The scene that owns this world.</summary>

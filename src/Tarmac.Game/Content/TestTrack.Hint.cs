@@ -31,9 +31,6 @@ public static partial class TestTrack
         var fading = hint.AddComponent<DisappearingText>();
         fading.Text = text;
         fading.Action = DisappearAction.OnZoneExit;
-        // Gone within a few seconds of driving off: the first removal of a body in a scene costs the physics library a
-        // one-off allocation, which belongs in the scene's opening seconds rather than in steady driving.
-        fading.DisappearTime = 2f;
         hint.SetActive(true);
     }
 }
