@@ -26,7 +26,11 @@ public static class ContentLibrary
             TemplateRegistry.Register(name, () => VehicleBuilder.Load(name) ?? throw new InvalidDataException($"vehicle file '{VehicleBuilder.Folder}/{name}.json' is not usable (see the error above)"));
         VehicleNames = names;
         TemplateRegistry.Register(PursuerTemplateName, BuildPursuer);
+        TemplateRegistry.Register(MotorcycleTemplateName, static () => BikeBuilder.Load(MotorcycleTemplateName) ?? throw new InvalidDataException($"bike file '{BikeBuilder.Folder}/{MotorcycleTemplateName}.json' is not usable (see the error above)"));
     }
+
+    /// <summary>Name of the motorcycle template, built from content/bikes/motorcycle.json.</summary>
+    public const string MotorcycleTemplateName = "motorcycle";
 
     /// <summary>Name of the coupe with a pursuit driver that a driving scene can set on the player.</summary>
     public const string PursuerTemplateName = "pursuer";

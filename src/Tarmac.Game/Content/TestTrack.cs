@@ -38,9 +38,12 @@ public static partial class TestTrack
     /// <summary>The player's start on the pad, facing +z.</summary>
     public static readonly Vector3 PlayerStart = new(0f, 0f, -40f);
 
+    /// <summary>Where the motorcycle stands, to the right of the player's start, facing +z.</summary>
+    public static readonly Vector3 MotorcycleStart = new(8f, 0f, -34f);
+
     private static readonly string[] ParkedCars = ["muscle", "offroader"];
 
-    /// <summary>Builds the whole scene: ground, sun, camera, spawn points, the player's hatchback, the race loop with the coupe lapping it and two parked cars.</summary>
+    /// <summary>Builds the whole scene: ground, sun, camera, spawn points, the player's hatchback, the race loop with the coupe lapping it, two parked cars and a parked motorcycle.</summary>
     public static void Build(Scene scene)
     {
         BuildGround(scene);
@@ -70,6 +73,8 @@ public static partial class TestTrack
         var racePath = BuildRacePath(scene);
         var coupe = PlaceCar(scene, "coupe", RaceStart, -90f);
         coupe?.AddComponent<RaceAIControl>().AIPath = racePath;
+        // Parked beside the cars; the next-car key reaches it after them.
+        PlaceCar(scene, ContentLibrary.MotorcycleTemplateName, MotorcycleStart, 0f);
 
         // Binds the player to the first car placed above (the hatchback) when the scene starts.
         scene.CreateObject("GameController").AddComponent<Shell.GameController>();
