@@ -25,12 +25,17 @@ internal sealed class BikeRig
     public ScriptedCarControl Control { get; }
     public VelocityHold Hold { get; }
 
-    public static BikeRig Build(GameHost host, Action<BikeController>? setup = null, bool ground = true, Quaternion? rotation = null)
+    /// <summary>
+    /// The bike on the ground (tilted by <paramref name="slope"/> degrees, nose down when positive) or, without ground,
+    /// floating 5 m up with neither gravity nor angular drag; <paramref name="roll"/> degrees tip it to its right.
+    /// </summary>
+    public static BikeRig Build(GameHost host, Action<BikeController>? setup = null, bool ground = true, float slope = 0f, float roll = 0f)
     {
         var scene = host.ActiveScene;
         TestVehicle.Surfaces(scene);
+        var tilt = Quaternion.CreateFromAxisAngle(Vector3.UnitX, slope * (MathF.PI / 180f));
         if (ground)
-            TestVehicle.Ground(scene);
+            TestVehicle.Ground(scene).Transform.SetPositionAndRotation(Vector3.Transform(new Vector3(0f, -0.5f, 0f), tilt), tilt);
         var hold = scene.CreateObject("velocity hold").AddComponent<VelocityHold>();
 
         var template = BikeBuilder.Load(ContentLibrary.MotorcycleTemplateName)!;
@@ -42,7 +47,8 @@ internal sealed class BikeRig
         var bike = template.GetComponent<BikeController>()!;
         setup?.Invoke(bike);
 
-        var live = scene.Instantiate(template, new Vector3(0f, ground ? 0.05f : 5f, 0f), rotation ?? Quaternion.Identity).GetComponent<BikeController>()!;
+        var pose = tilt * Quaternion.CreateFromAxisAngle(Vector3.UnitZ, -roll * (MathF.PI / 180f));
+        var live = scene.Instantiate(template, new Vector3(0f, ground ? 0.05f : 5f, 0f), pose).GetComponent<BikeController>()!;
         hold.Body = live.RB;
         return new BikeRig(host, live, hold);
     }
