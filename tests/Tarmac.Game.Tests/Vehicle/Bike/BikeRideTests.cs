@@ -59,32 +59,30 @@ public sealed class BikeRideTests : IDisposable
             worstLean = MathF.Max(worstLean, MathF.Abs(Roll(bike)));
             worstPitch = MathF.Max(worstPitch, MathF.Abs(Pitch(bike)));
         }
-        System.Console.WriteLine($"100 m in {time:F2} s at {bike.CurrentSpeed * 3.6f:F0} km/h, gear {bike.CurrentGear}, worst lean {worstLean:F1} pitch {worstPitch:F1}, x {bike.Transform.Position.X:F2}");
         Assert.False(bike.InCrash);
         Assert.True(time < 8f, $"100 m took {time:F1} s");
         Assert.InRange(worstLean, 0f, 5f);
+        Assert.InRange(worstPitch, 0f, 15f);
         Assert.InRange(bike.Transform.Position.X - from.X, -2f, 2f);
 
-        // Brakes to a stop, still upright.
-        driver.Acceleration = 0f;
-        driver.BrakeReverse = 1f;
+        // Brakes to a stop without falling.
         StopWithBrake(host, bike, driver);
         Assert.False(bike.InCrash);
-        Assert.True(bike.CurrentSpeed <= 1f, $"still at {bike.CurrentSpeed:F2} m/s, v {bike.Transform.InverseTransformDirection(bike.RB.Velocity)} gear {bike.CurrentGear} pitch {Pitch(bike):F1}");
+        Assert.True(bike.CurrentSpeed <= 1f, $"still at {bike.CurrentSpeed:F2} m/s");
 
-        // A right-hand circle of 40 m across on the skidpad at about 10 m/s.
+        // A right-hand circle of 40 m across on the skidpad at 11 m/s, about 0.6 g: it leans in and stays on the line.
         const float Radius = 20f;
         var center = TestTrack.SkidpadCenter;
         Place(bike, center + new Vector3(-Radius, 0f, 0f));
         host.RunFrames(50, Step);
-        var lapTime = 2f * MathF.PI * Radius / 10f;
+        var lapTime = 2f * MathF.PI * Radius / 11f;
         var worstOff = 0f;
         var leanSum = 0f;
         var leanMin = float.MaxValue;
         var samples = 0;
         for (time = 0f; time < 8f + lapTime; time += Step)
         {
-            DriveCircle(bike, driver, center, Radius, 10f);
+            DriveCircle(bike, driver, center, Radius, 11f);
             host.RunFrame(Step);
             if (time < 8f)
                 continue;
@@ -94,7 +92,6 @@ public sealed class BikeRideTests : IDisposable
             leanMin = MathF.Min(leanMin, lean);
             samples++;
         }
-        System.Console.WriteLine($"circle: worst off {worstOff:F2} m, lean mean {leanSum / samples:F1} min {leanMin:F1}, speed {bike.CurrentSpeed:F1}, va {bike.VelocityAngle:F1}");
         Assert.False(bike.InCrash);
         Assert.InRange(worstOff, 0f, 2f);
         Assert.InRange(leanSum / samples, 15f, 40f);
@@ -125,11 +122,11 @@ public sealed class BikeRideTests : IDisposable
         driver.BrakeReverse = 1f;
         bike.ResetVehicle();
         host.RunFrames(150, Step);
-        System.Console.WriteLine($"after reset: crash {bike.InCrash}, v {bike.Transform.InverseTransformDirection(bike.RB.Velocity)}, gear {bike.CurrentGear}, roll {Roll(bike):F1}");
         Assert.False(bike.InCrash);
         Assert.Equal(1, crashes);
         Assert.InRange(MathF.Abs(Roll(bike)), 0f, 3f);
         Assert.InRange(bike.Transform.InverseTransformDirection(bike.RB.Velocity).Z, -3.2f, -2.8f);
+        Assert.Empty(log.Errors);
     }
 
     // Holding the brake at a standstill engages reverse, so it is let go as soon as reverse is in.
@@ -152,15 +149,15 @@ public sealed class BikeRideTests : IDisposable
         driver.Acceleration = driver.BrakeReverse = driver.Horizontal = 0f;
     }
 
-    // Steers at a point 6 m ahead on a clockwise circle and holds the speed with the throttle and the brake.
+    // Steers at a point 8 m ahead on a clockwise circle and holds the speed with the throttle and the brake.
     private static void DriveCircle(BikeController bike, ScriptedCarControl driver, Vector3 center, float radius, float speed)
     {
         var position = bike.Transform.Position;
         var radial = Vector3.Normalize((position - center).ZeroHeight());
         var tangent = new Vector3(radial.Z, 0f, -radial.X);
-        var target = center + Vector3.Normalize(radial + tangent * (6f / radius)) * radius;
+        var target = center + Vector3.Normalize(radial + tangent * (8f / radius)) * radius;
         var heading = VectorUtil.SignedAngle(bike.Transform.Forward.ZeroHeight(), (target - position).ZeroHeight(), Vector3.UnitY);
-        driver.Horizontal = Helpers.Clamp(heading / 10f, -1f, 1f);
+        driver.Horizontal = Helpers.Clamp(heading / 15f, -1f, 1f);
         driver.Acceleration = Helpers.Clamp((speed - bike.CurrentSpeed) * 0.4f, 0f, 1f);
         driver.BrakeReverse = bike.CurrentSpeed > speed + 2f ? 0.3f : 0f;
     }
