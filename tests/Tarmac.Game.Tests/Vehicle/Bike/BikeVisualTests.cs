@@ -54,6 +54,20 @@ public class BikeVisualTests
     }
 
     [Fact]
+    public void Riding_a_watched_bike_through_a_turn_allocates_nothing_per_step()
+    {
+        using var host = new GameHost();
+        var rig = Watched(host);
+        rig.Control.Acceleration = 0.5f;
+        rig.Control.Horizontal = 0.5f;
+        rig.Control.Pitch = 1f;
+        rig.Step(100);
+        Assert.True(rig.Bike.VehicleIsVisible);
+
+        Assert.Equal(0, Tarmac.Tests.Allocations.LeastOf(3, () => rig.Step(50)));
+    }
+
+    [Fact]
     public void A_damage_push_moves_the_wheel_and_its_view_alike()
     {
         using var host = new GameHost();
