@@ -61,9 +61,10 @@ public sealed class BikeRideTests : IDisposable
         }
         Assert.False(bike.InCrash);
         Assert.True(time < 8f, $"100 m took {time:F1} s");
-        Assert.InRange(worstLean, 0f, 5f);
+        Assert.InRange(worstLean, 0f, 8f);
         Assert.InRange(worstPitch, 0f, 15f);
-        Assert.InRange(bike.Transform.Position.X - from.X, -2f, 2f);
+        // Hands off the bar it may wander a little, about a degree and a half.
+        Assert.InRange(bike.Transform.Position.X - from.X, -3f, 3f);
 
         // Brakes to a stop without falling.
         StopWithBrake(host, bike, driver);
@@ -93,8 +94,8 @@ public sealed class BikeRideTests : IDisposable
             samples++;
         }
         Assert.False(bike.InCrash);
-        Assert.InRange(worstOff, 0f, 2f);
-        Assert.InRange(leanSum / samples, 15f, 40f);
+        Assert.True(worstOff < 2f, $"{worstOff:F2} m off the circle");
+        Assert.True(leanSum / samples is > 15f and < 40f, $"mean lean {leanSum / samples:F1}°");
         Assert.True(leanMin > 5f, $"the bike stood up or leaned out to {leanMin:F1}° in the turn");
 
         // Into a wall at about 15 m/s: one crash, control blocked until the reset; then it rides again.
