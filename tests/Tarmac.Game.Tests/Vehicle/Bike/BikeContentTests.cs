@@ -38,6 +38,21 @@ public sealed class BikeContentTests : IDisposable
         Assert.InRange(peak / 1000f, 65f, 75f);
     }
 
+    [Fact]
+    public void On_the_test_track_the_next_car_key_reaches_the_motorcycle_after_the_four_cars()
+    {
+        using var host = new GameHost();
+        Tarmac.App.BuildList.Register(host.Scenes);
+        host.Scenes.LoadSceneImmediately(1);
+        host.RunFrames(2, 0.02f);
+        var controller = Tarmac.Game.Shell.GameController.Instance!;
+        for (var i = 0; i < 4; i++)
+            controller.SetNextCar();
+        host.RunFrames(2, 0.02f);
+        Assert.IsType<BikeController>(controller.PlayerCar1);
+        Assert.True(controller.PlayerCar1!.IsPlayerVehicle);
+    }
+
     public static TheoryData<string, Action<BikeData>> BrokenFields => new()
     {
         { "Mass", d => d.Mass = 0f },
