@@ -29,7 +29,11 @@ public static class ContentLibrary
         VehicleNames = names;
         TemplateRegistry.Register(TrailerBuilder.TemplateName, () => TrailerBuilder.Load(TrailerBuilder.TemplateName) ?? throw new InvalidDataException($"trailer file '{TrailerBuilder.Folder}/{TrailerBuilder.TemplateName}.json' is not usable (see the error above)"));
         TemplateRegistry.Register(PursuerTemplateName, BuildPursuer);
+        TemplateRegistry.Register(MotorcycleTemplateName, static () => BikeBuilder.Load(MotorcycleTemplateName) ?? throw new InvalidDataException($"bike file '{BikeBuilder.Folder}/{MotorcycleTemplateName}.json' is not usable (see the error above)"));
     }
+
+    /// <summary>Name of the motorcycle template, built from content/bikes/motorcycle.json.</summary>
+    public const string MotorcycleTemplateName = "motorcycle";
 
     /// <summary>Name of the coupe with a pursuit driver that a driving scene can set on the player.</summary>
     public const string PursuerTemplateName = "pursuer";

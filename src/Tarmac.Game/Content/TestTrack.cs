@@ -41,9 +41,12 @@ public static partial class TestTrack
     /// <summary>Where the trailer stands, in line behind the player's car with its hitch just behind the tow ball, so one press of the hitch key tows it.</summary>
     public static readonly Vector3 TrailerStart = PlayerStart + new Vector3(0f, 0f, -5.2f);
 
+    /// <summary>Where the motorcycle stands, to the right of the player's start, facing +z.</summary>
+    public static readonly Vector3 MotorcycleStart = new(8f, 0f, -34f);
+
     private static readonly string[] ParkedCars = ["muscle", "offroader"];
 
-    /// <summary>Builds the whole scene: ground, sun, camera, spawn points, the player's hatchback, the trailer behind it, the race loop with the coupe lapping it, two parked cars and the on-foot player.</summary>
+    /// <summary>Builds the whole scene: ground, sun, camera, spawn points, the player's hatchback, the trailer behind it, the race loop with the coupe lapping it, two parked cars, a parked motorcycle and the on-foot player.</summary>
     public static void Build(Scene scene)
     {
         BuildGround(scene);
@@ -75,6 +78,8 @@ public static partial class TestTrack
         var racePath = BuildRacePath(scene);
         var coupe = PlaceCar(scene, "coupe", RaceStart, -90f);
         coupe?.AddComponent<RaceAIControl>().AIPath = racePath;
+        // Parked beside the cars; the next-car key reaches it after them.
+        PlaceCar(scene, ContentLibrary.MotorcycleTemplateName, MotorcycleStart, 0f);
 
         // The walker goes in before the game controller, which seats it in the player's car; the enter/exit key lets it out.
         var walker = TemplateRegistry.Get(Player.OnFoot.CharacterTemplate.Name);

@@ -63,7 +63,7 @@ public sealed class TestTrackTests : IDisposable
     }
 
     [Fact]
-    public void Scene_has_sun_camera_spawn_points_and_the_four_cars()
+    public void Scene_has_sun_camera_spawn_points_the_four_cars_and_the_motorcycle()
     {
         var scene = _host.ActiveScene;
         Assert.Equal(TestTrack.SceneName, scene.Name);
@@ -72,7 +72,9 @@ public sealed class TestTrackTests : IDisposable
         Assert.NotNull(scene.FindWithTag(Tags.Respawn));
         var cars = new List<CarController>();
         scene.FindObjectsOfType(cars);
-        Assert.Equal(4, cars.Count);
+        Assert.Equal(5, cars.Count);
+        var bike = Assert.Single(cars, c => c is BikeController);
+        Assert.True(Vector3.Distance(bike.Transform.Position with { Y = 0f }, TestTrack.MotorcycleStart) < 0.1f);
         var player = Assert.Single(cars, c => c.SceneObject.Name.StartsWith("hatchback", StringComparison.Ordinal));
         Assert.True(Vector3.Distance(player.Transform.Position with { Y = 0f }, TestTrack.PlayerStart) < 0.1f);
         Assert.True(TestTrack.StraightLength >= 1500f);

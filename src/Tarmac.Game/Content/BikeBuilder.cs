@@ -1,0 +1,244 @@
+using System.Text.Json.Serialization;
+using Tarmac.Engine.Resources;
+using Tarmac.Game.Damage;
+using Tarmac.Game.Vehicle;
+
+namespace Tarmac.Game.Content;
+
+/// <summary>
+/// Turns a motorcycle data file into a bike template: a root with rigid body, frame and rider colliders, air drag and
+/// <see cref="BikeController"/>; the centre-of-mass markers, the rider's seat, a procedural frame, tank, seat, engine
+/// and rider; the handlebar carrying the front fork and wheel view; the swing arm carrying the rear wheel view; two
+/// <see cref="BikeWheel"/>s (front steered, rear chain-driven) and the engine sound.
+/// </summary>
+public static class BikeBuilder
+{
+    /// <summary>Folder of the motorcycle files inside the content folder.</summary>
+    public const string Folder = "bikes";
+
+    private static readonly JsonConverter[] LocalConverters = [new FloatCurveJsonConverter()];
+
+    private static readonly Material Frame = new("Bike frame") { BaseColor = new Vector4(0.12f, 0.12f, 0.13f, 1f), Metallic = 0.7f, Smoothness = 0.5f };
+    private static readonly Material Chrome = new("Chrome") { BaseColor = new Vector4(0.8f, 0.8f, 0.82f, 1f), Metallic = 1f, Smoothness = 0.85f };
+    private static readonly Material Leather = new("Rider leather") { BaseColor = new Vector4(0.1f, 0.09f, 0.09f, 1f), Smoothness = 0.4f };
+
+    /// <summary>The bike template built from content/bikes/<paramref name="name"/>.json, or null when the file is missing or unusable (logged).</summary>
+    public static SceneObject? Load(string name)
+    {
+        var data = Resources.Load<BikeData>(Folder + "/" + name, LocalConverters);
+        if (data == null)
+            return null;
+        var problem = Validate(data);
+        if (problem != null)
+        {
+            Log.Error($"Bike '{Folder}/{name}.json': field '{problem}'");
+            return null;
+        }
+        return Build(name, data);
+    }
+
+    /// <summary>The dotted path of the first field that makes no sense for a bike, or null when the data is usable.</summary>
+    public static string? Validate(BikeData data)
+    {
+        if (!(data.Mass > 0f)) return "Mass";
+        if (!(data.DragArea >= 0f)) return "DragArea";
+        if (!(data.FrameWidth > 0.05f)) return "FrameWidth";
+        if (!(data.SeatHeight > data.FrameBottom)) return "SeatHeight";
+        if (!(data.HandlebarHeight > data.FrameBottom)) return "HandlebarHeight";
+        var wheel = ValidateWheel(data.FrontWheel, "FrontWheel") ?? ValidateWheel(data.RearWheel, "RearWheel");
+        if (wheel != null) return wheel;
+        if (!(data.FrontWheel.Z > data.RearWheel.Z)) return "FrontWheel.Z";
+        if (data.Engine == null) return "Engine";
+        if (!(data.Engine.MaxMotorTorque > 0f)) return "Engine.MaxMotorTorque";
+        if (!(data.Engine.MaxRPM > data.Engine.MinRPM)) return "Engine.MaxRPM";
+        if (data.Gearbox?.GearsRatio == null || data.Gearbox.GearsRatio.Length == 0) return "Gearbox.GearsRatio";
+        if (data.Steer == null) return "Steer";
+        if (data.Bike == null) return "Bike";
+        if (!(data.Bike.MaxHeightDiffWheelsForChangeCom > 0f)) return "Bike.MaxHeightDiffWheelsForChangeCom";
+        return null;
+    }
+
+    /// <summary>The bike template for already-loaded data; the root object is named <paramref name="name"/>.</summary>
+    public static SceneObject Build(string name, BikeData data)
+    {
+        var root = new SceneObject(name);
+        var body = root.AddComponent<RigidBody>();
+        body.Mass = data.Mass;
+        body.Drag = data.Drag;
+        body.AngularDrag = data.AngularDrag;
+        body.Interpolate = true;
+        root.AddComponent<AirDrag>().DragArea = data.DragArea;
+
+        var front = data.FrontWheel;
+        var rear = data.RearWheel;
+        var middle = (front.Z + rear.Z) * 0.5f;
+        var frame = root.AddComponent<BoxCollider>();
+        // From the front of the front tyre to the back of the rear one, so a wall meets the bike and not a wheel ray.
+        frame.Center = new Vector3(0f, (data.FrameBottom + data.SeatHeight) * 0.5f, (front.Z + front.Radius + rear.Z - rear.Radius) * 0.5f);
+        frame.Size = new Vector3(data.FrameWidth, data.SeatHeight - data.FrameBottom, front.Z + front.Radius - rear.Z + rear.Radius);
+        var rider = root.AddComponent<BoxCollider>();
+        rider.Center = new Vector3(0f, data.SeatHeight + 0.3f, data.DriverSeat.Z + 0.05f);
+        rider.Size = new Vector3(0.42f, 0.6f, 0.45f);
+
+        var com = Marker(root, "COM", data.CenterOfMass);
+        var frontCom = Marker(root, "FrontComPosition", data.FrontCenterOfMass);
+        var rearCom = Marker(root, "RearComPosition", data.RearCenterOfMass);
+        var seat = Marker(root, "FirstPersonCameraPos", data.DriverSeat);
+        var engine = Marker(root, "Engine", new Vector3(0f, data.FrameBottom + 0.12f, middle + 0.1f));
+        engine.SceneObject.AddComponent<DamageableObject>().Health = data.EngineHealth;
+
+        BuildLooks(root, data, middle);
+
+        var wheels = root.CreateChild("Wheels");
+        var frontWheel = AddWheel(wheels, "WheelFront", front);
+        var rearWheel = AddWheel(wheels, "WheelRear", rear);
+
+        var handlebar = root.CreateChild("Handlebar");
+        handlebar.Transform.LocalPosition = new Vector3(0f, data.HandlebarHeight, front.Z);
+        Part(handlebar, "Bar", MeshBuilder.Box(new Vector3(0.72f, 0.04f, 0.04f), "Bar"), Chrome, new Vector3(0f, 0f, -0.12f));
+        Part(handlebar, "Headlight", MeshBuilder.Box(new Vector3(0.18f, 0.16f, 0.1f), "Headlight"), Palette.Headlight, new Vector3(0f, -0.12f, 0.12f));
+        var fork = handlebar.CreateChild("FrontFork");
+        var mountDrop = data.HandlebarHeight - frontWheel.Transform.LocalPosition.Y;
+        foreach (var side in (ReadOnlySpan<float>)[-1f, 1f])
+            Part(fork, "Leg", MeshBuilder.Box(new Vector3(0.045f, mountDrop, 0.045f), "Fork leg"), Chrome, new Vector3(side * 0.09f, -mountDrop * 0.5f, 0f));
+        AttachView(frontWheel, fork, new Vector3(0f, -mountDrop, 0f), front);
+
+        // The swing arm pivots just behind the engine; as built it points at the rear wheel's mount.
+        var pivot = new Vector3(0f, data.FrameBottom + 0.05f, rear.Z + 0.55f);
+        var arm = root.CreateChild("RearFork");
+        arm.Transform.LocalPosition = pivot;
+        var toWheel = rearWheel.Transform.LocalPosition - pivot;
+        var beam = Part(arm, "Arm", MeshBuilder.Box(new Vector3(0.22f, 0.06f, toWheel.Length()), "Swing arm"), Frame, toWheel * 0.5f);
+        beam.Transform.LocalRotation = Euler.LookRotation(toWheel, Vector3.UnitY);
+        AttachView(rearWheel, arm, toWheel, rear);
+
+        var bike = root.AddComponent<BikeController>();
+        bike.VehicleName = data.VehicleName;
+        bike.COM = com;
+        bike.FrontComPosition = frontCom;
+        bike.RearComPosition = rearCom;
+        bike.FirstPersonCameraPos = seat;
+        bike.Wheels = [frontWheel, rearWheel];
+        bike.StartEngineInAwake = data.StartEngineInAwake;
+        bike.Engine = data.Engine;
+        bike.Gearbox = data.Gearbox;
+        bike.Steer = data.Steer;
+        bike.Bike = data.Bike;
+        bike.EngineDamageableObject = engine.SceneObject.GetComponent<DamageableObject>();
+        bike.Handlebar = handlebar.Transform;
+        bike.FrontFork = fork.Transform;
+        bike.RearFork = arm.Transform;
+        CarSoundBuilder.Build(root, data.Engine, engine.LocalPosition);
+        return root;
+    }
+
+    private static string? ValidateWheel(AxleData? wheel, string name)
+    {
+        if (wheel == null) return name;
+        if (!(wheel.Radius > 0.1f)) return name + ".Radius";
+        if (!(wheel.Width > 0f)) return name + ".Width";
+        if (!(wheel.Mass > 0f)) return name + ".Mass";
+        if (!(wheel.SuspensionDistance >= 0f)) return name + ".SuspensionDistance";
+        if (!(wheel.SuspensionSpring.Spring > 0f)) return name + ".SuspensionSpring.Spring";
+        if (wheel.SuspensionSpring.TargetPosition is < 0f or > 1f) return name + ".SuspensionSpring.TargetPosition";
+        if (wheel.ForwardFriction == null) return name + ".ForwardFriction";
+        if (wheel.SidewaysFriction == null) return name + ".SidewaysFriction";
+        return null;
+    }
+
+    // The wheel object sits where the wheel centre is at full compression, on the bike's centre line.
+    private static BikeWheel AddWheel(SceneObject parent, string name, AxleData data)
+    {
+        var obj = parent.CreateChild(name);
+        var restDrop = data.SuspensionDistance * (1f - data.SuspensionSpring.TargetPosition);
+        obj.Transform.LocalPosition = new Vector3(0f, data.RideHeight + restDrop, data.Z);
+        var collider = obj.AddComponent<WheelCollider>();
+        collider.Radius = data.Radius;
+        collider.Mass = data.Mass;
+        collider.SuspensionDistance = data.SuspensionDistance;
+        collider.SuspensionSpring = data.SuspensionSpring;
+        collider.ForwardFriction = Curve(data.ForwardFriction);
+        collider.SidewaysFriction = Curve(data.SidewaysFriction);
+
+        var wheel = obj.AddComponent<BikeWheel>();
+        wheel.Health = data.Health;
+        wheel.SteerPercent = data.Steer;
+        wheel.DriveWheel = data.Drive;
+        wheel.HandBrakeWheel = data.HandBrake;
+        wheel.MaxBrakeTorque = data.MaxBrakeTorque;
+        return wheel;
+    }
+
+    // The view hangs from the fork or swing arm, which carry it along the suspension and the steering.
+    private static void AttachView(Wheel wheel, SceneObject holder, Vector3 position, AxleData data)
+    {
+        var view = holder.CreateChild("View");
+        view.Transform.LocalPosition = position;
+        var sideways = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI * 0.5f);
+        var tyre = Part(view, "Tyre", MeshBuilder.Cylinder(data.Radius, data.Width, 24, "Tyre"), Palette.Tyre, Vector3.Zero);
+        tyre.Transform.LocalRotation = sideways;
+        // A loose wheel rolls on this once the bike has lost it.
+        var loose = tyre.AddComponent<MeshCollider>();
+        loose.Convex = true;
+        loose.Mesh = tyre.GetComponent<MeshFilter>()!.SharedMesh;
+        loose.Enabled = false;
+        var rim = Part(view, "Rim", MeshBuilder.Cylinder(data.Radius * 0.7f, data.Width * 1.05f, 16, "Rim"), Palette.Rim, Vector3.Zero);
+        rim.Transform.LocalRotation = sideways;
+        wheel.WheelView = view.Transform;
+    }
+
+    // Frame rails, tank, seat, engine block, exhaust and a seated rider; drawn only, the colliders are boxes.
+    private static void BuildLooks(SceneObject root, BikeData data, float middle)
+    {
+        var looks = root.CreateChild("Body");
+        var paint = Palette.CarPaint(root.Name + " paint", data.Color);
+        var helmet = Palette.CarPaint(root.Name + " helmet", new Vector3(0.9f, 0.9f, 0.88f));
+        var front = data.FrontWheel.Z;
+        var seatZ = data.DriverSeat.Z;
+        var w = data.FrameWidth;
+        var rail = new Vector3(front - 0.1f, data.HandlebarHeight - 0.1f, 0f) - new Vector3(seatZ, data.FrameBottom + 0.1f, 0f);
+        var frame = Part(looks, "Frame", MeshBuilder.Box(new Vector3(w * 0.5f, 0.08f, rail.Length()), "Frame"), Frame,
+            new Vector3(0f, (data.HandlebarHeight + data.FrameBottom) * 0.5f, (front - 0.1f + seatZ) * 0.5f));
+        frame.Transform.LocalRotation = Euler.LookRotation(new Vector3(0f, rail.Y, rail.X), Vector3.UnitY);
+        Part(looks, "Tank", MeshBuilder.Box(new Vector3(w, 0.24f, 0.5f), "Tank"), paint, new Vector3(0f, data.SeatHeight + 0.02f, seatZ + 0.5f));
+        Part(looks, "Fairing", MeshBuilder.Box(new Vector3(w * 1.1f, 0.3f, 0.25f), "Fairing"), paint, new Vector3(0f, data.HandlebarHeight - 0.2f, front - 0.25f));
+        Part(looks, "Seat", MeshBuilder.Box(new Vector3(w * 0.9f, 0.08f, 0.55f), "Seat"), Leather, new Vector3(0f, data.SeatHeight, seatZ - 0.1f));
+        Part(looks, "Tail", MeshBuilder.Box(new Vector3(w * 0.8f, 0.14f, 0.35f), "Tail"), paint, new Vector3(0f, data.SeatHeight + 0.02f, seatZ - 0.5f));
+        Part(looks, "Engine block", MeshBuilder.Box(new Vector3(w * 1.2f, 0.36f, 0.5f), "Engine block"), Frame, new Vector3(0f, data.FrameBottom + 0.12f, middle + 0.1f));
+        var pipe = Part(looks, "Exhaust", MeshBuilder.Cylinder(0.05f, 0.7f, 12, "Exhaust"), Chrome, new Vector3(w * 0.5f + 0.05f, data.FrameBottom + 0.05f, middle - 0.45f));
+        pipe.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI * 0.45f);
+
+        // The rider leans forward from the seat to the bar.
+        var rider = looks.CreateChild("Rider");
+        rider.Transform.LocalPosition = new Vector3(0f, data.SeatHeight + 0.05f, seatZ);
+        var torso = Part(rider, "Torso", MeshBuilder.Box(new Vector3(0.38f, 0.58f, 0.24f), "Torso"), Leather, new Vector3(0f, 0.28f, 0.1f));
+        torso.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, 0.5f);
+        Part(rider, "Helmet", MeshBuilder.Sphere(0.14f, 16, 10, "Helmet"), helmet, new Vector3(0f, 0.62f, 0.3f));
+        foreach (var side in (ReadOnlySpan<float>)[-1f, 1f])
+        {
+            var thigh = Part(rider, "Thigh", MeshBuilder.Box(new Vector3(0.13f, 0.13f, 0.45f), "Thigh"), Leather, new Vector3(side * 0.2f, 0.02f, 0.18f));
+            thigh.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, 0.3f);
+            var arm = Part(rider, "Arm", MeshBuilder.Box(new Vector3(0.09f, 0.09f, 0.5f), "Arm"), Leather, new Vector3(side * 0.25f, 0.42f, 0.42f));
+            arm.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, 0.45f);
+        }
+    }
+
+    private static Transform Marker(SceneObject root, string name, Vector3 position)
+    {
+        var marker = root.CreateChild(name);
+        marker.Transform.LocalPosition = position;
+        return marker.Transform;
+    }
+
+    private static WheelFrictionCurve Curve(FrictionData f) =>
+        new(f.ExtremumSlip, f.ExtremumValue, f.AsymptoteSlip, f.AsymptoteValue);
+
+    private static SceneObject Part(SceneObject parent, string name, Mesh mesh, Material material, Vector3 position)
+    {
+        var part = parent.CreateChild(name);
+        part.Transform.LocalPosition = position;
+        part.AddComponent<MeshFilter>().SharedMesh = mesh;
+        part.AddComponent<MeshRenderer>().SharedMaterials = [material];
+        return part;
+    }
+}

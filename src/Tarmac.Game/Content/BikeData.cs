@@ -1,0 +1,62 @@
+using Tarmac.Game.Vehicle;
+
+namespace Tarmac.Game.Content;
+
+/// <summary>
+/// A motorcycle as authored in content/bikes/NAME.json: mass with rider, frame size, the two wheels (the car's
+/// axle record, its track unused) and the engine, gearbox, steering and two-wheeler records the bike uses.
+/// Frame: x right, y up, z forward, origin on the ground between the wheels.
+/// </summary>
+public sealed class BikeData
+{
+    /// <summary>Display name shown to the player.</summary>
+    public string VehicleName = "";
+
+    /// <summary>Mass with the rider, kg.</summary>
+    public float Mass = 200f;
+
+    public float Drag;
+    public float AngularDrag = 0.05f;
+
+    /// <summary>Air drag coefficient times frontal area, m².</summary>
+    public float DragArea = 0.5f;
+
+    /// <summary>Centre of mass riding normally, in the bike's frame, metres.</summary>
+    public Vector3 CenterOfMass = new(0f, 0.55f, 0f);
+
+    /// <summary>Centre of mass with the rider leaning forward on a downhill.</summary>
+    public Vector3 FrontCenterOfMass = new(0f, 0.55f, 0.3f);
+
+    /// <summary>Centre of mass with the rider leaning back on an uphill.</summary>
+    public Vector3 RearCenterOfMass = new(0f, 0.55f, -0.3f);
+
+    /// <summary>Rider's eye point for the in-bike view.</summary>
+    public Vector3 DriverSeat = new(0f, 1.35f, -0.25f);
+
+    /// <summary>Width of the frame and tank, metres.</summary>
+    public float FrameWidth = 0.3f;
+
+    /// <summary>Height of the underside of the frame above the ground, metres.</summary>
+    public float FrameBottom = 0.4f;
+
+    /// <summary>Height of the seat above the ground, metres.</summary>
+    public float SeatHeight = 0.82f;
+
+    /// <summary>Height of the handlebar grips above the ground, metres.</summary>
+    public float HandlebarHeight = 1.0f;
+
+    /// <summary>Paint of the tank and fairing, linear RGB.</summary>
+    public Vector3 Color = new(0.1f, 0.25f, 0.7f);
+
+    public AxleData FrontWheel = new();
+    public AxleData RearWheel = new();
+
+    public float EngineHealth = 100f;
+
+    public bool StartEngineInAwake = true;
+
+    public EngineConfig Engine = new();
+    public GearboxConfig Gearbox = new();
+    public SteerConfig Steer = new();
+    public BikeConfig Bike = new();
+}
