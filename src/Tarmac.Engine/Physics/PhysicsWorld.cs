@@ -43,6 +43,8 @@ public sealed partial class PhysicsWorld : IDisposable
 
     // Jitter2 pools the records of touching shape pairs but makes them on demand; making a scene's worth up front and
     // handing them back means a new highest count of touching pairs in the middle of a drive allocates nothing.
+    private const int RemovalReserve = 64;
+
     private void PrewarmArbiters()
     {
         var arbiters = new Jitter2.Dynamics.Arbiter[ArbiterReserve];
@@ -50,10 +52,15 @@ public sealed partial class PhysicsWorld : IDisposable
             _world.GetOrCreateArbiter(ulong.MaxValue - 1, ulong.MaxValue - 2 - (ulong)i, _world.NullBody, _world.NullBody, out arbiters[i]);
         for (var i = 0; i < ArbiterReserve; i++)
             _world.Remove(arbiters[i]);
-        // The first body taken out of a world also makes a buffer that later removals reuse.
-        var probe = _world.CreateRigidBody();
-        probe.AddShape(new Jitter2.Collision.Shapes.SphereShape(0.1f));
-        _world.Remove(probe);
+        // Taking bodies out grows buffers that later removals reuse; grow them now to a scene's worth.
+        var probes = new Jitter2.Dynamics.RigidBody[RemovalReserve];
+        for (var i = 0; i < RemovalReserve; i++)
+        {
+            probes[i] = _world.CreateRigidBody();
+            probes[i].AddShape(new Jitter2.Collision.Shapes.SphereShape(0.1f));
+        }
+        for (var i = 0; i < RemovalReserve; i++)
+            _world.Remove(probes[i]);
     }
 
     /// <summary>The scene that owns this world.</summary>

@@ -74,8 +74,9 @@ public sealed class DrivingSceneTests : IDisposable
         var firstAllocation = "";
         while (_host.Time.RealTime < 30f)
         {
-            // The first seconds of a scene create what it needs once (trail pools, sources reaching their places).
-            var measure = _host.Time.RealTime > 4f;
+            // The first seconds of a scene create what it needs once (trail pools, sources reaching their places)
+            // and see one-off events: the start hint fades out and leaves once the car has driven off.
+            var measure = _host.Time.RealTime > 6f;
             var before = GC.GetAllocatedBytesForCurrentThread();
             _host.RunFrame(Frame);
             var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
