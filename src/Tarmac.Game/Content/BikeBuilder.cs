@@ -157,8 +157,8 @@ public static class BikeBuilder
         collider.Mass = data.Mass;
         collider.SuspensionDistance = data.SuspensionDistance;
         collider.SuspensionSpring = data.SuspensionSpring;
-        collider.ForwardFriction = Curve(data.ForwardFriction);
-        collider.SidewaysFriction = Curve(data.SidewaysFriction);
+        collider.ForwardFriction = data.ForwardFriction.ToCurve();
+        collider.SidewaysFriction = data.SidewaysFriction.ToCurve();
 
         var wheel = obj.AddComponent<BikeWheel>();
         wheel.Health = data.Health;
@@ -229,9 +229,6 @@ public static class BikeBuilder
         marker.Transform.LocalPosition = position;
         return marker.Transform;
     }
-
-    private static WheelFrictionCurve Curve(FrictionData f) =>
-        new(f.ExtremumSlip, f.ExtremumValue, f.AsymptoteSlip, f.AsymptoteValue);
 
     private static SceneObject Part(SceneObject parent, string name, Mesh mesh, Material material, Vector3 position)
     {

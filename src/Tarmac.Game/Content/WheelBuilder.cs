@@ -21,8 +21,8 @@ public static class WheelBuilder
         collider.Mass = axle.Mass;
         collider.SuspensionDistance = axle.SuspensionDistance;
         collider.SuspensionSpring = axle.SuspensionSpring;
-        collider.ForwardFriction = Curve(axle.ForwardFriction);
-        collider.SidewaysFriction = Curve(axle.SidewaysFriction);
+        collider.ForwardFriction = axle.ForwardFriction.ToCurve();
+        collider.SidewaysFriction = axle.SidewaysFriction.ToCurve();
 
         var view = obj.CreateChild("View");
         view.Transform.LocalPosition = new Vector3(0f, -restDrop, 0f);
@@ -53,9 +53,6 @@ public static class WheelBuilder
         wheel.WheelHub = hub.Transform;
         return wheel;
     }
-
-    private static WheelFrictionCurve Curve(FrictionData f) =>
-        new(f.ExtremumSlip, f.ExtremumValue, f.AsymptoteSlip, f.AsymptoteValue);
 
     private static SceneObject Part(SceneObject parent, string name, Mesh mesh, Material material, Quaternion rotation)
     {
