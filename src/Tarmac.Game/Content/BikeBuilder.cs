@@ -152,13 +152,7 @@ public static class BikeBuilder
         var obj = parent.CreateChild(name);
         var restDrop = data.SuspensionDistance * (1f - data.SuspensionSpring.TargetPosition);
         obj.Transform.LocalPosition = new Vector3(0f, data.RideHeight + restDrop, data.Z);
-        var collider = obj.AddComponent<WheelCollider>();
-        collider.Radius = data.Radius;
-        collider.Mass = data.Mass;
-        collider.SuspensionDistance = data.SuspensionDistance;
-        collider.SuspensionSpring = data.SuspensionSpring;
-        collider.ForwardFriction = data.ForwardFriction.ToCurve();
-        collider.SidewaysFriction = data.SidewaysFriction.ToCurve();
+        WheelBuilder.AddCollider(obj, data);
 
         var wheel = obj.AddComponent<BikeWheel>();
         wheel.Health = data.Health;

@@ -16,13 +16,7 @@ public static class WheelBuilder
         var restDrop = axle.SuspensionDistance * (1f - axle.SuspensionSpring.TargetPosition);
         obj.Transform.LocalPosition = new Vector3(side * axle.Track * 0.5f, axle.RideHeight + restDrop, axle.Z);
 
-        var collider = obj.AddComponent<WheelCollider>();
-        collider.Radius = axle.Radius;
-        collider.Mass = axle.Mass;
-        collider.SuspensionDistance = axle.SuspensionDistance;
-        collider.SuspensionSpring = axle.SuspensionSpring;
-        collider.ForwardFriction = axle.ForwardFriction.ToCurve();
-        collider.SidewaysFriction = axle.SidewaysFriction.ToCurve();
+        AddCollider(obj, axle);
 
         var view = obj.CreateChild("View");
         view.Transform.LocalPosition = new Vector3(0f, -restDrop, 0f);
@@ -52,6 +46,19 @@ public static class WheelBuilder
         wheel.WheelView = view.Transform;
         wheel.WheelHub = hub.Transform;
         return wheel;
+    }
+
+    /// <summary>The physics wheel of <paramref name="axle"/> on <paramref name="obj"/>: radius, mass, suspension and tyre curves.</summary>
+    public static WheelCollider AddCollider(SceneObject obj, AxleData axle)
+    {
+        var collider = obj.AddComponent<WheelCollider>();
+        collider.Radius = axle.Radius;
+        collider.Mass = axle.Mass;
+        collider.SuspensionDistance = axle.SuspensionDistance;
+        collider.SuspensionSpring = axle.SuspensionSpring;
+        collider.ForwardFriction = axle.ForwardFriction.ToCurve();
+        collider.SidewaysFriction = axle.SidewaysFriction.ToCurve();
+        return collider;
     }
 
     private static SceneObject Part(SceneObject parent, string name, Mesh mesh, Material material, Quaternion rotation)
