@@ -45,7 +45,7 @@ public static class BikeBuilder
         if (!(data.FrameWidth > 0.05f)) return "FrameWidth";
         if (!(data.SeatHeight > data.FrameBottom)) return "SeatHeight";
         if (!(data.HandlebarHeight > data.FrameBottom)) return "HandlebarHeight";
-        var wheel = ValidateWheel(data.FrontWheel, "FrontWheel") ?? ValidateWheel(data.RearWheel, "RearWheel");
+        var wheel = WheelBuilder.Validate(data.FrontWheel, "FrontWheel") ?? WheelBuilder.Validate(data.RearWheel, "RearWheel");
         if (wheel != null) return wheel;
         if (!(data.FrontWheel.Z > data.RearWheel.Z)) return "FrontWheel.Z";
         if (data.Engine == null) return "Engine";
@@ -130,20 +130,6 @@ public static class BikeBuilder
         bike.RearFork = arm.Transform;
         CarSoundBuilder.Build(root, data.Engine, engine.LocalPosition);
         return root;
-    }
-
-    private static string? ValidateWheel(AxleData? wheel, string name)
-    {
-        if (wheel == null) return name;
-        if (!(wheel.Radius > 0.1f)) return name + ".Radius";
-        if (!(wheel.Width > 0f)) return name + ".Width";
-        if (!(wheel.Mass > 0f)) return name + ".Mass";
-        if (!(wheel.SuspensionDistance >= 0f)) return name + ".SuspensionDistance";
-        if (!(wheel.SuspensionSpring.Spring > 0f)) return name + ".SuspensionSpring.Spring";
-        if (wheel.SuspensionSpring.TargetPosition is < 0f or > 1f) return name + ".SuspensionSpring.TargetPosition";
-        if (wheel.ForwardFriction == null) return name + ".ForwardFriction";
-        if (wheel.SidewaysFriction == null) return name + ".SidewaysFriction";
-        return null;
     }
 
     // The wheel object sits where the wheel centre is at full compression, on the bike's centre line.

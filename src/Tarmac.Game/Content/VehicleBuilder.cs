@@ -150,17 +150,9 @@ public static class VehicleBuilder
 
     private static string? ValidateAxle(AxleData? axle, string name)
     {
-        if (axle == null) return name;
-        if (!(axle.Radius > 0.1f)) return name + ".Radius";
-        if (!(axle.Width > 0f)) return name + ".Width";
-        if (!(axle.Track > 0f)) return name + ".Track";
-        if (!(axle.Mass > 0f)) return name + ".Mass";
-        if (!(axle.SuspensionDistance >= 0f)) return name + ".SuspensionDistance";
-        if (!(axle.SuspensionSpring.Spring > 0f)) return name + ".SuspensionSpring.Spring";
-        if (axle.SuspensionSpring.TargetPosition is < 0f or > 1f) return name + ".SuspensionSpring.TargetPosition";
+        if (WheelBuilder.Validate(axle, name) is { } problem) return problem;
+        if (!(axle!.Track > 0f)) return name + ".Track";
         if (!(axle.RideHeight >= axle.Radius * 0.5f)) return name + ".RideHeight";
-        if (axle.ForwardFriction == null) return name + ".ForwardFriction";
-        if (axle.SidewaysFriction == null) return name + ".SidewaysFriction";
         return null;
     }
 

@@ -48,6 +48,21 @@ public static class WheelBuilder
         return wheel;
     }
 
+    /// <summary>The first field of a wheel's data that no wheel can be built from, as "name.Field"; null when all are usable.</summary>
+    public static string? Validate(AxleData? wheel, string name)
+    {
+        if (wheel == null) return name;
+        if (!(wheel.Radius > 0.1f)) return name + ".Radius";
+        if (!(wheel.Width > 0f)) return name + ".Width";
+        if (!(wheel.Mass > 0f)) return name + ".Mass";
+        if (!(wheel.SuspensionDistance >= 0f)) return name + ".SuspensionDistance";
+        if (!(wheel.SuspensionSpring.Spring > 0f)) return name + ".SuspensionSpring.Spring";
+        if (wheel.SuspensionSpring.TargetPosition is < 0f or > 1f) return name + ".SuspensionSpring.TargetPosition";
+        if (wheel.ForwardFriction == null) return name + ".ForwardFriction";
+        if (wheel.SidewaysFriction == null) return name + ".SidewaysFriction";
+        return null;
+    }
+
     /// <summary>The physics wheel of <paramref name="axle"/> on <paramref name="obj"/>: radius, mass, suspension and tyre curves.</summary>
     public static WheelCollider AddCollider(SceneObject obj, AxleData axle)
     {
