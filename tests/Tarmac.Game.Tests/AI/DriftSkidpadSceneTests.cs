@@ -1,3 +1,4 @@
+using Tarmac.Game.Tests.Fixtures;
 using Tarmac.Engine.Mathematics;
 using Tarmac.Game.AI;
 using Tarmac.Game.Content;
@@ -13,25 +14,17 @@ public sealed class DriftSkidpadSceneTests : IDisposable
     private const float Settle = 10f;
     private const float Duration = 40f;
 
-    private readonly GameHost _host = new();
+    private readonly ContentGround _ground = new();
+    private readonly GameHost _host;
     private readonly ITestOutputHelper _output;
 
     public DriftSkidpadSceneTests(ITestOutputHelper output)
     {
         _output = output;
-        TemplateRegistry.Clear();
-        B.ForgetSettings();
-        ContentLibrary.RegisterAll();
-        _host.Scenes.Add("ground", TestTrack.BuildGround);
-        _host.Scenes.LoadSceneImmediately(0);
+        _host = _ground.Host;
     }
 
-    public void Dispose()
-    {
-        _host.Dispose();
-        TemplateRegistry.Clear();
-        B.ForgetSettings();
-    }
+    public void Dispose() => _ground.Dispose();
 
     [Fact]
     public void The_drift_car_slides_round_the_skidpad_circle_without_leaving_it()

@@ -1,3 +1,4 @@
+using Tarmac.Game.Tests.Fixtures;
 using Tarmac.Game.AI;
 using Tarmac.Game.Content;
 using Tarmac.Game.Player;
@@ -11,25 +12,17 @@ public sealed class PursuitSceneTests : IDisposable
 {
     private const float Step = 0.02f;
 
-    private readonly GameHost _host = new();
+    private readonly ContentGround _ground = new();
+    private readonly GameHost _host;
     private readonly ITestOutputHelper _output;
 
     public PursuitSceneTests(ITestOutputHelper output)
     {
         _output = output;
-        TemplateRegistry.Clear();
-        B.ForgetSettings();
-        ContentLibrary.RegisterAll();
-        _host.Scenes.Add("ground", TestTrack.BuildGround);
-        _host.Scenes.LoadSceneImmediately(0);
+        _host = _ground.Host;
     }
 
-    public void Dispose()
-    {
-        _host.Dispose();
-        TemplateRegistry.Clear();
-        B.ForgetSettings();
-    }
+    public void Dispose() => _ground.Dispose();
 
     /// <summary>Half throttle and the wheel straight, as a script would hold them.</summary>
     private sealed class Cruise : ICarControl

@@ -1,36 +1,23 @@
 using Tarmac.Engine.Physics;
 using Tarmac.Game.Content;
+using Tarmac.Game.Tests.Fixtures;
 using Tarmac.Game.Tests.Vehicle.Car;
 using Tarmac.Game.Vehicle;
 
 namespace Tarmac.Game.Tests.Content;
 
 /// <summary>The authored hatchback's emergency stop on the test track: the figure an ordinary car is held to.</summary>
-public sealed class BrakingContentTests : IDisposable
+public sealed class BrakingContentTests
 {
     private const float Step = 0.02f;
     private const float HundredKmh = 100f / 3.6f;
-
-    public BrakingContentTests()
-    {
-        TemplateRegistry.Clear();
-        B.ForgetSettings();
-        ContentLibrary.RegisterAll();
-    }
-
-    public void Dispose()
-    {
-        TemplateRegistry.Clear();
-        B.ForgetSettings();
-    }
 
     [Fact]
     public void Hatchback_stops_from_100_kmh_within_42_m_with_the_anti_lock_working_and_the_body_off_the_road()
     {
         using var log = Log.Capture();
-        using var host = new GameHost();
-        host.Scenes.Add("ground", TestTrack.BuildGround);
-        host.Scenes.LoadSceneImmediately(0);
+        using var ground = new ContentGround();
+        var host = ground.Host;
         var car = host.ActiveScene.Instantiate(TemplateRegistry.Get("hatchback")!, TestTrack.PlayerStart, Quaternion.Identity)
             .GetComponent<CarController>()!;
         var driver = car.SceneObject.AddComponent<ScriptedCarControl>();
