@@ -22,6 +22,7 @@ public sealed partial class PhysicsWorld : IDisposable
     private readonly List<Joint> _joints = new();
     private readonly Dictionary<ulong, Collider> _shapeOwners = new();
     private readonly List<RigidBodyShape> _shapeBuffer = new();
+    private readonly ContactReporter _contacts;
     private bool _collidersDirty;
     private int _nextColliderId = 1;
     private long _stepIndex;
@@ -29,6 +30,7 @@ public sealed partial class PhysicsWorld : IDisposable
     internal PhysicsWorld(Scene scene)
     {
         Scene = scene;
+        _contacts = new ContactReporter(this);
         _world = new World
         {
             // Gravity and forces are applied by this layer before the step, so wheels see them in their sub-steps.
@@ -84,6 +86,7 @@ public sealed partial class PhysicsWorld : IDisposable
         if (_world.IsDisposed || deltaTime <= 0f)
             return;
         _stepIndex++;
+        _contacts.BeginStep();
         DetectShapeChanges();
         EnsureAttached();
         SyncStaticColliders();
@@ -93,10 +96,8 @@ public sealed partial class PhysicsWorld : IDisposable
         _world.Step(deltaTime, multiThread: false);
         for (var i = 0; i < _bodies.Count; i++)
             FinishBody(_bodies[i]);
+        _contacts.Report(_bodies);
         CheckJointBreaks(deltaTime);
-        CollectContacts();
-        DispatchContacts();
-        DispatchTriggers();
         for (var i = 0; i < _bodies.Count; i++)
             _bodies[i].SleptLastStep = !_bodies[i].Body!.IsActive;
     }
@@ -170,7 +171,7 @@ public sealed partial class PhysicsWorld : IDisposable
         if (!collider.InWorld)
             return;
         Detach(collider);
-        ForgetPairs(collider);
+        _contacts.Forget(collider);
         collider.InWorld = false;
         _colliders.Remove(collider);
         _collidersDirty = true;
@@ -385,8 +386,12 @@ public sealed partial class PhysicsWorld : IDisposable
     {
         for (var i = _joints.Count - 1; i >= 0; i--)
         {
-            if (i < _joints.Count && _joints[i].CheckBreak(dt) && i < _joints.Count)
-                _joints.RemoveAt(i);
+            // A break callback may disable other joints, which shifts this list; the broken one goes by reference.
+            if (i >= _joints.Count)
+                continue;
+            var joint = _joints[i];
+            if (joint.CheckBreak(dt))
+                _joints.Remove(joint);
         }
     }
 

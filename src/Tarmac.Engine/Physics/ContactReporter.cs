@@ -1,29 +1,51 @@
 using System.Numerics;
-using Jitter2.Collision;
-using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
-using Jitter2.LinearMath;
+using JRigidBody = Jitter2.Dynamics.RigidBody;
 
 namespace Tarmac.Engine.Physics;
 
-public sealed partial class PhysicsWorld
+// Turns what touched in a physics step into contact and trigger callbacks. One record per pair of colliders lives
+// across steps, so each pair begins, stays and ends once; records are pooled, so a step allocates nothing.
+internal sealed class ContactReporter
 {
     // Sized up front so the first touches of a running scene (a car's detection box brushing the ground) do not allocate.
     private const int PairCapacity = 64;
 
+    private readonly PhysicsWorld _world;
     private readonly Dictionary<long, ContactPair> _contactPairs = new(PairCapacity);
     private readonly List<ContactPair> _contactList = new(PairCapacity);
     private readonly Dictionary<long, ContactPair> _triggerPairs = new(PairCapacity);
     private readonly List<ContactPair> _triggerList = new(PairCapacity);
     private readonly Stack<ContactPair> _pairPool = new(PairCapacity);
     private readonly Collision _collision = new();
+    private long _step;
 
-    private static long PairKey(Collider a, Collider b) =>
-        a.Id < b.Id ? ((long)a.Id << 32) | (uint)b.Id : ((long)b.Id << 32) | (uint)a.Id;
+    public ContactReporter(PhysicsWorld world) => _world = world;
+
+    // Called before the world steps: what the narrow phase notes from here on belongs to the new step.
+    public void BeginStep() => _step++;
+
+    // A trigger overlap found by the narrow phase in this step.
+    public void NoteTriggerOverlap(Collider a, Collider b) => GetPair(_triggerPairs, _triggerList, a, b).LastSeen = _step;
+
+    // A collider that leaves the world ends its pairs without an exit report.
+    public void Forget(Collider collider)
+    {
+        Forget(_contactPairs, _contactList, collider);
+        Forget(_triggerPairs, _triggerList, collider);
+    }
+
+    // After the world stepped: contact callbacks, then trigger callbacks.
+    public void Report(List<RigidBody> bodies)
+    {
+        CollectContacts(bodies);
+        DispatchContacts();
+        DispatchTriggers();
+    }
 
     private ContactPair GetPair(Dictionary<long, ContactPair> map, List<ContactPair> list, Collider a, Collider b)
     {
-        var key = PairKey(a, b);
+        var key = PhysicsWorld.PairKey(a, b);
         if (map.TryGetValue(key, out var pair))
             return pair;
         pair = _pairPool.Count > 0 ? _pairPool.Pop() : new ContactPair();
@@ -36,13 +58,6 @@ public sealed partial class PhysicsWorld
         map[key] = pair;
         list.Add(pair);
         return pair;
-    }
-
-    // A collider that leaves the world ends its pairs without an exit report.
-    private void ForgetPairs(Collider collider)
-    {
-        Forget(_contactPairs, _contactList, collider);
-        Forget(_triggerPairs, _triggerList, collider);
     }
 
     private static void Forget(Dictionary<long, ContactPair> map, List<ContactPair> list, Collider collider)
@@ -58,32 +73,11 @@ public sealed partial class PhysicsWorld
         }
     }
 
-    private bool ShouldCollide(Collider a, Collider b)
+    private void CollectContacts(List<RigidBody> bodies)
     {
-        if (a.Owner != null && a.Owner == b.Owner)
-            return false;
-        if (!GetLayersCollide(a.SceneObject.Layer, b.SceneObject.Layer))
-            return false;
-        if (a.Owner != null && b.Owner != null && _joints.Count > 0 && JointBlocksCollision(a.Owner, b.Owner))
-            return false;
-        return !IsIgnored(a, b);
-    }
-
-    // Trigger overlaps are found by the narrow phase and dropped there, so they never push anything.
-    private bool AcceptContact(Collider a, Collider b)
-    {
-        if (!a.IsTrigger && !b.IsTrigger)
-            return true;
-        var pair = GetPair(_triggerPairs, _triggerList, a, b);
-        pair.LastSeen = _stepIndex;
-        return false;
-    }
-
-    private void CollectContacts()
-    {
-        for (var i = 0; i < _bodies.Count; i++)
+        for (var i = 0; i < bodies.Count; i++)
         {
-            var body = _bodies[i].Body!;
+            var body = bodies[i].Body!;
             foreach (var arbiter in body.Contacts)
             {
                 // Each arbiter is read once: from its first body, or from the dynamic side of a static pair.
@@ -97,8 +91,8 @@ public sealed partial class PhysicsWorld
     private void Collect(Arbiter arbiter)
     {
         ref var data = ref arbiter.Handle.Data;
-        var first = ColliderOf(data.Key.Key1);
-        var second = ColliderOf(data.Key.Key2);
+        var first = _world.ColliderOf(data.Key.Key1);
+        var second = _world.ColliderOf(data.Key.Key2);
         if (first == null || second == null || first.IsTrigger || second.IsTrigger)
             return;
         var body1 = arbiter.Body1;
@@ -108,9 +102,9 @@ public sealed partial class PhysicsWorld
         var pair = GetPair(_contactPairs, _contactList, first, second);
         // The pair's A is the collider with the smaller id; contact data is stored as seen from A.
         var sign = pair.A == first ? 1f : -1f;
-        if (pair.LastSeen != _stepIndex)
+        if (pair.LastSeen != _step)
         {
-            pair.LastSeen = _stepIndex;
+            pair.LastSeen = _step;
             pair.ContactCount = 0;
             pair.Impulse = Vector3.Zero;
             pair.Quiet = true;
@@ -154,14 +148,14 @@ public sealed partial class PhysicsWorld
         slot.Separation = Vector3.Dot(onFirst - onSecond, normal);
     }
 
-    private static Vector3 PreStepPointVelocity(Jitter2.Dynamics.RigidBody body, Vector3 point)
+    private static Vector3 PreStepPointVelocity(JRigidBody body, Vector3 point)
     {
         if (body.Tag is not RigidBody owner)
             return Vector3.Zero;
         return owner.PreStepVelocity + Vector3.Cross(owner.PreStepAngularVelocity, point - body.Position.ToNumerics());
     }
 
-    private static Jitter2.Dynamics.RigidBody? BodyOf(Collider collider) => collider.Owner?.Body ?? collider.StaticBody;
+    private static JRigidBody? BodyOf(Collider collider) => collider.Owner?.Body ?? collider.StaticBody;
 
     private void DispatchContacts()
     {
@@ -171,7 +165,7 @@ public sealed partial class PhysicsWorld
             var pair = _contactList[i];
             if (!pair.Dead)
             {
-                if (pair.LastSeen == _stepIndex)
+                if (pair.LastSeen == _step)
                 {
                     var phase = pair.Entered ? ContactPhase.Stay : ContactPhase.Enter;
                     pair.Entered = true;
@@ -234,10 +228,10 @@ public sealed partial class PhysicsWorld
             {
                 // A pair whose sides both sleep or stand still is not re-tested by the narrow phase; it still overlaps.
                 // Nor is it in the step a sleeping side wakes: Jitter finds the woken body's pairs again a step later.
-                if (pair.LastSeen != _stepIndex && pair.Entered
+                if (pair.LastSeen != _step && pair.Entered
                     && (!IsAwake(pair.A) && !IsAwake(pair.B) || JustWoke(pair.A) || JustWoke(pair.B)))
-                    pair.LastSeen = _stepIndex;
-                if (pair.LastSeen == _stepIndex)
+                    pair.LastSeen = _step;
+                if (pair.LastSeen == _step)
                 {
                     var phase = pair.Entered ? ContactPhase.Stay : ContactPhase.Enter;
                     pair.Entered = true;
@@ -288,31 +282,5 @@ public sealed partial class PhysicsWorld
         for (var i = 0; i < components.Count; i++)
             if (components[i].IsActiveAndEnabled)
                 components[i].InvokeTrigger(phase, other);
-    }
-
-    // Rejects pairs before any shape test: same body, layers that do not meet, ignored pairs.
-    private sealed class PairFilter(PhysicsWorld world) : IBroadPhaseFilter
-    {
-        public bool Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
-        {
-            if (proxyA is not RigidBodyShape shapeA || proxyB is not RigidBodyShape shapeB)
-                return true;
-            var a = world.ColliderOf(shapeA);
-            var b = world.ColliderOf(shapeB);
-            return a == null || b == null || world.ShouldCollide(a, b);
-        }
-    }
-
-    // Turns trigger contacts into overlap reports and hands the rest to Jitter2's edge filter.
-    private sealed class ContactFilter(PhysicsWorld world, INarrowPhaseFilter? inner) : INarrowPhaseFilter
-    {
-        public bool Filter(RigidBodyShape shapeA, RigidBodyShape shapeB, ref JVector pointA, ref JVector pointB, ref JVector normal, ref float penetration)
-        {
-            var a = world.ColliderOf(shapeA);
-            var b = world.ColliderOf(shapeB);
-            if (a != null && b != null && !world.AcceptContact(a, b))
-                return false;
-            return inner == null || inner.Filter(shapeA, shapeB, ref pointA, ref pointB, ref normal, ref penetration);
-        }
     }
 }
