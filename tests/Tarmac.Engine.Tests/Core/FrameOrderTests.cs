@@ -1,5 +1,9 @@
 using System.Collections;
+using System.Numerics;
 using Tarmac.Engine;
+using Tarmac.Engine.Input;
+using Tarmac.Engine.Physics;
+using Tarmac.Engine.Tests.Physics;
 
 namespace Tarmac.Engine.Tests.Core;
 
@@ -26,6 +30,39 @@ public class FrameOrderTests
         protected override void LateUpdate() => Note("LateUpdate");
         protected override void OnDisable() => Note("OnDisable");
         protected override void OnDestroy() => Note("OnDestroy");
+        protected override void OnCollisionEnter(Collision collision) => Note("CollisionEnter:" + collision.Collider.Name);
+        protected override void OnCollisionStay(Collision collision) => Note("CollisionStay:" + collision.Collider.Name);
+        protected override void OnTriggerEnter(Collider other) => Note("TriggerEnter:" + other.Name);
+        protected override void OnTriggerStay(Collider other) => Note("TriggerStay:" + other.Name);
+        protected override void OnJointBreak(float breakForce) => Note("JointBreak");
+
+        // One routine per kind of frame wait, each noting when it resumes.
+        public void StartEachWait()
+        {
+            StartRoutine(Resume(WaitForFixedUpdate.Instance, "fixed step", times: 2));
+            StartRoutine(Resume(null, "next frame"));
+            StartRoutine(Resume(new WaitForSeconds(0.03f), "seconds"));
+            StartRoutine(Resume(WaitForEndOfFrame.Instance, "end of frame"));
+        }
+
+        private IEnumerator Resume(object? wait, string what, int times = 1)
+        {
+            for (var i = 0; i < times; i++)
+            {
+                yield return wait;
+                Note("routine " + what);
+            }
+        }
+    }
+
+    private sealed class RecordingDevice(List<string> lines) : IInputDevice
+    {
+        public void Read(DeviceState state) => lines.Add("input");
+    }
+
+    private sealed class RecordingPresenter(List<string> lines) : IPresenter
+    {
+        public void Present(Scene scene) => lines.Add("draw");
     }
 
     private static (GameHost Host, List<string> Lines) NewHost()
@@ -56,6 +93,60 @@ public class FrameOrderTests
             "a.FixedUpdate", "a.Update", "a.LateUpdate",
         }, lines);
         Assert.Equal(2, host.Time.FixedStepCount);
+    }
+
+    // A box created resting in the ground and inside a trigger zone, and a door on a hinge too weak for its weight:
+    // the first step has a contact, a trigger overlap and a joint break. A 0.04 s frame runs two fixed steps.
+    [Fact]
+    public void One_frame_runs_every_phase_in_the_documented_order()
+    {
+        var (host, lines) = NewHost();
+        var scene = new PhysicsScene(host);
+        scene.Ground();
+        scene.StaticBox("Zone", new Vector3(0f, 0.5f, 0f), new Vector3(3f, 3f, 3f)).IsTrigger = true;
+        var box = scene.Box("box", new Vector3(0f, 0.49f, 0f), Vector3.One);
+        var boxLog = box.SceneObject.AddComponent<Recorder>();
+        var door = scene.Box("door", new Vector3(10f, 5f, 0f), new Vector3(0.1f, 1f, 1f));
+        var hinge = door.SceneObject.AddComponent<HingeJoint>();
+        hinge.Anchor = new Vector3(0f, 0.5f, 0f);
+        hinge.Axis = Vector3.UnitZ;
+        hinge.BreakForce = 1f;
+        door.SceneObject.AddComponent<Recorder>();
+        boxLog.StartEachWait();
+        var steps = new List<string>();
+        boxLog.OnHook = (self, hook) =>
+        {
+            steps.Add($"{hook}@{scene.World.StepCount}");
+            if (hook == "Update")
+                SceneObject.Destroy(self.SceneObject);
+        };
+        host.Input.Device = new RecordingDevice(lines);
+        host.Presenter = new RecordingPresenter(lines);
+        lines.Clear();
+
+        host.RunFrame(0.04f);
+
+        Assert.Equal(new[]
+        {
+            "box.Start", "door.Start",
+            "box.FixedUpdate", "door.FixedUpdate", "box.routine fixed step",
+            "box.CollisionEnter:Ground", "box.TriggerEnter:Zone", "door.JointBreak",
+            "box.FixedUpdate", "door.FixedUpdate", "box.routine fixed step",
+            "box.CollisionStay:Ground", "box.TriggerStay:Zone",
+            "input",
+            "box.Update", "door.Update", "box.routine next frame", "box.routine seconds",
+            "box.LateUpdate", "door.LateUpdate",
+            "draw",
+            "box.routine end of frame",
+            "box.OnDisable", "box.OnDestroy",
+        }, lines);
+        // Fixed hooks and fixed-step routines run before the world steps, the physics callbacks after it.
+        Assert.Equal(new[]
+        {
+            "Start@0", "FixedUpdate@0", "routine fixed step@0", "CollisionEnter:Ground@1", "TriggerEnter:Zone@1",
+            "FixedUpdate@1", "routine fixed step@1", "CollisionStay:Ground@2", "TriggerStay:Zone@2",
+            "Update@2",
+        }, steps.GetRange(0, 10));
     }
 
     [Fact]

@@ -8,7 +8,12 @@ internal sealed class PhysicsScene
 {
     public const float Step = 0.02f;
 
-    public PhysicsScene() => Host = new GameHost();
+    public PhysicsScene()
+        : this(new GameHost())
+    {
+    }
+
+    public PhysicsScene(GameHost host) => Host = host;
 
     public GameHost Host { get; }
 
