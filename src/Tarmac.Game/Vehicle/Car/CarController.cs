@@ -5,14 +5,12 @@ namespace Tarmac.Game.Vehicle;
 
 /// <summary>
 /// The car: reads its driver every physics step and turns pedals, steering, hand brake and boost into
-/// motor torque, brake torque and steer angle on its wheels. The drive train, brakes, steering and the
-/// trailer hitch live in the partial files next to this one.
+/// motor torque, brake torque and steer angle on its wheels. It owns its drive train — <see cref="CarEngine"/>,
+/// <see cref="CarGearbox"/>, <see cref="CarBrakes"/> and <see cref="CarSteering"/>, made at creation — and steps
+/// them in that order; the partial files next to this one hold the state they expose and the trailer hitch.
 /// </summary>
 public partial class CarController : VehicleController
 {
-    // Timers are counted down in steps of 0.02 s; float residue of that subtraction must not buy an extra step.
-    private const float TimerResidue = 1e-4f;
-
     public bool StartEngineInAwake;
 
     /// <summary>Seconds the start sequence takes.</summary>
@@ -26,6 +24,11 @@ public partial class CarController : VehicleController
     public GearboxConfig Gearbox = new();
 
     public SteerConfig Steer = new();
+
+    [NotCopied] private CarEngine _engine = null!;
+    [NotCopied] private CarGearbox _gearbox = null!;
+    [NotCopied] private CarBrakes _brakes = null!;
+    [NotCopied] private CarSteering _steering = null!;
 
     /// <summary>Input source; when none is assigned before creation, the one on the same object is taken.</summary>
     public ICarControl? CarControl { get; set; }
@@ -42,12 +45,18 @@ public partial class CarController : VehicleController
     protected override void Awake()
     {
         base.Awake();
+        // Made even for a car the vehicle base switched off (no rigid body), so its state still reads.
+        var backfire = (Action)PlayBackfireWithProbability;
+        _engine = new CarEngine(Engine, Steer, backfire);
+        _gearbox = new CarGearbox(Gearbox, Engine, Wheels, RaiseGearChanged, backfire);
+        _brakes = new CarBrakes(Steer, Wheels);
+        _steering = new CarSteering(Steer, Wheels, RB);
         if (!Enabled)
-            return; // the vehicle base found no rigid body and switched the car off
+            return;
         CarControl ??= GetComponent<ICarControl>();
-        SetupGearbox();
-        SetupEngine();
-        SetupSteering();
+        if (StartEngineInAwake)
+            _engine.Run();
+        SetupSteerWheel();
     }
 
     protected override void FixedUpdate()
@@ -55,32 +64,17 @@ public partial class CarController : VehicleController
         base.FixedUpdate();
         var dt = Time.DeltaTime;
         EngineStep(dt);
-        TransmissionStep(dt);
-        BrakeStep();
-        SteeringStep(dt);
+        _gearbox.Step(_engine, CurrentSpeed, dt);
+        _brakes.Step(CurrentAcceleration, CurrentBrake, CurrentSpeed, InHandBrake);
+        _steering.Step(new SteerInputs(HorizontalControl, InHandBrake, CurrentAcceleration, CurrentBrake, CurrentGear,
+            CurrentSpeed, VelocityAngle, PrevVelocityAngle), dt);
         SteerWheelVisual();
     }
 
     public override void ResetVehicle()
     {
         base.ResetVehicle();
-        EngineRPM = MinRPM;
+        _engine.Idle();
         CurrentGear = 0;
     }
-
-    private static bool CountDown(ref float timer, float dt)
-    {
-        timer -= dt;
-        if (timer > TimerResidue)
-            return true;
-        timer = 0f;
-        return false;
-    }
-
-    private static float Evaluate(FloatCurve? curve, float time, float whenMissing) =>
-        curve == null ? whenMissing : curve.Evaluate(time);
-
-    // Moves by the fraction clamp01(rate × dt) of the remaining gap, the easing every smoothed value of the car uses.
-    private static float Approach(float current, float target, float rate, float dt) =>
-        current + (target - current) * Helpers.Clamp(rate * dt);
 }
