@@ -1,4 +1,4 @@
-using System.Globalization;
+using System.Text;
 using Tarmac.Engine.Input;
 
 namespace Tarmac.Game.Shell;
@@ -8,22 +8,38 @@ namespace Tarmac.Game.Shell;
 /// <code>
 /// # comment (also after an event)
 /// TIME  CONTROL  VALUE
-/// 0     W        1        key W down (any key name: Space, LeftShift, F1, Equals, ...)
+/// 0     W        1        key W down (a key name: A…Z, Alpha0…Alpha9, F1…F12, Space, LeftShift, Equals, ...)
 /// 3.5   W        0        key W up
-/// 3.5   pad.LeftX  -0.4   gamepad axis (LeftX, LeftY, RightX, RightY, LeftTrigger, RightTrigger)
+/// 3.5   pad.LeftX  -0.4   gamepad axis −1…1 (LeftX, LeftY, RightX, RightY, LeftTrigger, RightTrigger)
 /// 4     pad.South  1      gamepad button, 1 down, 0 up (South, East, ..., DpadUp, ...)
 /// 5     mouse.Left 1      mouse button, 1 down, 0 up (Left, Right, Middle)
 /// 5     mouse.x    640    pointer position in pixels (mouse.y likewise; bottom-left origin)
 /// 6     touch.0    300,200  finger 0 down at (300, 200) or moved there; "up" lifts it
 /// </code>
-/// TIME is unscaled seconds since the run started; times never decrease. Control names are case-insensitive.
+/// TIME is unscaled seconds since the run started; times never decrease. Control names are case-insensitive
+/// and are exactly the names listed in <see cref="Key"/>, <see cref="GamepadButton"/>,
+/// <see cref="GamepadAxis"/> and <see cref="MouseButton"/>; numbers must be finite.
 /// A held key stays held until its "0" line.
 /// </summary>
-public sealed class ScriptedInputFile
+public sealed partial class ScriptedInputFile
 {
+    /// <summary>Most characters an input file may hold (16 MiB of plain text, hours of dense input).</summary>
+    public const int MaxFileLength = 16 * 1024 * 1024;
+
+    /// <summary>Most characters on one line, comment included.</summary>
+    public const int MaxLineLength = 4096;
+
     private readonly ScriptedInputEvent[] _events;
 
     private ScriptedInputFile(ScriptedInputEvent[] events) => _events = events;
+
+    private enum LineEnd
+    {
+        Line,
+        TooLong,
+        End,
+        TooLarge,
+    }
 
     /// <summary>The events in file order.</summary>
     public IReadOnlyList<ScriptedInputEvent> Events => _events;
@@ -34,32 +50,52 @@ public sealed class ScriptedInputFile
     /// <summary>Reads and parses a file; null (each problem logged with the file and line) when it cannot be used.</summary>
     public static ScriptedInputFile? Load(string path)
     {
-        string text;
         try
         {
-            text = File.ReadAllText(path);
+            using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read);
+            // A regular file's size is known up front; devices and pipes are cut off while reading.
+            if (stream.CanSeek && stream.Length > MaxFileLength)
+            {
+                Log.Error(TooLarge(path));
+                return null;
+            }
+            using var reader = new StreamReader(stream);
+            return Parse(reader, path);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
             Log.Error($"{path}: cannot read the input file: {e.Message}");
             return null;
         }
-        return Parse(text, path);
     }
 
     /// <summary>Parses the text of a file named <paramref name="fileName"/>; null (each problem logged with the file and line) when any line is wrong.</summary>
-    public static ScriptedInputFile? Parse(string text, string fileName)
+    public static ScriptedInputFile? Parse(string text, string fileName) => Parse(new StringReader(text), fileName);
+
+    /// <summary>Parses text read from <paramref name="reader"/> up to its end or <see cref="MaxFileLength"/>; null (each problem logged with the file and line) when any line is wrong.</summary>
+    public static ScriptedInputFile? Parse(TextReader reader, string fileName)
     {
         var events = new List<ScriptedInputEvent>();
         var failed = false;
         var previousTime = 0f;
-        var lines = text.Split('\n');
-        for (var i = 0; i < lines.Length; i++)
+        var line = new StringBuilder();
+        var read = 0L;
+        for (var number = 1; ; number++)
         {
-            var error = ParseLine(lines[i], events, ref previousTime);
+            var end = ReadLine(reader, line, ref read);
+            if (end == LineEnd.End)
+                break;
+            if (end == LineEnd.TooLarge)
+            {
+                Log.Error(TooLarge(fileName));
+                return null;
+            }
+            var error = end == LineEnd.TooLong
+                ? $"line is longer than {MaxLineLength} characters"
+                : ParseLine(line.ToString(), events, ref previousTime);
             if (error == null)
                 continue;
-            Log.Error($"{fileName}:{i + 1}: {error}");
+            Log.Error($"{fileName}:{number}: {error}");
             failed = true;
         }
         return failed ? null : new ScriptedInputFile(events.ToArray());
@@ -73,88 +109,31 @@ public sealed class ScriptedInputFile
         return replay;
     }
 
-    private static string? ParseLine(string line, List<ScriptedInputEvent> events, ref float previousTime)
+    // Reads up to the next '\n' into line, keeping at most MaxLineLength characters, and counts what it read
+    // so an endless source (a device, a pipe) stops at MaxFileLength instead of filling memory.
+    private static LineEnd ReadLine(TextReader reader, StringBuilder line, ref long read)
     {
-        var comment = line.IndexOf('#');
-        if (comment >= 0)
-            line = line[..comment];
-        var fields = line.Split((char[]?)null, StringSplitOptions.RemoveEmptyEntries);
-        if (fields.Length == 0)
-            return null;
-        if (fields.Length != 3)
-            return $"expected TIME CONTROL VALUE, found {fields.Length} field(s)";
-        if (!float.TryParse(fields[0], NumberStyles.Float, CultureInfo.InvariantCulture, out var time) || !float.IsFinite(time) || time < 0f)
-            return $"'{fields[0]}' is not a time in seconds (a number, 0 or more)";
-        if (time < previousTime)
-            return $"time {fields[0]} is before the previous event's ({previousTime.ToString(CultureInfo.InvariantCulture)})";
-        var error = ParseControl(fields[1], fields[2], time, out var item);
-        if (error != null)
-            return error;
-        previousTime = time;
-        events.Add(item);
-        return null;
-    }
-
-    private static string? ParseControl(string control, string value, float time, out ScriptedInputEvent item)
-    {
-        item = default;
-        var dot = control.IndexOf('.');
-        var device = dot < 0 ? "" : control[..dot].ToLowerInvariant();
-        var name = dot < 0 ? control : control[(dot + 1)..];
-        switch (device)
+        line.Clear();
+        var tooLong = false;
+        var any = false;
+        int c;
+        while ((c = reader.Read()) >= 0)
         {
-            case "" when Enum.TryParse<Key>(name, ignoreCase: true, out var key) && key != Key.None && !IsNumber(name):
-                return ParseHeld(control, value, out var keyDown) ?? Make(out item, time, ScriptedInputKind.Key, (int)key, keyDown);
-            case "pad" when Enum.TryParse<GamepadButton>(name, ignoreCase: true, out var button) && !IsNumber(name):
-                return ParseHeld(control, value, out var buttonDown) ?? Make(out item, time, ScriptedInputKind.GamepadButton, (int)button, buttonDown);
-            case "pad" when Enum.TryParse<GamepadAxis>(name, ignoreCase: true, out var axis) && !IsNumber(name):
-                return ParseNumber(control, value, out var axisValue) ?? Make(out item, time, ScriptedInputKind.GamepadAxis, (int)axis, axisValue);
-            case "mouse" when name.Equals("x", StringComparison.OrdinalIgnoreCase) || name.Equals("y", StringComparison.OrdinalIgnoreCase):
-                var kind = char.ToLowerInvariant(name[0]) == 'x' ? ScriptedInputKind.MouseX : ScriptedInputKind.MouseY;
-                return ParseNumber(control, value, out var position) ?? Make(out item, time, kind, 0, position);
-            case "mouse" when Enum.TryParse<MouseButton>(name, ignoreCase: true, out var mouseButton) && !IsNumber(name):
-                return ParseHeld(control, value, out var mouseDown) ?? Make(out item, time, ScriptedInputKind.MouseButton, (int)mouseButton, mouseDown);
-            case "touch" when int.TryParse(name, NumberStyles.None, CultureInfo.InvariantCulture, out var finger):
-                return ParseTouch(control, value, time, finger, out item);
-            default:
-                return $"unknown control '{control}' (a key name, pad.BUTTON, pad.AXIS, mouse.BUTTON, mouse.x, mouse.y or touch.FINGER)";
+            if (++read > MaxFileLength)
+                return LineEnd.TooLarge;
+            any = true;
+            if (c == '\n')
+                break;
+            if (line.Length < MaxLineLength)
+                line.Append((char)c);
+            else
+                tooLong = true;
         }
+        if (!any)
+            return LineEnd.End;
+        return tooLong ? LineEnd.TooLong : LineEnd.Line;
     }
 
-    private static string? ParseTouch(string control, string value, float time, int finger, out ScriptedInputEvent item)
-    {
-        item = default;
-        if (value.Equals("up", StringComparison.OrdinalIgnoreCase))
-        {
-            item = new ScriptedInputEvent(time, ScriptedInputKind.TouchUp, finger, 0f, 0f);
-            return null;
-        }
-        var comma = value.IndexOf(',');
-        if (comma < 0
-            || !float.TryParse(value[..comma], NumberStyles.Float, CultureInfo.InvariantCulture, out var x)
-            || !float.TryParse(value[(comma + 1)..], NumberStyles.Float, CultureInfo.InvariantCulture, out var y))
-            return $"value '{value}' of {control} must be X,Y in pixels or 'up'";
-        item = new ScriptedInputEvent(time, ScriptedInputKind.TouchDown, finger, x, y);
-        return null;
-    }
-
-    private static string? ParseHeld(string control, string value, out float held)
-    {
-        held = value == "1" ? 1f : 0f;
-        return value is "0" or "1" ? null : $"value '{value}' of {control} must be 1 (down) or 0 (up)";
-    }
-
-    private static string? ParseNumber(string control, string value, out float number) =>
-        float.TryParse(value, NumberStyles.Float, CultureInfo.InvariantCulture, out number) && float.IsFinite(number)
-            ? null
-            : $"value '{value}' of {control} must be a number";
-
-    private static string? Make(out ScriptedInputEvent item, float time, ScriptedInputKind kind, int code, float value)
-    {
-        item = new ScriptedInputEvent(time, kind, code, value, 0f);
-        return null;
-    }
-
-    // Enum parsing takes digits as values; "7" must not become a key.
-    private static bool IsNumber(string name) => name.Length > 0 && (char.IsDigit(name[0]) || name[0] == '-');
+    private static string TooLarge(string fileName) =>
+        $"{fileName}: the input file is larger than {MaxFileLength / (1024 * 1024)} MiB, the most an input file may hold";
 }

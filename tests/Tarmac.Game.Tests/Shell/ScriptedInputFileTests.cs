@@ -50,7 +50,23 @@ public sealed class ScriptedInputFileTests
     [InlineData("0 pad.Trigger 1", 1, "unknown control 'pad.Trigger'")]
     [InlineData("0 W 0.5", 1, "value '0.5' of W must be 1 (down) or 0 (up)")]
     [InlineData("0 pad.LeftX left", 1, "value 'left' of pad.LeftX must be a number")]
-    [InlineData("0 touch.0 100", 1, "value '100' of touch.0 must be X,Y in pixels or 'up'")]
+    [InlineData("0 touch.0 100", 1, "value '100' of touch.0 must be X,Y in pixels")]
+    // Enum parsing takes numbers and comma lists; none of these names a control the device can hold.
+    [InlineData("0 +500 1", 1, "unknown control '+500'")]
+    [InlineData("0 +5 1", 1, "unknown control '+5'")]
+    [InlineData("0 Home,End 1", 1, "unknown control 'Home,End'")]
+    [InlineData("0 pad.+40 1", 1, "unknown control 'pad.+40'")]
+    [InlineData("0 pad.South,North 1", 1, "unknown control 'pad.South,North'")]
+    [InlineData("0 mouse.+5 1", 1, "unknown control 'mouse.+5'")]
+    [InlineData("0 None 1", 1, "unknown control 'None'")]
+    // Non-finite or overflowing numbers would reach the camera as NaN.
+    [InlineData("1e39 W 1", 1, "'1e39' is not a time")]
+    [InlineData("0 touch.0 NaN,5", 1, "value 'NaN,5' of touch.0 must be X,Y in pixels")]
+    [InlineData("0 touch.0 5,-Infinity", 1, "value '5,-Infinity' of touch.0 must be X,Y in pixels")]
+    [InlineData("0 touch.0 3e38,0", 1, "value '3e38,0' of touch.0 must be X,Y in pixels")]
+    [InlineData("0 mouse.y 1e39", 1, "value '1e39' of mouse.y must be a number of pixels")]
+    [InlineData("0 pad.LeftX Infinity", 1, "value 'Infinity' of pad.LeftX must be a number from -1 to 1")]
+    [InlineData("0 pad.RightY 1.5", 1, "value '1.5' of pad.RightY must be a number from -1 to 1")]
     public void A_bad_line_is_reported_with_the_file_and_line(string text, int line, string message)
     {
         using var log = Log.Capture();
@@ -61,6 +77,51 @@ public sealed class ScriptedInputFileTests
         var error = Assert.Single(log.Errors);
         Assert.StartsWith($"bad.txt:{line}: ", error);
         Assert.Contains(message, error);
+    }
+
+    [Fact]
+    public void An_overlong_line_is_reported_and_the_lines_after_it_still_parse()
+    {
+        using var log = Log.Capture();
+        var text = "0 W 1\n0 S 1 #" + new string('x', ScriptedInputFile.MaxLineLength) + "\n1 Home,End 1\n";
+
+        Assert.Null(ScriptedInputFile.Parse(text, "long.txt"));
+        Assert.Equal(
+            new[] { "long.txt:2: line is longer than 4096 characters", "long.txt:3: unknown control 'Home,End' (a key name, pad.BUTTON, pad.AXIS, mouse.BUTTON, mouse.x, mouse.y or touch.FINGER)" },
+            log.Errors);
+    }
+
+    [Fact]
+    public void A_file_over_the_size_limit_is_refused_before_it_is_parsed()
+    {
+        var path = Path.Combine(Path.GetTempPath(), $"tarmac-input-{Guid.NewGuid():N}.txt");
+        try
+        {
+            // Valid lines throughout: only the size is wrong.
+            var line = "0 W 1\n"u8.ToArray();
+            using (var file = File.Create(path))
+                for (var written = 0; written <= ScriptedInputFile.MaxFileLength; written += line.Length)
+                    file.Write(line);
+            using var log = Log.Capture();
+
+            Assert.Null(ScriptedInputFile.Load(path));
+            Assert.Equal($"{path}: the input file is larger than 16 MiB, the most an input file may hold", Assert.Single(log.Errors));
+        }
+        finally
+        {
+            File.Delete(path);
+        }
+    }
+
+    [Fact]
+    public void An_endless_device_is_cut_off_at_the_size_limit()
+    {
+        if (!File.Exists("/dev/zero"))
+            return;
+        using var log = Log.Capture();
+
+        Assert.Null(ScriptedInputFile.Load("/dev/zero"));
+        Assert.Equal("/dev/zero: the input file is larger than 16 MiB, the most an input file may hold", Assert.Single(log.Errors));
     }
 
     [Fact]
