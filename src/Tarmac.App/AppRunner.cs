@@ -23,6 +23,12 @@ public static class AppRunner
             output.WriteLine(OptionsParser.Usage);
             return 0;
         }
+        // Before anything else: the window library takes the process down when it finds no display.
+        if (!options.Headless && !DisplayCheck.CanOpenWindow())
+        {
+            DisplayCheck.ReportNoWindow();
+            return 2;
+        }
         Platform.IsHeadless = options.Headless;
         Platform.IsMobile = options.Mobile;
         using var store = KeyValueStore.Open(KeyValueStore.DefaultDirectory(options.DataDir));

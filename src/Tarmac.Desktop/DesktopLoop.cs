@@ -5,12 +5,15 @@ namespace Tarmac.Desktop;
 /// <summary>Runs the host's frames in the window until it closes or a stop condition of the options is met.</summary>
 public static class DesktopLoop
 {
-    /// <summary>Runs the loop; returns the process exit code (0 on a clean close, 1 when no window or screenshot could be made).</summary>
+    /// <summary>Runs the loop; returns the process exit code (0 on a clean close, 2 when no window could be opened, 1 when no screenshot could be made).</summary>
     public static int Run(GameHost host, DesktopRunOptions options)
     {
         using var window = DesktopWindow.Open(host, options.Fullscreen);
         if (window == null)
-            return 1;
+        {
+            Log.Error(DisplayCheck.HeadlessHint);
+            return 2;
+        }
         using var audio = new AudioOutput();
         // A scripted input file, when given, has already taken the input's place.
         var devices = host.Input.Device == null ? new DeviceInput(options.Mobile) : null;

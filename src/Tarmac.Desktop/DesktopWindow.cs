@@ -42,7 +42,7 @@ public sealed class DesktopWindow : IDisposable
         Raylib.InitWindow(DefaultWidth, DefaultHeight, "Tarmac");
         if (!Raylib.IsWindowReady())
         {
-            Log.Error("Could not open a window (is there a display?)");
+            Log.Error(DisplayCheck.NoWindowMessage);
             return null;
         }
         // Escape belongs to the game's menus, not to closing the window.
