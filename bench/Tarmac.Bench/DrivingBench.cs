@@ -28,13 +28,15 @@ public static class DrivingBench
         if (Array.IndexOf(args, "--fine") >= 0)
             _traceInterval = 0.1f;
         Log.WriteToConsole = _verbose;
-        ContentLibrary.RegisterAll();
+        // Each run drives its own host; this one only finds and checks the cars.
+        using var catalog = new GameHost();
+        var vehicleNames = ContentLibrary.RegisterAll(catalog);
         var only = args.Where(a => !a.StartsWith("--", StringComparison.Ordinal)).ToList();
-        var names = only.Count > 0 ? only : ContentLibrary.VehicleNames.ToList();
+        var names = only.Count > 0 ? only : vehicleNames.ToList();
         var failed = false;
         foreach (var name in names)
         {
-            if (TemplateRegistry.Get(name) == null)
+            if (catalog.Templates.Get(name) == null)
             {
                 Console.Error.WriteLine($"car={name} not buildable");
                 failed = true;
@@ -198,10 +200,11 @@ public static class DrivingBench
 
         public CarRun(string name, Vector3 position, float heading, Quaternion? tilt = null)
         {
+            ContentLibrary.RegisterAll(_host);
             _host.Scenes.Add("bench", TestTrack.BuildGround);
             _host.Scenes.LoadSceneImmediately(0);
             var rotation = (tilt ?? Quaternion.Identity) * Quaternion.CreateFromAxisAngle(Vector3.UnitY, heading * (MathF.PI / 180f));
-            var obj = _host.ActiveScene.Instantiate(TemplateRegistry.Get(name)!, position, rotation);
+            var obj = _host.ActiveScene.Instantiate(_host.Templates.Get(name)!, position, rotation);
             Car = obj.GetComponent<CarController>()!;
             Car.CarControl = Driver;
             Name = name;

@@ -21,13 +21,13 @@ internal static class FrameBench
             return RunUnderXvfb();
 
         // The driving scene: the player's hatchback under the chase camera with the three parked cars beside it.
-        ContentLibrary.RegisterAll();
         var host = new GameHost();
+        ContentLibrary.RegisterAll(host);
         host.Scenes.Add("Demo", DemoScene.Build);
         host.Scenes.Add(TestTrack.SceneName, TestTrack.Build);
         host.Scenes.LoadSceneImmediately(1);
         host.RenderSettings.TargetFrameRate = 0;
-        Platform.IsHeadless = false;
+        host.Platform.IsHeadless = false;
         using var window = DesktopWindow.Open(host, fullscreen: false);
         if (window == null)
             return 1;

@@ -29,14 +29,13 @@ public static class AppRunner
             DisplayCheck.ReportNoWindow();
             return 2;
         }
-        Platform.IsHeadless = options.Headless;
-        Platform.IsMobile = options.Mobile;
         using var store = KeyValueStore.Open(KeyValueStore.DefaultDirectory(options.DataDir));
-        KeyValueStore.Shared = store;
+        var host = new GameHost { Store = store };
+        host.Platform.IsHeadless = options.Headless;
+        host.Platform.IsMobile = options.Mobile;
 
         // Templates first: the settings record and the scenes name them.
-        Tarmac.Game.Content.ContentLibrary.RegisterAll();
-        var host = new GameHost();
+        Tarmac.Game.Content.ContentLibrary.RegisterAll(host);
         BuildList.Register(host.Scenes);
         // Without --scene the game starts in the main menu.
         var start = options.Scene ?? 0;

@@ -16,7 +16,7 @@ public static class DesktopLoop
         }
         using var audio = new AudioOutput();
         // A scripted input file, when given, has already taken the input's place.
-        var devices = host.Input.Device == null ? new DeviceInput(options.Mobile) : null;
+        var devices = host.Input.Device == null ? new DeviceInput(options.Mobile, host.Screen) : null;
         if (devices != null)
             host.Input.Device = devices;
         var frames = 0;

@@ -35,19 +35,24 @@ public sealed class DeviceInput : IInputDevice
     ];
 
     private readonly bool _mobile;
+    private readonly Screen _screen;
     private readonly bool[] _triggerMoved = new bool[2];
     private bool _gamepadWasAvailable;
     private string? _gamepadName;
 
-    /// <summary>Creates the device; with <paramref name="mobile"/> the mouse acts as one touch pointer.</summary>
-    public DeviceInput(bool mobile) => _mobile = mobile;
+    /// <summary>Creates the device feeding a host with <paramref name="screen"/>; with <paramref name="mobile"/> the mouse acts as one touch pointer.</summary>
+    public DeviceInput(bool mobile, Screen screen)
+    {
+        _mobile = mobile;
+        _screen = screen;
+    }
 
     /// <inheritdoc />
     public void Read(DeviceState state)
     {
         var height = Raylib.GetScreenHeight();
-        Screen.Width = Raylib.GetScreenWidth();
-        Screen.Height = height;
+        _screen.Width = Raylib.GetScreenWidth();
+        _screen.Height = height;
 
         for (var i = 1; i < KeyMap.Length; i++)
             state.Keys[i] = KeyMap[i] != KeyboardKey.Null && Raylib.IsKeyDown(KeyMap[i]);

@@ -39,8 +39,9 @@ public sealed class UiDrawer : IDisposable
     /// <summary>Draws the scene's canvases and world texts; call once per frame after the 3D pass.</summary>
     public void Draw(Scene scene)
     {
-        Screen.Width = Raylib.GetScreenWidth();
-        Screen.Height = _height = Raylib.GetScreenHeight();
+        var screen = scene.Host.Screen;
+        screen.Width = Raylib.GetScreenWidth();
+        screen.Height = _height = Raylib.GetScreenHeight();
         var ui = scene.Host.Ui;
         DrawWorldTexts(scene, ui);
         ui.SortCanvases();

@@ -132,10 +132,11 @@ internal sealed class AdOverlay
         _bannerRect.AnchorMax = edge;
         _bannerRect.Pivot = edge;
         // Inside the safe area: the inset is the distance from the screen edge to the safe area's edge, in points.
-        var safe = Screen.SafeArea;
+        var screen = _canvas.Host.Screen;
+        var safe = screen.SafeArea;
         var scale = _canvas.Scale;
-        var inset = top ? (Screen.Height - (safe.Y + safe.Height)) / scale : safe.Y / scale;
-        _bannerRect.AnchoredPosition = new Vector2((safe.X + safe.Width * 0.5f - Screen.Width * 0.5f) / scale, top ? -inset : inset);
+        var inset = top ? (screen.Height - (safe.Y + safe.Height)) / scale : safe.Y / scale;
+        _bannerRect.AnchoredPosition = new Vector2((safe.X + safe.Width * 0.5f - screen.Width * 0.5f) / scale, top ? -inset : inset);
         _bannerRect.SizeDelta = new Vector2(banner.Size.Width, banner.Size.Height);
         _bannerImage.Color = card.Color;
         _bannerTitle.Value = card.Title;

@@ -1,7 +1,9 @@
 using Tarmac.Engine.Ads;
 using Tarmac.Engine.Audio;
 using Tarmac.Engine.Input;
+using Tarmac.Engine.Mathematics;
 using Tarmac.Engine.Rendering;
+using Tarmac.Engine.Storage;
 using Tarmac.Engine.UI;
 
 namespace Tarmac.Engine;
@@ -19,20 +21,36 @@ public interface IPresenter
 /// trigger callbacks, joint breaks) for each whole fixed step of accumulated game time; input sampling;
 /// frame hooks and frame routines; advertisement loads and countdowns; after-frame hooks; drawing and end-of-frame routines; removal of
 /// destroyed objects; a pending scene load.
+/// The host owns everything a running game has; two hosts share nothing, so they may run side by side on two threads.
 /// </summary>
 public sealed class GameHost : IDisposable
 {
-    /// <summary>Creates a host with an empty active scene.</summary>
+    // Per thread: two hosts on two threads never see each other, and switching hosts on one thread costs nothing.
+    [ThreadStatic]
+    private static GameHost? _current;
+
+    private KeyValueStore? _store;
+    private bool _ownsStore;
+
+    /// <summary>Creates a host with an empty active scene and makes it the current host of this thread.</summary>
     public GameHost()
     {
         Time = new Time();
         Routines = new RoutineRunner(Time);
-        Input = new InputSystem(Time);
+        Input = new InputSystem(Time, Platform);
+        Templates = new TemplateRegistry(this);
         Audio = new AudioSystem(this);
         Ui = new UiEventSystem(this);
         Scenes = new SceneManager(this);
         Ads = new AdService(this);
+        MakeCurrent();
     }
+
+    /// <summary>
+    /// The host this thread last made, ran a frame of or loaded a scene in (null before any, or after it was disposed);
+    /// static accessors such as a singleton's instance resolve through it.
+    /// </summary>
+    public static GameHost? Current => _current;
 
     /// <summary>The clock.</summary>
     public Time Time { get; }
@@ -67,9 +85,55 @@ public sealed class GameHost : IDisposable
     /// <summary>Draws each frame; null when headless.</summary>
     public IPresenter? Presenter { get; set; }
 
+    /// <summary>What the game runs on; set before the first scene loads.</summary>
+    public Platform Platform { get; } = new();
+
+    /// <summary>The drawing surface's size and safe area; the backend sets them every frame.</summary>
+    public Screen Screen { get; } = new();
+
+    /// <summary>The game's generator: same seed, same run. Replace or reseed it before the first scene loads.</summary>
+    public RandomSource Random { get; set; } = new(RandomSource.DefaultSeed);
+
+    /// <summary>
+    /// The stored settings; an in-memory store of the host's own (closed with the host) until the app hands it the
+    /// file store, which stays the caller's to close.
+    /// </summary>
+    public KeyValueStore Store
+    {
+        get
+        {
+            if (_store == null)
+            {
+                _store = KeyValueStore.OpenInMemory();
+                _ownsStore = true;
+            }
+            return _store;
+        }
+        set
+        {
+            if (_ownsStore && !ReferenceEquals(_store, value))
+                _store!.Dispose();
+            _store = value;
+            _ownsStore = false;
+        }
+    }
+
+    /// <summary>The named templates data records refer to.</summary>
+    public TemplateRegistry Templates { get; }
+
+    /// <summary>The game's own per-host state, one value per type.</summary>
+    public HostServices Services { get; } = new();
+
+    /// <summary>The content folder this host's data loads read; null for <see cref="Resources.Resources.ContentRoot"/>'s default.</summary>
+    public string? ContentRoot { get; set; }
+
+    /// <summary>Makes this host the current one of this thread; frames, scene loads and template builds do it themselves.</summary>
+    public void MakeCurrent() => _current = this;
+
     /// <summary>Runs one frame that lasted <paramref name="unscaledSeconds"/> of real time.</summary>
     public void RunFrame(float unscaledSeconds)
     {
+        MakeCurrent();
         var scene = Scenes.ActiveScene;
         Time.BeginFrame(unscaledSeconds);
         scene.RunStarts();
@@ -100,8 +164,18 @@ public sealed class GameHost : IDisposable
         Scenes.ProcessPendingLoad();
     }
 
-    /// <summary>Unloads the active scene (every object gets its disable and destroy hooks); the host is done after this.</summary>
-    public void Dispose() => Scenes.UnloadActive();
+    /// <summary>Unloads the active scene (every object gets its disable and destroy hooks) and closes its own store; the host is done after this.</summary>
+    public void Dispose()
+    {
+        var previous = Current;
+        MakeCurrent();
+        Scenes.UnloadActive();
+        if (_ownsStore)
+            _store!.Dispose();
+        _store = null;
+        _ownsStore = false;
+        _current = previous == this ? null : previous;
+    }
 
     /// <summary>Runs <paramref name="frames"/> frames of <paramref name="unscaledSeconds"/> each.</summary>
     public void RunFrames(int frames, float unscaledSeconds)

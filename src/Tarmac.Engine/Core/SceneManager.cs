@@ -93,6 +93,7 @@ public sealed class SceneManager
             return;
         var index = _pendingIndex;
         _pendingIndex = -1;
+        _host.MakeCurrent();
 
         var old = ActiveScene;
         _kept.RemoveAll(static o => o.IsDestroyed);

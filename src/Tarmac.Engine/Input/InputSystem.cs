@@ -11,6 +11,7 @@ namespace Tarmac.Engine.Input;
 public sealed partial class InputSystem
 {
     private readonly Time _time;
+    private readonly Platform _platform;
     private DeviceState _current = new();
     private DeviceState _previous = new();
     private readonly Touch[] _touches = new Touch[DeviceState.MaxTouches * 2];
@@ -19,9 +20,10 @@ public sealed partial class InputSystem
     private bool _hasSampled;
     private string[] _joystickNames = Array.Empty<string>();
 
-    internal InputSystem(Time time)
+    internal InputSystem(Time time, Platform platform)
     {
         _time = time;
+        _platform = platform;
         Map = InputMap.CreateDefault();
     }
 
@@ -31,8 +33,8 @@ public sealed partial class InputSystem
     /// <summary>How the pointer is held; the desktop backend applies it every frame. Any time.</summary>
     public CursorLockMode CursorLockState { get; set; }
 
-    /// <summary>Whether the game runs on a phone or tablet (from <see cref="Platform.IsMobile"/>).</summary>
-    public bool IsMobilePlatform => Platform.IsMobile;
+    /// <summary>Whether the game runs on a phone or tablet (from the host's <see cref="Platform.IsMobile"/>).</summary>
+    public bool IsMobilePlatform => _platform.IsMobile;
 
     /// <summary>Whether the device reports a mouse this frame (false when the mouse acts as a touch pointer).</summary>
     public bool MousePresent => _current.MousePresent;

@@ -2,11 +2,12 @@ namespace Tarmac.Engine.Mathematics;
 
 /// <summary>
 /// A seedable uniform random generator (xoshiro128**): the same seed gives the same sequence on every
-/// machine and run. Engine and game code draw from <see cref="Shared"/> or from their own instance.
+/// machine and run. Game code draws from its host's <see cref="GameHost.Random"/> or from its own instance.
 /// </summary>
 public sealed class RandomSource
 {
-    private const int DefaultSeed = 0x5EED;
+    /// <summary>The seed a host's generator starts from unless given another.</summary>
+    public const int DefaultSeed = 0x5EED;
 
     private uint _s0;
     private uint _s1;
@@ -15,9 +16,6 @@ public sealed class RandomSource
 
     /// <summary>Creates a generator whose sequence is fixed by the seed.</summary>
     public RandomSource(int seed) => Reseed(seed);
-
-    /// <summary>The game-wide generator; replace or reseed it to make a run repeatable with another seed.</summary>
-    public static RandomSource Shared { get; set; } = new(DefaultSeed);
 
     /// <summary>A float uniformly in [0, 1], both ends included.</summary>
     public float Value => (NextUInt() >> 8) * (1f / 16777215f);

@@ -7,32 +7,42 @@ namespace Tarmac.Engine.Resources;
 /// Loads named data records from the content folder: "Settings" reads content/Settings.json, "vehicles/Sedan" reads
 /// content/vehicles/Sedan.json, and a plain name not at the top is looked for in the sub-folders. Records bind public
 /// fields and properties by their exact names; unknown fields are errors. Failures are logged and give null.
-/// Main thread only (settings and converters are plain statics).
+/// The converters are process-wide (added under a lock, each type once); the folder is the current host's when it names one.
 /// </summary>
 public static class Resources
 {
     private const string Extension = ".json";
 
     private static readonly List<JsonConverter> ExtraConverters = new();
-    private static JsonSerializerOptions _options = BuildOptions();
+    private static volatile JsonSerializerOptions _options = BuildOptions();
     private static string? _contentRoot;
 
-    /// <summary>The content folder; defaults to "content" next to the executable, else the nearest "content" above the current directory.</summary>
+    /// <summary>
+    /// The content folder: the current host's <see cref="GameHost.ContentRoot"/> when set, else the one set here, else
+    /// "content" next to the executable, else the nearest "content" above the current directory.
+    /// </summary>
     public static string ContentRoot
     {
-        get => _contentRoot ??= FindDefaultContentRoot(AppContext.BaseDirectory, Directory.GetCurrentDirectory());
+        get => GameHost.Current?.ContentRoot is { } hostRoot ? Path.GetFullPath(hostRoot)
+            : _contentRoot ??= FindDefaultContentRoot(AppContext.BaseDirectory, Directory.GetCurrentDirectory());
         set => _contentRoot = Path.GetFullPath(value);
     }
 
     /// <summary>The serializer settings records are read with (fields included, comments and trailing commas allowed, enums by name or number).</summary>
     public static JsonSerializerOptions SerializerOptions => _options;
 
-    /// <summary>Adds a converter for records' fields, e.g. one that turns a template name into the template; call before loading.</summary>
+    /// <summary>Adds a converter for records' fields, e.g. one that turns a template name into the template; a second one of the same type is ignored. Any thread.</summary>
     public static void AddConverter(JsonConverter converter)
     {
-        ExtraConverters.Add(converter);
-        // Options lock on first use, so every change builds a fresh set.
-        _options = BuildOptions();
+        lock (ExtraConverters)
+        {
+            foreach (var added in ExtraConverters)
+                if (added.GetType() == converter.GetType())
+                    return;
+            ExtraConverters.Add(converter);
+            // Options lock on first use, so every change builds a fresh set.
+            _options = BuildOptions();
+        }
     }
 
     /// <summary>The record stored under the name, read as T; null (with an error naming file and field) when missing or malformed.</summary>

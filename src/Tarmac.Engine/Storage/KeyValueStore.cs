@@ -13,8 +13,6 @@ public sealed partial class KeyValueStore : IDisposable
     private const long FloatKind = 2;
     private const long StringKind = 3;
 
-    private static KeyValueStore? _shared;
-
     private SqliteConnection _connection;
     private SqliteCommand _select = null!;
     private SqliteCommand _upsert = null!;
@@ -26,13 +24,6 @@ public sealed partial class KeyValueStore : IDisposable
         _connection = connection;
         FilePath = filePath;
         PrepareCommands();
-    }
-
-    /// <summary>The store game code uses; the app sets it to the file store at start, until then it is an in-memory store.</summary>
-    public static KeyValueStore Shared
-    {
-        get => _shared ??= OpenInMemory();
-        set => _shared = value;
     }
 
     /// <summary>The database file, or null for a store held in memory only.</summary>
@@ -86,8 +77,6 @@ public sealed partial class KeyValueStore : IDisposable
     {
         DisposeCommands();
         _connection.Dispose();
-        if (ReferenceEquals(_shared, this))
-            _shared = null;
     }
 
     private void PrepareCommands()

@@ -73,6 +73,9 @@ public sealed class Canvas : Component
         }
     }
 
+    // The screen of the host this canvas is drawn by.
+    private Screen Screen => Host.Screen;
+
     internal bool IsRoot => Transform.Parent?.SceneObject.GetComponentInParent<Canvas>() == null;
 
     /// <inheritdoc />

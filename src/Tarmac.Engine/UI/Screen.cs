@@ -1,7 +1,7 @@
 namespace Tarmac.Engine.UI;
 
-/// <summary>The drawing surface: size in pixels and the area safe from notches, set by the backend at the start of every frame.</summary>
-public static class Screen
+/// <summary>A host's drawing surface: size in pixels and the area safe from notches, set by the backend at the start of every frame.</summary>
+public sealed class Screen
 {
     /// <summary><see cref="SleepTimeout"/> value that keeps the screen on.</summary>
     public const int NeverSleep = -1;
@@ -9,24 +9,24 @@ public static class Screen
     /// <summary><see cref="SleepTimeout"/> value that leaves screen sleep to the system.</summary>
     public const int SystemSetting = -2;
 
-    private static Rect? _safeArea;
+    private Rect? _safeArea;
 
     /// <summary>Width in pixels (1280 until a backend sets it).</summary>
-    public static int Width { get; set; } = 1280;
+    public int Width { get; set; } = 1280;
 
     /// <summary>Height in pixels (720 until a backend sets it).</summary>
-    public static int Height { get; set; } = 720;
+    public int Height { get; set; } = 720;
 
     /// <summary>The part of the screen free of notches and rounded corners, in pixels (bottom-left origin); the full screen unless set.</summary>
-    public static Rect SafeArea
+    public Rect SafeArea
     {
         get => _safeArea ?? new Rect(0f, 0f, Width, Height);
         set => _safeArea = value;
     }
 
     /// <summary>Seconds of no input before the screen dims, or <see cref="NeverSleep"/> / <see cref="SystemSetting"/>.</summary>
-    public static int SleepTimeout { get; set; } = SystemSetting;
+    public int SleepTimeout { get; set; } = SystemSetting;
 
     /// <summary>Forgets a safe area set earlier, so it follows the full screen again.</summary>
-    public static void ResetSafeArea() => _safeArea = null;
+    public void ResetSafeArea() => _safeArea = null;
 }

@@ -112,7 +112,7 @@ public class BaseAIControl : Component, ICarControl
         ActiveTrigger = trigger;
         // A certain zone boosts even on the draw of exactly 1.
         if (trigger != null && trigger.BoostProbability > 0f
-            && (trigger.BoostProbability >= 1f || RandomSource.Shared.Value < trigger.BoostProbability))
+            && (trigger.BoostProbability >= 1f || Host.Random.Value < trigger.BoostProbability))
             Boost = true;
     }
 

@@ -31,7 +31,7 @@ public class BannerAd_ : Component
     public void _showBanner() => banner?.Show();
 
     /// <summary>Safe-area width in density-independent points.</summary>
-    public int GetScreenWidthDp() => Host.Ads.PixelsToPoints((int)Screen.SafeArea.Width);
+    public int GetScreenWidthDp() => Host.Ads.PixelsToPoints((int)Host.Screen.SafeArea.Width);
 
     private void DestroyBanner()
     {

@@ -73,7 +73,7 @@ public class RewardAd_ : Component
     public void HandleRewarded(AdReward reward)
     {
         var level = Host.ActiveScene.BuildIndex;
-        var store = KeyValueStore.Shared;
+        var store = Host.Store;
         if (!store.HasKey(StoredKeys.LastCompletedLevel) || (store.GetInt(StoredKeys.LastCompletedLevel) < level + 1 && level < LastLevel))
             store.SetInt(StoredKeys.LastCompletedLevel, level + 1);
         Host.Scenes.LoadScene(level == LastLevel ? 1 : level + 1);

@@ -14,7 +14,7 @@ public class ShowInterstitialManager : Component
 
     protected override void Start()
     {
-        var store = KeyValueStore.Shared;
+        var store = Host.Store;
         // Counter 1 … 4; a missing one (or any other type) and one past 4 restart at 3, so the next start shows.
         var counter = store.GetInt(StoredKeys.AdsCheck, Reset);
         if (counter > ShowAt)

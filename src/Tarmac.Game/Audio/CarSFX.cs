@@ -143,7 +143,7 @@ public partial class CarSFX : VehicleSFX
     {
         if (BackFireClips.Count == 0)
             return;
-        var index = RandomSource.Shared.Range(0, BackFireClips.Count - 1);
+        var index = Host.Random.Range(0, BackFireClips.Count - 1);
         OtherEffectsSource?.PlayOneShot(BackFireClips[index]);
     }
 

@@ -129,7 +129,7 @@ public partial class CameraController
         }
         else if (Vector3.DistanceSquared(CurrentShakeCameraPos, TargetShakeCameraPos) < ShakeArrivedDistanceSquared)
         {
-            var random = RandomSource.Shared;
+            var random = Host.Random;
             var radius = preset.ShakeCameraRadius;
             TargetShakeCameraPos = new Vector3(q * random.Range(-radius.X, radius.X), q * random.Range(-radius.Y, radius.Y), 0f);
         }

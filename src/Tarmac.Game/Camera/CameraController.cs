@@ -181,7 +181,7 @@ public partial class CameraController : InitializePlayer
         if (MainCamera != null)
             PreInitializedFOV = MainCamera.FieldOfView;
 
-        ActivePresetIndex = KeyValueStore.Shared.GetInt(PresetKey, 0);
+        ActivePresetIndex = Host.Store.GetInt(PresetKey, 0);
         UpdateActiveCamera(true);
         return IsInitialized;
     }
@@ -204,7 +204,7 @@ public partial class CameraController : InitializePlayer
         LimitedHorizontalRotation = 0f;
         if (HorizontalRotation != null)
             HorizontalRotation.LocalPosition = Vector3.Zero;
-        KeyValueStore.Shared.SetInt(PresetKey, ActivePresetIndex);
+        Host.Store.SetInt(PresetKey, ActivePresetIndex);
         SoftMoveCamera(true);
     }
 

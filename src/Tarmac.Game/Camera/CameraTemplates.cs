@@ -7,7 +7,7 @@ public static class CameraTemplates
     public const string RilmoMainCamera = "RilmoMainCamera";
 
     /// <summary>Registers the camera templates; call before the settings record is loaded so its names resolve.</summary>
-    public static void Register() => TemplateRegistry.Register(RilmoMainCamera, BuildMainCamera);
+    public static void Register(TemplateRegistry templates) => templates.Register(RilmoMainCamera, BuildMainCamera);
 
     /// <summary>An object tagged "MainCamera" with a 60° camera; the audio listener rides on the player's car instead.</summary>
     public static SceneObject BuildMainCamera()

@@ -9,27 +9,28 @@ namespace Tarmac.Game.Content;
 /// </summary>
 public static class ContentLibrary
 {
-    /// <summary>The names of the vehicle files found by the last <see cref="RegisterAll"/>, in name order.</summary>
-    public static IReadOnlyList<string> VehicleNames { get; private set; } = Array.Empty<string>();
-
     /// <summary>
     /// Registers every template; call before the settings record is first read, since it names these templates.
     /// Templates build on first use, so a broken vehicle file is reported then and leaves the others usable.
+    /// Returns the names of the vehicle files found, in name order.
     /// </summary>
-    public static void RegisterAll()
+    public static IReadOnlyList<string> RegisterAll(GameHost host)
     {
         SettingsLoader.AddConverters();
-        TemplateRegistry.Register(SurfaceTable.TemplateName, SurfaceTable.BuildDetection);
-        Player.PlayerTemplates.Register();
-        Cameras.CameraTemplates.Register();
-        Player.OnFoot.CharacterTemplate.Register();
+        var templates = host.Templates;
+        templates.Register(SurfaceTable.TemplateName, SurfaceTable.BuildDetection);
+        Player.PlayerTemplates.Register(templates);
+        Cameras.CameraTemplates.Register(templates);
+        Player.OnFoot.CharacterTemplate.Register(templates);
+        // The folder is the host's own when it names one.
+        host.MakeCurrent();
         var names = FindVehicleFiles();
         foreach (var name in names)
-            TemplateRegistry.Register(name, () => VehicleBuilder.Load(name) ?? throw new InvalidDataException($"vehicle file '{VehicleBuilder.Folder}/{name}.json' is not usable (see the error above)"));
-        VehicleNames = names;
-        TemplateRegistry.Register(TrailerBuilder.TemplateName, () => TrailerBuilder.Load(TrailerBuilder.TemplateName) ?? throw new InvalidDataException($"trailer file '{TrailerBuilder.Folder}/{TrailerBuilder.TemplateName}.json' is not usable (see the error above)"));
-        TemplateRegistry.Register(PursuerTemplateName, BuildPursuer);
-        TemplateRegistry.Register(MotorcycleTemplateName, static () => BikeBuilder.Load(MotorcycleTemplateName) ?? throw new InvalidDataException($"bike file '{BikeBuilder.Folder}/{MotorcycleTemplateName}.json' is not usable (see the error above)"));
+            templates.Register(name, () => VehicleBuilder.Load(name) ?? throw new InvalidDataException($"vehicle file '{VehicleBuilder.Folder}/{name}.json' is not usable (see the error above)"));
+        templates.Register(TrailerBuilder.TemplateName, () => TrailerBuilder.Load(TrailerBuilder.TemplateName) ?? throw new InvalidDataException($"trailer file '{TrailerBuilder.Folder}/{TrailerBuilder.TemplateName}.json' is not usable (see the error above)"));
+        templates.Register(PursuerTemplateName, BuildPursuer);
+        templates.Register(MotorcycleTemplateName, static () => BikeBuilder.Load(MotorcycleTemplateName) ?? throw new InvalidDataException($"bike file '{BikeBuilder.Folder}/{MotorcycleTemplateName}.json' is not usable (see the error above)"));
+        return names;
     }
 
     /// <summary>Name of the motorcycle template, built from content/bikes/motorcycle.json.</summary>

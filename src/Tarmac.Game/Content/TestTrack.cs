@@ -82,7 +82,7 @@ public static partial class TestTrack
         PlaceCar(scene, ContentLibrary.MotorcycleTemplateName, MotorcycleStart, 0f);
 
         // The walker goes in before the game controller, which seats it in the player's car; the enter/exit key lets it out.
-        var walker = TemplateRegistry.Get(Player.OnFoot.CharacterTemplate.Name);
+        var walker = scene.Host.Templates.Get(Player.OnFoot.CharacterTemplate.Name);
         if (walker != null)
             scene.Instantiate(walker, PlayerStart + new Vector3(-3f, Player.OnFoot.CharacterTemplate.Height * 0.5f, 0f), Quaternion.Identity);
 
@@ -97,7 +97,7 @@ public static partial class TestTrack
     /// <summary>Builds only the ground and its surfaces (and the scene's ground detection); the driving bench starts from this.</summary>
     public static void BuildGround(Scene scene)
     {
-        var detection = TemplateRegistry.Get(SurfaceTable.TemplateName);
+        var detection = scene.Host.Templates.Get(SurfaceTable.TemplateName);
         if (detection != null)
             scene.Instantiate(detection);
 
@@ -183,7 +183,7 @@ public static partial class TestTrack
 
     private static SceneObject? PlaceCar(Scene scene, string name, Vector3 position, float heading)
     {
-        var template = TemplateRegistry.Get(name);
+        var template = scene.Host.Templates.Get(name);
         return template == null ? null : scene.Instantiate(template, position, Quaternion.CreateFromAxisAngle(Vector3.UnitY, Deg(heading)));
     }
 

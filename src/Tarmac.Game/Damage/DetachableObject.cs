@@ -147,7 +147,7 @@ public partial class DetachableObject : Component
         if (Joints.Length == 0)
             return;
 
-        _chosenJoint = Joints[RandomSource.Shared.Range(0, Joints.Length)];
+        _chosenJoint = Joints[Host.Random.Range(0, Joints.Length)];
         var hinge = SceneObject.AddComponent<HingeJoint>();
         // The engine joins both bodies at the anchor's current world point, which is InitialPos + hingeAnchor in the
         // car's space for a part that has not moved from its place.

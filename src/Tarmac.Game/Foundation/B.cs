@@ -1,16 +1,27 @@
 namespace Tarmac.Game.Foundation;
 
-/// <summary>The one accessor of the game-wide settings; loads the "Settings" record on first use and caches it.</summary>
+/// <summary>
+/// The one accessor of the game-wide settings; loads the "Settings" record on first use and caches it in the running
+/// host (<see cref="GameHost.Current"/>), so two hosts never share a record.
+/// </summary>
 public static class B
 {
-    private static Settings? _settings;
-
-    public static Settings Settings => _settings ??= SettingsLoader.Load();
+    public static Settings Settings
+    {
+        get
+        {
+            var host = GameHost.Current ?? throw new InvalidOperationException("B.Settings is read with no game host running");
+            var settings = host.Services.Get<Settings>();
+            if (settings == null)
+            {
+                settings = SettingsLoader.Load();
+                host.Services.Set(settings);
+            }
+            return settings;
+        }
+    }
 
     public static GameSettings GameSettings => Settings.GameSettings;
 
     public static ResourcesSettings ResourcesSettings => Settings.ResourcesSettings;
-
-    /// <summary>Drops the cached record so the next use loads it again (a content reload, or tests).</summary>
-    public static void ForgetSettings() => _settings = null;
 }

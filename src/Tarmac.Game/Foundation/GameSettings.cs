@@ -12,5 +12,6 @@ public sealed class GameSettings
     /// <summary>Templates of the cars the player can choose from, by template name in the data file.</summary>
     public List<VehicleController> AvailableVehicles = new();
 
-    public static bool IsMobilePlatform => Platform.IsMobile;
+    /// <summary>Whether the running host's platform reports a phone or tablet (false with no host running).</summary>
+    public static bool IsMobilePlatform => GameHost.Current?.Platform.IsMobile ?? false;
 }

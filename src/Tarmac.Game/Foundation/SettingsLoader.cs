@@ -7,8 +7,6 @@ internal static class SettingsLoader
 {
     public const string ResourceName = "Settings";
 
-    private static bool _convertersAdded;
-
     /// <summary>
     /// The loaded record. A missing or broken file is logged by the loader and answered with an empty
     /// record, so that the game goes on with defaults instead of failing on the first use.
@@ -27,12 +25,9 @@ internal static class SettingsLoader
         return settings;
     }
 
-    /// <summary>Lets records name templates in component fields; other content loaders call it before their first load.</summary>
-    public static void AddConverters()
-    {
-        if (_convertersAdded)
-            return;
-        Resources.AddConverter(new TemplateReferenceConverter());
-        _convertersAdded = true;
-    }
+    /// <summary>
+    /// Lets records name templates in component fields; other content loaders call it before their first load. The
+    /// converter keeps no state (it resolves names through the running host), so one registration serves every host.
+    /// </summary>
+    public static void AddConverters() => Resources.AddConverter(new TemplateReferenceConverter());
 }

@@ -5,7 +5,7 @@ namespace Tarmac.Game.Foundation;
 
 /// <summary>
 /// Reads a component field of a data record as a template name and resolves it through the template
-/// registry: "PlayerControllerTemplate": "PlayerController" gives the PlayerController on that template's root.
+/// registry of the running host: "PlayerControllerTemplate": "PlayerController" gives the PlayerController on that template's root.
 /// An unknown name logs an error and leaves the field empty, so the rest of the record stays usable.
 /// </summary>
 public sealed class TemplateReferenceConverter : JsonConverterFactory
@@ -24,7 +24,9 @@ public sealed class TemplateReferenceConverter : JsonConverterFactory
                 return null;
             if (reader.TokenType != JsonTokenType.String)
                 throw new JsonException($"expected the name of a {typeof(T).Name} template");
-            return TemplateRegistry.Get<T>(reader.GetString()!);
+            // Records load inside a host's content set-up or template build, which makes that host current.
+            var host = GameHost.Current ?? throw new JsonException($"the {typeof(T).Name} template cannot be resolved: no game host is running");
+            return host.Templates.Get<T>(reader.GetString()!);
         }
 
         public override void Write(Utf8JsonWriter writer, T value, JsonSerializerOptions options) =>

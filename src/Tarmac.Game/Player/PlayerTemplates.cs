@@ -15,10 +15,10 @@ public static class PlayerTemplates
     public const string Mobile = "PlayerControllerTemplate_ForMobile";
 
     /// <summary>Registers both templates in the template registry; call once at start-up, before the settings load.</summary>
-    public static void Register()
+    public static void Register(TemplateRegistry templates)
     {
-        TemplateRegistry.Register(Desktop, static () => Build(Desktop));
-        TemplateRegistry.Register(Mobile, static () => Build(Mobile));
+        templates.Register(Desktop, static () => Build(Desktop));
+        templates.Register(Mobile, static () => Build(Mobile));
     }
 
     /// <summary>A player root template named <paramref name="name"/>.</summary>

@@ -18,7 +18,7 @@ public class ChangeCar : Component
     protected override void Start()
     {
         playerController ??= PlayerController.Instance;
-        var index = KeyValueStore.Shared.GetInt(StoredKeys.SelectedCar, 0);
+        var index = Host.Store.GetInt(StoredKeys.SelectedCar, 0);
         if ((uint)index >= (uint)Cars.Length)
         {
             Log.Error($"[{Name}] ChangeCar: stored SelectedCar {index} is not one of the {Cars.Length} cars; taking the first");

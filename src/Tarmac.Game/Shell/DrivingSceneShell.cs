@@ -25,7 +25,7 @@ public static class DrivingSceneShell
         var menu = MenuWidgets.Button(canvas, "Menu button", "Menu", TopCentre, new Vector2(70f, -10f), new Vector2(120f, 40f), out _);
         menu.OnClick += manager.MenuScene;
 
-        var pursuer = TemplateRegistry.Get(Content.ContentLibrary.PursuerTemplateName)?.GetComponent<AI.PursuitAIControl>();
+        var pursuer = scene.Host.Templates.Get(Content.ContentLibrary.PursuerTemplateName)?.GetComponent<AI.PursuitAIControl>();
         if (pursuer != null)
         {
             var spawner = canvas.AddComponent<SpawnBot>();

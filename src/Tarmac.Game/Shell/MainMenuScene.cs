@@ -58,7 +58,7 @@ public static class MainMenuScene
         for (var i = 0; i < Cars.Length; i++)
         {
             var x = -rowWidth * 0.5f + CarButtonWidth * 0.5f + i * (CarButtonWidth + CarButtonGap);
-            var button = MenuWidgets.Button(canvas, "Car " + Cars[i], CarCaption(Cars[i]), TopCentre, new Vector2(x, -222f), new Vector2(CarButtonWidth, 76f), out _);
+            var button = MenuWidgets.Button(canvas, "Car " + Cars[i], CarCaption(canvas.Scene!.Host.Templates, Cars[i]), TopCentre, new Vector2(x, -222f), new Vector2(CarButtonWidth, 76f), out _);
             var index = i;
             button.OnClick += () => menu.Play(index);
         }
@@ -102,6 +102,6 @@ public static class MainMenuScene
         MenuWidgets.Label(panel, caption, TopLeft, new Vector2(40f, RowY(row)), new Vector2(200f, 46f), 24f, TextAlignment.MiddleLeft);
 
     // The car's own name from its template, or the template name when the template is missing.
-    private static string CarCaption(string template) =>
-        TemplateRegistry.Get(template)?.GetComponent<VehicleController>()?.VehicleName is { Length: > 0 } name ? name : template;
+    private static string CarCaption(TemplateRegistry templates, string template) =>
+        templates.Get(template)?.GetComponent<VehicleController>()?.VehicleName is { Length: > 0 } name ? name : template;
 }

@@ -91,7 +91,7 @@ public class Menu : Component
     /// <summary>Player 1 takes list entry <paramref name="index"/> (0 = none); player 2 loses the same gamepad.</summary>
     public void ChooseGamepadP1(int index)
     {
-        KeyValueStore.Shared.SetInt(StoredKeys.GamePadP1, index);
+        Host.Store.SetInt(StoredKeys.GamePadP1, index);
         CarControllerInput.GamepadP1no = index;
         if (index != 0 && GamepadPlayer2 != null && GamepadPlayer2.Value == index)
             GamepadPlayer2.Value = 0;
@@ -100,20 +100,20 @@ public class Menu : Component
     /// <summary>Player 2 takes list entry <paramref name="index"/> (0 = none); player 1 loses the same gamepad.</summary>
     public void ChooseGamepadP2(int index)
     {
-        KeyValueStore.Shared.SetInt(StoredKeys.GamePadP2, index);
+        Host.Store.SetInt(StoredKeys.GamePadP2, index);
         CarControllerInput.GamepadP2no = index;
         if (index != 0 && GamepadPlayer1 != null && GamepadPlayer1.Value == index)
             GamepadPlayer1.Value = 0;
     }
 
-    private static void Fill(Dropdown? list, string[] gamepads, string key)
+    private void Fill(Dropdown? list, string[] gamepads, string key)
     {
         if (list == null)
             return;
         list.Options.Clear();
         list.Options.Add(NoGamepad);
         list.Options.AddRange(gamepads);
-        var stored = KeyValueStore.Shared.GetInt(key, 0);
+        var stored = Host.Store.GetInt(key, 0);
         list.SetValueWithoutNotify(stored >= 0 && stored < list.Options.Count ? stored : 0);
     }
 }

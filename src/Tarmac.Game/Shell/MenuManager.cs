@@ -8,7 +8,7 @@ public class MenuManager : Component
     /// <summary>Stores <paramref name="numberCar"/> as the chosen car and loads build index 1 at the end of the frame.</summary>
     public void Play(int numberCar)
     {
-        KeyValueStore.Shared.SetInt(StoredKeys.SelectedCar, numberCar);
+        Host.Store.SetInt(StoredKeys.SelectedCar, numberCar);
         Host.Scenes.LoadScene(1);
     }
 }

@@ -9,14 +9,14 @@ public class QualitySwitch : Component
     /// <summary>Shows "Quality: {level name}"; optional.</summary>
     public Text? CurrentFpsText;
 
-    protected override void Start() => Apply(KeyValueStore.Shared.GetInt(StoredKeys.Quality, Host.Quality.Level));
+    protected override void Start() => Apply(Host.Store.GetInt(StoredKeys.Quality, Host.Quality.Level));
 
     /// <summary>Goes to the next quality level after the stored one, wrapping to the lowest, and stores it.</summary>
     public void Click()
     {
-        var index = KeyValueStore.Shared.GetInt(StoredKeys.Quality, Host.Quality.Level) + 1;
+        var index = Host.Store.GetInt(StoredKeys.Quality, Host.Quality.Level) + 1;
         index = Helpers.Repeat(index, 0, Host.Quality.LevelCount - 1);
-        KeyValueStore.Shared.SetInt(StoredKeys.Quality, index);
+        Host.Store.SetInt(StoredKeys.Quality, index);
         Apply(index);
     }
 

@@ -79,29 +79,29 @@ public class SettingsManager : Component
     /// <summary>Applies a stored "isOn" or "isOff" to the light and the toggle; any other text changes nothing.</summary>
     public void ShadowsLoad()
     {
-        var stored = ShadowsChecking.StoredShadows();
+        var stored = ShadowsChecking.StoredShadows(Host.Store);
         if (ShadowsChecking.Apply(light, stored))
             ShadowsToggle?.SetIsOnWithoutNotify(stored == StoredKeys.ShadowsOn);
     }
 
     /// <summary>Stores the current master volume.</summary>
-    public void SoundSave() => KeyValueStore.Shared.SetFloat(StoredKeys.Sound, Host.Audio.MasterVolume);
+    public void SoundSave() => Host.Store.SetFloat(StoredKeys.Sound, Host.Audio.MasterVolume);
 
     /// <summary>Stores the render scale the settings hold.</summary>
     public void RenderScaleSave()
     {
         if (urpAsset != null)
-            KeyValueStore.Shared.SetFloat(StoredKeys.RenderScale, urpAsset.RenderScale);
+            Host.Store.SetFloat(StoredKeys.RenderScale, urpAsset.RenderScale);
     }
 
     /// <summary>Stores "isOn" or "isOff".</summary>
     public void ShadowsSave(bool isOn) =>
-        KeyValueStore.Shared.SetString(StoredKeys.Shadows, isOn ? StoredKeys.ShadowsOn : StoredKeys.ShadowsOff);
+        Host.Store.SetString(StoredKeys.Shadows, isOn ? StoredKeys.ShadowsOn : StoredKeys.ShadowsOff);
 
     // A float stored under another type, or one that is not a number, counts as not stored.
-    private static bool TryStoredFloat(string key, out float value)
+    private bool TryStoredFloat(string key, out float value)
     {
-        value = KeyValueStore.Shared.GetFloat(key, float.NaN);
+        value = Host.Store.GetFloat(key, float.NaN);
         return float.IsFinite(value);
     }
 }

@@ -15,13 +15,13 @@ public class ShadowsChecking : Component
             Log.Error($"[{Name}] ShadowsChecking without Light");
             return;
         }
-        Apply(_ligth, StoredShadows());
+        Apply(_ligth, StoredShadows(Host.Store));
     }
 
     /// <summary>The stored shadow text, or null when none is stored as text.</summary>
-    internal static string? StoredShadows()
+    internal static string? StoredShadows(KeyValueStore store)
     {
-        var text = KeyValueStore.Shared.GetString(StoredKeys.Shadows, "");
+        var text = store.GetString(StoredKeys.Shadows, "");
         return text.Length == 0 ? null : text;
     }
 

@@ -24,10 +24,10 @@ public class MobileButtonsPanel : Component
     [NotCopied] private float _targetY;
 
     /// <summary>The stored open state (missing counts as closed); writing stores it.</summary>
-    public static bool ButtonsPanelIsOpen
+    public bool ButtonsPanelIsOpen
     {
-        get => KeyValueStore.Shared.GetInt(StoreKey, 0) == 1;
-        set => KeyValueStore.Shared.SetInt(StoreKey, value ? 1 : 0);
+        get => Host.Store.GetInt(StoreKey, 0) == 1;
+        set => Host.Store.SetInt(StoreKey, value ? 1 : 0);
     }
 
     /// <summary>Where the panel is heading, layout units.</summary>

@@ -55,7 +55,7 @@ public class MobileUI : Component
     public void OnSelectNextControl()
     {
         _selectedIndex = Helpers.Repeat(_selectedIndex + 1, 0, AllControls.Count - 1);
-        KeyValueStore.Shared.SetInt(StoreKey, _selectedIndex);
+        Host.Store.SetInt(StoreKey, _selectedIndex);
         SelectControl(_selectedIndex);
     }
 
@@ -75,7 +75,7 @@ public class MobileUI : Component
         PlayerController ??= GetComponentInParent<PlayerController>();
         if (SelectNextControl != null)
             SelectNextControl.OnClick += OnSelectNextControl;
-        _selectedIndex = KeyValueStore.Shared.GetInt(StoreKey, 0);
+        _selectedIndex = Host.Store.GetInt(StoreKey, 0);
         SelectControl(_selectedIndex);
         WireButtons();
     }

@@ -10,10 +10,9 @@ public sealed class AdFixture : IDisposable
 
     public AdFixture()
     {
-        Screen.Width = 1000;
-        Screen.Height = 500;
-        Screen.ResetSafeArea();
         Host = new GameHost();
+        Host.Screen.Width = 1000;
+        Host.Screen.Height = 500;
         Host.Scenes.Add("First", static _ => { });
         Host.Scenes.Add("Second", static _ => { });
         Host.Scenes.LoadSceneImmediately(0);

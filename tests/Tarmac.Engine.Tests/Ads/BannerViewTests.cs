@@ -3,14 +3,13 @@ using Tarmac.Engine.UI;
 
 namespace Tarmac.Engine.Tests.Ads;
 
-[Collection("Screen")]
 public class BannerViewTests
 {
     [Fact]
     public void A_loaded_banner_shows_at_the_top_centre_of_the_safe_area_with_one_impression_per_load()
     {
         using var ads = new AdFixture();
-        Screen.SafeArea = new Rect(40f, 0f, 900f, 470f);
+        ads.Host.Screen.SafeArea = new Rect(40f, 0f, 900f, 470f);
         var banner = ads.Ads.CreateBanner("banner", new AdSize(320, 50), AdPosition.Top);
         var impressions = 0;
         banner.Impression += _ => impressions++;
@@ -29,7 +28,6 @@ public class BannerViewTests
         banner.Load();
         ads.RunSeconds(1f);
         Assert.Equal(2, impressions);
-        Screen.ResetSafeArea();
     }
 
     [Fact]

@@ -3,7 +3,6 @@ using Tarmac.Engine.Ads;
 
 namespace Tarmac.Engine.Tests.Ads;
 
-[Collection("Screen")]
 public class FullScreenAdTests
 {
     [Theory]

@@ -52,7 +52,6 @@ public class OptionsParserTests
 
         Assert.Equal(0, code);
         Assert.Equal("frames=300 fixed_steps=250 game_time=5.00", output.ToString().Trim());
-        Assert.True(Platform.IsHeadless);
     }
 
     [Fact]

@@ -3,7 +3,6 @@ using Tarmac.Engine.UI;
 
 namespace Tarmac.Engine.Tests.UI;
 
-[Collection("Screen")]
 public class LayoutTests
 {
     // Parent: the 1000 × 500 screen. Columns: anchor min, anchor max, pivot, anchored position, size delta → screen box.
@@ -60,8 +59,8 @@ public class LayoutTests
     public void Canvas_scales_with_screen_size_from_its_reference(int width, int height, float match, float scale)
     {
         var ui = new UiFixture();
-        Screen.Width = width;
-        Screen.Height = height;
+        ui.Host.Screen.Width = width;
+        ui.Host.Screen.Height = height;
         ui.Canvas.ScaleMode = CanvasScaleMode.ScaleWithScreenSize;
         ui.Canvas.ReferenceResolution = new Vector2(1280, 720);
         ui.Canvas.MatchWidthOrHeight = match;
@@ -76,11 +75,10 @@ public class LayoutTests
     public void Safe_area_is_the_full_screen_unless_set()
     {
         var ui = new UiFixture();
-        Assert.Equal(new Rect(0, 0, 1000, 500), Screen.SafeArea);
-        Screen.SafeArea = new Rect(40, 0, 920, 500);
+        Assert.Equal(new Rect(0, 0, 1000, 500), ui.Host.Screen.SafeArea);
+        ui.Host.Screen.SafeArea = new Rect(40, 0, 920, 500);
         ui.Canvas.ScaleFactor = 2f;
         Assert.Equal(new Rect(20, 0, 460, 250), ui.Canvas.SafeArea);
-        Screen.ResetSafeArea();
     }
 
     [Fact]

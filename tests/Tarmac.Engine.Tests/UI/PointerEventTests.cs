@@ -4,7 +4,6 @@ using Tarmac.Engine.UI;
 
 namespace Tarmac.Engine.Tests.UI;
 
-[Collection("Screen")]
 public class PointerEventTests
 {
     private static readonly Vector2 OnLeft = new(150, 150);

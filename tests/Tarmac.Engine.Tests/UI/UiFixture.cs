@@ -4,19 +4,14 @@ using Tarmac.Engine.UI;
 
 namespace Tarmac.Engine.Tests.UI;
 
-/// <summary>Tests that set the static screen size run one at a time.</summary>
-[CollectionDefinition("Screen", DisableParallelization = true)]
-public sealed class ScreenCollection;
-
 /// <summary>A host with a scripted device and one canvas of 1 layout unit per pixel on a 1000 × 500 screen.</summary>
 internal sealed class UiFixture
 {
     public UiFixture(bool mouse = false)
     {
-        Screen.Width = 1000;
-        Screen.Height = 500;
-        Screen.ResetSafeArea();
         Host = new GameHost();
+        Host.Screen.Width = 1000;
+        Host.Screen.Height = 500;
         Device = new ScriptedInputDevice();
         Device.State.MousePresent = mouse;
         Host.Input.Device = Device;

@@ -32,7 +32,7 @@ public sealed class DriftSkidpadSceneTests : IDisposable
         using var log = Log.Capture();
         var path = TestTrack.BuildSkidpadPath(_host.ActiveScene);
         var east = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 2f);
-        var car = _host.ActiveScene.Instantiate(TemplateRegistry.Get("muscle")!, TestTrack.SkidpadStart, east).GetComponent<CarController>()!;
+        var car = _host.ActiveScene.Instantiate(_host.Templates.Get("muscle")!, TestTrack.SkidpadStart, east).GetComponent<CarController>()!;
         var driver = car.SceneObject.AddComponent<DriftAIControl>();
         driver.AIPath = path;
         var resets = 0;

@@ -40,10 +40,10 @@ public sealed class PursuitSceneTests : IDisposable
     {
         using var log = Log.Capture();
         var start = TestTrack.StraightStart + new Vector3(0f, 0f, 40f);
-        var target = _host.ActiveScene.Instantiate(TemplateRegistry.Get("hatchback")!, start, Quaternion.Identity).GetComponent<CarController>()!;
+        var target = _host.ActiveScene.Instantiate(_host.Templates.Get("hatchback")!, start, Quaternion.Identity).GetComponent<CarController>()!;
         target.CarControl = new Cruise();
         // Offset to one side and 28 m back: near enough to be noticed without sight.
-        var chaser = _host.ActiveScene.Instantiate(TemplateRegistry.Get("coupe")!, start + new Vector3(3f, 0f, -28f), Quaternion.Identity);
+        var chaser = _host.ActiveScene.Instantiate(_host.Templates.Get("coupe")!, start + new Vector3(3f, 0f, -28f), Quaternion.Identity);
         var driver = chaser.AddComponent<PursuitAIControl>();
         driver.AIConfigAsset = BaseAIConfigAsset.Load("PursuitAI");
         driver.TargetRB = target.RB;

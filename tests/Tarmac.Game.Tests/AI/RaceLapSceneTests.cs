@@ -18,9 +18,7 @@ public sealed class RaceLapSceneTests : IDisposable
     public RaceLapSceneTests(ITestOutputHelper output)
     {
         _output = output;
-        TemplateRegistry.Clear();
-        B.ForgetSettings();
-        ContentLibrary.RegisterAll();
+        ContentLibrary.RegisterAll(_host);
         Tarmac.App.BuildList.Register(_host.Scenes);
         _host.Scenes.LoadSceneImmediately(1);
     }
@@ -28,8 +26,6 @@ public sealed class RaceLapSceneTests : IDisposable
     public void Dispose()
     {
         _host.Dispose();
-        TemplateRegistry.Clear();
-        B.ForgetSettings();
     }
 
     [Fact]

@@ -16,7 +16,7 @@ public sealed class AdsRig : IDisposable
 
     public AdsRig()
     {
-        KeyValueStore.Shared = _store;
+        Host.Store = _store;
         Host.Scenes.Add("Menu", AdsScene.BuildMenu);
         for (var level = 1; level <= 30; level++)
             Host.Scenes.Add("Level " + level, AdsScene.BuildDrivingScene);

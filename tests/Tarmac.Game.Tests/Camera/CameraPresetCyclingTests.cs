@@ -17,7 +17,7 @@ public class CameraPresetCyclingTests
 
         Assert.Equal(0, s.Rig.ActivePresetIndex);
         Assert.Equal("a", s.Rig.ActivePreset!.PresetName);
-        Assert.Equal(0, KeyValueStore.Shared.GetInt("CameraIndex0", -1));
+        Assert.Equal(0, s.Host.Store.GetInt("CameraIndex0", -1));
     }
 
     [Fact]
@@ -28,7 +28,7 @@ public class CameraPresetCyclingTests
         s.Rig.SetNextCamera();
 
         Assert.Equal(2, s.Rig.ActivePresetIndex);
-        Assert.Equal(2, KeyValueStore.Shared.GetInt("CameraIndex0", -1));
+        Assert.Equal(2, s.Host.Store.GetInt("CameraIndex0", -1));
     }
 
     [Fact]
@@ -67,32 +67,24 @@ public class CameraPresetCyclingTests
     [InlineData(false)]   // none in the scene: one is made from the resources settings
     public void Binding_mounts_the_scene_main_camera_in_the_rig(bool levelHasCamera)
     {
-        var previous = B.ResourcesSettings.RilmoMainCamera;
-        B.ResourcesSettings.RilmoMainCamera = CameraTemplates.BuildMainCamera().GetComponent<Tarmac.Engine.Rendering.Camera>();
-        try
+        Tarmac.Engine.Rendering.Camera? levelCamera = null;
+        using var s = Build(cameraInRig: false, scenery: scene =>
         {
-            Tarmac.Engine.Rendering.Camera? levelCamera = null;
-            using var s = Build(cameraInRig: false, scenery: scene =>
-            {
-                if (!levelHasCamera)
-                    return;
-                var obj = scene.CreateObject("Level camera");
-                obj.Tag = Tags.MainCamera;
-                obj.Transform.Position = new Vector3(50f, 10f, 50f);
-                levelCamera = obj.AddComponent<Tarmac.Engine.Rendering.Camera>();
-            });
-            s.Frames();
+            B.ResourcesSettings.RilmoMainCamera = CameraTemplates.BuildMainCamera().GetComponent<Tarmac.Engine.Rendering.Camera>();
+            if (!levelHasCamera)
+                return;
+            var obj = scene.CreateObject("Level camera");
+            obj.Tag = Tags.MainCamera;
+            obj.Transform.Position = new Vector3(50f, 10f, 50f);
+            levelCamera = obj.AddComponent<Tarmac.Engine.Rendering.Camera>();
+        });
+        s.Frames();
 
-            var camera = s.Rig.MainCamera!;
-            if (levelCamera != null)
-                Assert.Same(levelCamera, camera);
-            Assert.Equal(Tags.MainCamera, camera.SceneObject.Tag);
-            Assert.Same(s.CameraParent, camera.Transform.Parent);
-            Assert.True(Vector3.Distance(s.CameraParent.Position, camera.Transform.Position) < 1e-4f);
-        }
-        finally
-        {
-            B.ResourcesSettings.RilmoMainCamera = previous;
-        }
+        var camera = s.Rig.MainCamera!;
+        if (levelCamera != null)
+            Assert.Same(levelCamera, camera);
+        Assert.Equal(Tags.MainCamera, camera.SceneObject.Tag);
+        Assert.Same(s.CameraParent, camera.Transform.Parent);
+        Assert.True(Vector3.Distance(s.CameraParent.Position, camera.Transform.Position) < 1e-4f);
     }
 }

@@ -21,12 +21,10 @@ internal sealed class ChaseCameraScene : IDisposable
 {
     public const float FrameSeconds = 0.02f;
 
-    private readonly KeyValueStore _previousStore;
-
     private readonly ScriptedInputDevice _device;
 
     private ChaseCameraScene(GameHost host, CarController car, CameraController camera, CarControllerInput input, ScriptedInputDevice device,
-        VelocityHold hold, KeyValueStore previousStore)
+        VelocityHold hold)
     {
         _device = device;
         Host = host;
@@ -34,7 +32,6 @@ internal sealed class ChaseCameraScene : IDisposable
         Rig = camera;
         Input = input;
         Hold = hold;
-        _previousStore = previousStore;
     }
 
     public GameHost Host { get; }
@@ -74,12 +71,9 @@ internal sealed class ChaseCameraScene : IDisposable
     public static ChaseCameraScene Build(CameraPresetData[]? presets = null, bool ground = false, Vector3? seat = null,
         int? storedIndex = null, Action<Scene>? scenery = null, Action<CarController>? carSetup = null, bool cameraInRig = true)
     {
-        var previousStore = KeyValueStore.Shared;
-        KeyValueStore.Shared = KeyValueStore.OpenInMemory();
-        if (storedIndex is { } index)
-            KeyValueStore.Shared.SetInt("CameraIndex0", index);
-
         var host = new GameHost();
+        if (storedIndex is { } index)
+            host.Store.SetInt("CameraIndex0", index);
         var scene = host.ActiveScene;
         TestVehicle.Surfaces(scene);
         if (ground)
@@ -124,7 +118,7 @@ internal sealed class ChaseCameraScene : IDisposable
         // The test drives the pedals; the input only supplies the look-around.
         car.CarControl = car.GetComponent<ScriptedCarControl>();
         live.Initialize(car);
-        return new ChaseCameraScene(host, car, live, input, device, hold, previousStore);
+        return new ChaseCameraScene(host, car, live, input, device, hold);
     }
 
     /// <summary>
@@ -146,11 +140,6 @@ internal sealed class ChaseCameraScene : IDisposable
 
     public void Seconds(float seconds) => Frames((int)MathF.Round(seconds / FrameSeconds));
 
-    public void Dispose()
-    {
-        Host.Dispose();
-        KeyValueStore.Shared.Dispose();
-        KeyValueStore.Shared = _previousStore;
-    }
+    public void Dispose() => Host.Dispose();
 }
 

@@ -18,7 +18,7 @@ public sealed class BrakingContentTests
         using var log = Log.Capture();
         using var ground = new ContentGround();
         var host = ground.Host;
-        var car = host.ActiveScene.Instantiate(TemplateRegistry.Get("hatchback")!, TestTrack.PlayerStart, Quaternion.Identity)
+        var car = host.ActiveScene.Instantiate(host.Templates.Get("hatchback")!, TestTrack.PlayerStart, Quaternion.Identity)
             .GetComponent<CarController>()!;
         var driver = car.SceneObject.AddComponent<ScriptedCarControl>();
         car.CarControl = driver;

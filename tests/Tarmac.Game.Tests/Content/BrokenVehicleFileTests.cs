@@ -7,24 +7,23 @@ namespace Tarmac.Game.Tests.Content;
 /// <summary>A content folder holding the real hatchback next to a copy of it broken in one place.</summary>
 public sealed class BrokenVehicleFileTests : IDisposable
 {
-    private readonly string _previousRoot = Resources.ContentRoot;
+    private readonly string _contentRoot = Resources.ContentRoot;
     private readonly string _root = Directory.CreateTempSubdirectory("tarmac-vehicles-").FullName;
     private readonly string _hatchback;
+    private readonly GameHost _host = new();
 
     public BrokenVehicleFileTests()
     {
-        _hatchback = File.ReadAllText(Path.Combine(_previousRoot, VehicleBuilder.Folder, "hatchback.json"));
+        _hatchback = File.ReadAllText(Path.Combine(_contentRoot, VehicleBuilder.Folder, "hatchback.json"));
         Directory.CreateDirectory(Path.Combine(_root, VehicleBuilder.Folder));
         File.WriteAllText(Path.Combine(_root, VehicleBuilder.Folder, "hatchback.json"), _hatchback);
-        File.Copy(Path.Combine(_previousRoot, "surfaces.json"), Path.Combine(_root, "surfaces.json"));
-        Resources.ContentRoot = _root;
-        TemplateRegistry.Clear();
+        File.Copy(Path.Combine(_contentRoot, "surfaces.json"), Path.Combine(_root, "surfaces.json"));
+        _host.ContentRoot = _root;
     }
 
     public void Dispose()
     {
-        Resources.ContentRoot = _previousRoot;
-        TemplateRegistry.Clear();
+        _host.Dispose();
         Directory.Delete(_root, recursive: true);
     }
 
@@ -46,13 +45,12 @@ public sealed class BrokenVehicleFileTests : IDisposable
     {
         Assert.Contains(original, _hatchback);
         File.WriteAllText(Path.Combine(_root, VehicleBuilder.Folder, "broken.json"), _hatchback.Replace(original, broken));
-        ContentLibrary.RegisterAll();
-        Assert.Equal(new[] { "broken", "hatchback" }, ContentLibrary.VehicleNames);
+        Assert.Equal(new[] { "broken", "hatchback" }, ContentLibrary.RegisterAll(_host));
 
         using var log = Log.Capture();
-        Assert.Null(TemplateRegistry.Get("broken"));
+        Assert.Null(_host.Templates.Get("broken"));
         Assert.Contains(log.Errors, e => e.Contains("broken.json", StringComparison.Ordinal) && e.Contains(field, StringComparison.Ordinal));
 
-        Assert.NotNull(TemplateRegistry.Get<CarController>("hatchback"));
+        Assert.NotNull(_host.Templates.Get<CarController>("hatchback"));
     }
 }

@@ -13,9 +13,7 @@ public sealed class TestTrackTests : IDisposable
 
     public TestTrackTests()
     {
-        TemplateRegistry.Clear();
-        B.ForgetSettings();
-        ContentLibrary.RegisterAll();
+        ContentLibrary.RegisterAll(_host);
         Tarmac.App.BuildList.Register(_host.Scenes);
         _host.Scenes.LoadSceneImmediately(1);
         _host.RunFrames(2, 0.02f);
@@ -24,8 +22,6 @@ public sealed class TestTrackTests : IDisposable
     public void Dispose()
     {
         _host.Dispose();
-        TemplateRegistry.Clear();
-        B.ForgetSettings();
     }
 
     private static readonly Vector3 RampMiddle = TestTrack.RampFoot + new Vector3(0f, 0f, 15f);

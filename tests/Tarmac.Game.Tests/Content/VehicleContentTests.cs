@@ -9,18 +9,12 @@ namespace Tarmac.Game.Tests.Content;
 /// <summary>The authored cars, built from the real content folder and dropped on the test track's pad.</summary>
 public sealed class VehicleContentTests : IDisposable
 {
-    public VehicleContentTests()
-    {
-        TemplateRegistry.Clear();
-        B.ForgetSettings();
-        ContentLibrary.RegisterAll();
-    }
+    private readonly GameHost _host = new();
+    private readonly IReadOnlyList<string> _vehicleNames;
 
-    public void Dispose()
-    {
-        TemplateRegistry.Clear();
-        B.ForgetSettings();
-    }
+    public VehicleContentTests() => _vehicleNames = ContentLibrary.RegisterAll(_host);
+
+    public void Dispose() => _host.Dispose();
 
     public static TheoryData<string> Cars => new() { "hatchback", "coupe", "muscle", "offroader" };
 
@@ -30,9 +24,10 @@ public sealed class VehicleContentTests : IDisposable
     {
         using var log = Log.Capture();
         using var host = new GameHost();
+        ContentLibrary.RegisterAll(host);
         host.Scenes.Add("ground", TestTrack.BuildGround);
         host.Scenes.LoadSceneImmediately(0);
-        var template = TemplateRegistry.Get(name);
+        var template = host.Templates.Get(name);
         Assert.NotNull(template);
         var car = host.ActiveScene.Instantiate(template!, TestTrack.PlayerStart, Quaternion.Identity).GetComponent<CarController>()!;
         host.RunFrames(100, 0.02f);
@@ -56,7 +51,7 @@ public sealed class VehicleContentTests : IDisposable
     [MemberData(nameof(Cars))]
     public void Car_has_the_parts_damage_and_lights_work_on(string name)
     {
-        var root = TemplateRegistry.Get(name)!;
+        var root = _host.Templates.Get(name)!;
         var glass = new List<GlassDO>();
         root.GetComponentsInChildren(glass, includeInactive: true);
         Assert.Contains(glass, g => g.SceneObject.Name == "Windscreen");
@@ -72,7 +67,7 @@ public sealed class VehicleContentTests : IDisposable
         foreach (var panel in new[] { "Roof", "Bonnet", "Boot", "FrontBumper", "RearBumper", "DoorFL", "DoorFR" })
             Assert.True(Find(root, panel).GetComponent<MeshFilter>()!.SharedMesh!.Vertices.Length >= 60, panel);
 
-        foreach (var wheel in TemplateRegistry.Get<CarController>(name)!.Wheels)
+        foreach (var wheel in _host.Templates.Get<CarController>(name)!.Wheels)
         {
             Assert.NotNull(wheel.WheelView!.SceneObject.GetComponentInChildren<MeshCollider>(includeInactive: true));
             Assert.NotNull(wheel.AntiRollWheel);
@@ -88,21 +83,21 @@ public sealed class VehicleContentTests : IDisposable
             names.Add(car.SceneObject.Name);
         Assert.Equal(new[] { "hatchback", "coupe", "muscle", "offroader" }, names);
         Assert.NotNull(settings.ResourcesSettings.DefaultGroundDetection);
-        Assert.Equal(ContentLibrary.VehicleNames.OrderBy(n => n), names.OrderBy(n => n));
+        Assert.Equal(_vehicleNames.OrderBy(n => n), names.OrderBy(n => n));
     }
 
     [Fact]
     public void Cars_differ_in_drive_layout_and_aids_as_their_class_says()
     {
-        static bool Drives(string car, int wheel) => TemplateRegistry.Get<CarController>(car)!.Wheels[wheel].DriveWheel;
+        bool Drives(string car, int wheel) => _host.Templates.Get<CarController>(car)!.Wheels[wheel].DriveWheel;
         Assert.True(Drives("hatchback", 0) && !Drives("hatchback", 2));
         Assert.True(!Drives("coupe", 0) && Drives("coupe", 2));
         Assert.True(!Drives("muscle", 0) && Drives("muscle", 2));
         Assert.True(Drives("offroader", 0) && Drives("offroader", 2));
-        Assert.True(TemplateRegistry.Get<CarController>("coupe")!.Engine.EnableTurbo);
-        Assert.True(TemplateRegistry.Get<CarController>("muscle")!.Engine.EnableBoost);
-        var offroad = TemplateRegistry.Get<CarController>("offroader")!.Wheels[0].GetComponent<WheelCollider>()!;
-        var hatch = TemplateRegistry.Get<CarController>("hatchback")!.Wheels[0].GetComponent<WheelCollider>()!;
+        Assert.True(_host.Templates.Get<CarController>("coupe")!.Engine.EnableTurbo);
+        Assert.True(_host.Templates.Get<CarController>("muscle")!.Engine.EnableBoost);
+        var offroad = _host.Templates.Get<CarController>("offroader")!.Wheels[0].GetComponent<WheelCollider>()!;
+        var hatch = _host.Templates.Get<CarController>("hatchback")!.Wheels[0].GetComponent<WheelCollider>()!;
         Assert.True(offroad.SuspensionDistance > hatch.SuspensionDistance * 1.5f);
     }
 

@@ -15,16 +15,12 @@ public sealed class CrashSceneTests : IDisposable
 
     public CrashSceneTests()
     {
-        TemplateRegistry.Clear();
-        B.ForgetSettings();
-        ContentLibrary.RegisterAll();
+        ContentLibrary.RegisterAll(_host);
     }
 
     public void Dispose()
     {
         _host.Dispose();
-        TemplateRegistry.Clear();
-        B.ForgetSettings();
     }
 
     [Fact]
@@ -37,7 +33,7 @@ public sealed class CrashSceneTests : IDisposable
         var wall = scene.CreateObject("Wall");
         wall.Transform.Position = new Vector3(0f, 1.5f, WallZ + 0.5f);
         wall.AddComponent<BoxCollider>().Size = new Vector3(20f, 3f, 1f);
-        var template = TemplateRegistry.Get("hatchback")!;
+        var template = _host.Templates.Get("hatchback")!;
         var car = scene.Instantiate(template, new Vector3(0f, 0.05f, 0f), Quaternion.Identity).GetComponent<CarController>()!;
         var bystander = scene.Instantiate(template, new Vector3(30f, 0.05f, 0f), Quaternion.Identity).GetComponent<CarController>()!;
         TestVehicle.Run(_host, 1f);

@@ -11,19 +11,18 @@ public sealed class CarLampsContentTests : IDisposable
 {
     private readonly PlayerRig _rig = new();
 
-    public CarLampsContentTests() => ContentLibrary.RegisterAll();
+    public CarLampsContentTests() => ContentLibrary.RegisterAll(_rig.Host);
 
     public void Dispose()
     {
         _rig.Dispose();
-        TemplateRegistry.Clear();
     }
 
     [Fact]
     public void A_built_car_has_two_lamps_in_each_group_and_the_players_keys_light_them()
     {
         using var log = Log.Capture();
-        var car = _rig.Scene.Instantiate(TemplateRegistry.Get("hatchback")!, new Vector3(0f, 0.1f, 0f), Quaternion.Identity)
+        var car = _rig.Scene.Instantiate(_rig.Host.Templates.Get("hatchback")!, new Vector3(0f, 0.1f, 0f), Quaternion.Identity)
             .GetComponent<CarController>()!;
         _rig.Player().Initialize(car);
         _rig.Run(2);

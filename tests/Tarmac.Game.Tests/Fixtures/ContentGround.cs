@@ -2,14 +2,12 @@ using Tarmac.Game.Content;
 
 namespace Tarmac.Game.Tests.Fixtures;
 
-/// <summary>A host on the test track's ground with the authored content registered; disposing forgets the content again.</summary>
+/// <summary>A host on the test track's ground with the authored content registered.</summary>
 internal sealed class ContentGround : IDisposable
 {
     public ContentGround()
     {
-        TemplateRegistry.Clear();
-        B.ForgetSettings();
-        ContentLibrary.RegisterAll();
+        ContentLibrary.RegisterAll(Host);
         Host.Scenes.Add("ground", TestTrack.BuildGround);
         Host.Scenes.LoadSceneImmediately(0);
     }
@@ -19,7 +17,5 @@ internal sealed class ContentGround : IDisposable
     public void Dispose()
     {
         Host.Dispose();
-        TemplateRegistry.Clear();
-        B.ForgetSettings();
     }
 }

@@ -7,26 +7,19 @@ namespace Tarmac.Game.Tests.Foundation;
 public sealed class SettingsTests : IDisposable
 {
     private readonly string _root = Directory.CreateTempSubdirectory("tarmac-settings-").FullName;
-    private readonly string _previousRoot = Resources.ContentRoot;
+    private readonly GameHost _host = new();
 
-    public SettingsTests()
-    {
-        Resources.ContentRoot = _root;
-        B.ForgetSettings();
-        TemplateRegistry.Clear();
-    }
+    public SettingsTests() => _host.ContentRoot = _root;
 
     public void Dispose()
     {
-        Resources.ContentRoot = _previousRoot;
-        B.ForgetSettings();
-        TemplateRegistry.Clear();
+        _host.Dispose();
         Directory.Delete(_root, recursive: true);
     }
 
     private void WriteSettings(string json) => File.WriteAllText(Path.Combine(_root, "Settings.json"), json);
 
-    private static void RegisterCar(string name) => TemplateRegistry.Register(name, () =>
+    private void RegisterCar(string name) => _host.Templates.Register(name, () =>
     {
         var template = new SceneObject(name);
         template.AddComponent<VehicleController>().VehicleName = name;
@@ -54,11 +47,10 @@ public sealed class SettingsTests : IDisposable
     [Fact]
     public void The_repository_settings_file_loads_without_errors()
     {
-        Resources.ContentRoot = _previousRoot;
-        PlayerTemplates.Register();
+        _host.ContentRoot = null;
         using var log = Log.Capture();
         // As at start-up: the record names the content's templates, so they are registered first.
-        Tarmac.Game.Content.ContentLibrary.RegisterAll();
+        Tarmac.Game.Content.ContentLibrary.RegisterAll(_host);
 
         Assert.NotNull(B.Settings);
         Assert.Empty(log.Errors);

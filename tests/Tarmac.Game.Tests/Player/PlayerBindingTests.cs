@@ -129,7 +129,7 @@ public sealed class PlayerBindingTests : IDisposable
     [InlineData(true, PlayerTemplates.Mobile)]
     public void The_player_root_comes_from_the_template_of_the_platform(bool mobile, string template)
     {
-        Platform.IsMobile = mobile;
+        _rig.Host.Platform.IsMobile = mobile;
 
         var player = PlayerController.GetOrCreatePlayerController(_rig.Scene);
 

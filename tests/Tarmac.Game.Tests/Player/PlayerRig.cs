@@ -9,7 +9,6 @@ namespace Tarmac.Game.Tests.Player;
 /// <summary>
 /// A headless host with a scripted input device, flat asphalt ground and the player templates registered as
 /// the resources settings name them. Cars are the shared box test car with a five-speed gearbox.
-/// Restores the platform flag and the settings cache when disposed.
 /// </summary>
 internal sealed class PlayerRig : IDisposable
 {
@@ -17,11 +16,10 @@ internal sealed class PlayerRig : IDisposable
 
     public PlayerRig(bool mobile = false)
     {
-        Platform.IsMobile = mobile;
-        PlayerTemplates.Register();
-        CameraTemplates.Register();
-        B.ForgetSettings();
         Host = new GameHost();
+        Host.Platform.IsMobile = mobile;
+        PlayerTemplates.Register(Host.Templates);
+        CameraTemplates.Register(Host.Templates);
         Host.Input.Device = Device;
         TestVehicle.Surfaces(Scene);
         TestVehicle.Ground(Scene);
@@ -61,10 +59,5 @@ internal sealed class PlayerRig : IDisposable
         Run();
     }
 
-    public void Dispose()
-    {
-        Host.Dispose();
-        Platform.IsMobile = false;
-        B.ForgetSettings();
-    }
+    public void Dispose() => Host.Dispose();
 }

@@ -75,7 +75,7 @@ public sealed class TouchLookTests : IDisposable
         Assert.Equal(new Vector2(300f, 100f), InputHelper.GetNearestTouchPosition(_rig.Host.Input, new Vector2(280f, 120f)));
         // (100, 100) and (100, 300) are equally far from (100, 200): the first one wins.
         Assert.Equal(new Vector2(100f, 100f), InputHelper.GetNearestTouchPosition(_rig.Host.Input, new Vector2(100f, 200f)));
-        Platform.IsMobile = false;
+        _rig.Host.Platform.IsMobile = false;
         Assert.Equal(new Vector2(7f, 8f), InputHelper.GetNearestTouchPosition(_rig.Host.Input, FreeScreen));
     }
 }

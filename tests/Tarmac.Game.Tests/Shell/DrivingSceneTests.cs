@@ -26,23 +26,18 @@ public sealed class DrivingSceneTests : IDisposable
 
     public DrivingSceneTests()
     {
-        TemplateRegistry.Clear();
-        B.ForgetSettings();
-        ContentLibrary.RegisterAll();
     }
 
     public void Dispose()
     {
         EndDrive();
-        TemplateRegistry.Clear();
-        B.ForgetSettings();
     }
 
     // The same drive every time: the shared random (backfires, puffs) starts from one seed.
     private void StartDrive()
     {
-        RandomSource.Shared = new RandomSource(1);
-        _host = new GameHost();
+        _host = new GameHost { Random = new RandomSource(1) };
+        ContentLibrary.RegisterAll(_host);
         Tarmac.App.BuildList.Register(_host.Scenes);
         _host.Scenes.LoadSceneImmediately(1);
         ScriptedInputFile.Parse(Script, "drive.txt")!.AttachTo(_host);

@@ -14,10 +14,8 @@ public sealed class StartHintTests : IDisposable
 
     public StartHintTests()
     {
-        KeyValueStore.Shared = _store;
-        TemplateRegistry.Clear();
-        B.ForgetSettings();
-        ContentLibrary.RegisterAll();
+        _host.Store = _store;
+        ContentLibrary.RegisterAll(_host);
         Tarmac.App.BuildList.Register(_host.Scenes);
     }
 
@@ -26,8 +24,6 @@ public sealed class StartHintTests : IDisposable
         _host.Input.Device = null;
         _host.Dispose();
         _store.Dispose();
-        TemplateRegistry.Clear();
-        B.ForgetSettings();
     }
 
     private SceneObject? Hint() => _host.ActiveScene.FindObjectOfType<Tarmac.Game.UI.DisappearingText>()?.SceneObject;

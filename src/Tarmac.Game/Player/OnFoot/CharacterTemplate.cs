@@ -21,7 +21,7 @@ public static class CharacterTemplate
     private static readonly Material Skin = new("Walker skin") { BaseColor = new Vector4(0.86f, 0.66f, 0.52f, 1f), Smoothness = 0.3f };
 
     /// <summary>Registers the template; call once at start-up.</summary>
-    public static void Register() => TemplateRegistry.Register(Name, Build);
+    public static void Register(TemplateRegistry templates) => templates.Register(Name, Build);
 
     /// <summary>A new walker template.</summary>
     public static SceneObject Build()

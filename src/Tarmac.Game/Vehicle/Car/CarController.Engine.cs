@@ -65,7 +65,7 @@ public partial class CarController
 
     public void PlayBackfireWithProbability(float probability)
     {
-        if (probability >= RandomSource.Shared.Value)
+        if (probability >= Host.Random.Value)
             BackFireAction.SafeInvoke();
     }
 
@@ -113,6 +113,6 @@ public partial class CarController
             timer += Time.DeltaTime;
             _engine.Crank(Helpers.Clamp(timer / StartEngineDellay));
         }
-        _engine.Catch(EngineDamageableObject == null || EngineDamageableObject.HealthPercent >= RandomSource.Shared.Value);
+        _engine.Catch(EngineDamageableObject == null || EngineDamageableObject.HealthPercent >= Host.Random.Value);
     }
 }

@@ -78,6 +78,8 @@ public class CarEffectsTests
     public void Effects_without_a_vehicle_above_or_on_a_vehicle_that_is_not_a_car_log_and_switch_off()
     {
         using var host = new GameHost();
+        // The plain test car needs none of the authored content the settings file names.
+        host.Services.Set(new Settings());
         TestVehicle.Surfaces(host.ActiveScene);
         using var log = Log.Capture();
         var loose = Spawn.Component<VehicleVFX>(host.ActiveScene, name: "Loose effects");

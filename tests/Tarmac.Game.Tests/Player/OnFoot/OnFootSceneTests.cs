@@ -26,11 +26,8 @@ public sealed class OnFootSceneTests : IDisposable
 
     public OnFootSceneTests()
     {
-        TemplateRegistry.Clear();
-        B.ForgetSettings();
-        ContentLibrary.RegisterAll();
-        RandomSource.Shared = new RandomSource(1);
-        _host = new GameHost();
+        _host = new GameHost { Random = new RandomSource(1) };
+        ContentLibrary.RegisterAll(_host);
         _host.Input.Device = _device;
         _device.SetMousePosition(_mouse);
     }
@@ -39,8 +36,6 @@ public sealed class OnFootSceneTests : IDisposable
     {
         _host.Input.Device = null;
         _host.Dispose();
-        TemplateRegistry.Clear();
-        B.ForgetSettings();
     }
 
     private Scene Scene => _host.ActiveScene;
@@ -56,7 +51,7 @@ public sealed class OnFootSceneTests : IDisposable
     }
 
     private CarController Place(string name, Vector3 position, float heading) =>
-        Scene.Instantiate(TemplateRegistry.Get(name)!, position, Quaternion.CreateFromAxisAngle(Vector3.UnitY, heading * Deg2Rad))
+        Scene.Instantiate(_host.Templates.Get(name)!, position, Quaternion.CreateFromAxisAngle(Vector3.UnitY, heading * Deg2Rad))
             .GetComponent<CarController>()!;
 
     [Fact]
@@ -67,7 +62,7 @@ public sealed class OnFootSceneTests : IDisposable
         cameraObject.Tag = Tags.MainCamera;
         var camera = cameraObject.AddComponent<Camera>();
         var hatchback = Place("hatchback", Vector3.Zero, 0f);
-        var walker = Scene.Instantiate(TemplateRegistry.Get(CharacterTemplate.Name)!, new Vector3(-3f, 1f, 0f), Quaternion.Identity)
+        var walker = Scene.Instantiate(_host.Templates.Get(CharacterTemplate.Name)!, new Vector3(-3f, 1f, 0f), Quaternion.Identity)
             .GetComponent<SimpleCharacterController>()!;
         Scene.CreateObject("GameController").AddComponent<GameController>();
         // Across the walker's way out: its side 10 m ahead of the driver's door.

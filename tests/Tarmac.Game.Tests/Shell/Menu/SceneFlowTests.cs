@@ -25,7 +25,7 @@ public sealed class SceneFlowTests : IDisposable
     public SceneFlowTests()
     {
         _store = KeyValueStore.Open(_dataDir);
-        KeyValueStore.Shared = _store;
+        _rig.Host.Store = _store;
         _rig.Host.Scenes.Add(MainMenuScene.SceneName, MainMenuScene.Build);
         _rig.Host.Scenes.Add("Level", BuildLevel);
     }
@@ -104,7 +104,7 @@ public sealed class SceneFlowTests : IDisposable
         // A second run: the store file reopened, the level loaded straight away.
         _store.Dispose();
         _store = KeyValueStore.Open(_dataDir);
-        KeyValueStore.Shared = _store;
+        _rig.Host.Store = _store;
         _rig.Host.Scenes.LoadSceneImmediately(1);
         _rig.Run();
         Assert.Equal("B", DrivenCar());

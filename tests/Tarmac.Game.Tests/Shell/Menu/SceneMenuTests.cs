@@ -22,7 +22,7 @@ public sealed class SceneMenuTests : IDisposable
 
     public SceneMenuTests()
     {
-        KeyValueStore.Shared = _store;
+        _host.Store = _store;
         _host.Input.Device = _device;
         _host.Input.CursorLockState = CursorLockMode.Confined;
         _main = Scene.CreateObject("Main");
@@ -34,7 +34,6 @@ public sealed class SceneMenuTests : IDisposable
     {
         _host.Dispose();
         _store.Dispose();
-        Platform.IsMobile = false;
         CarControllerInput.GamepadP1no = 0;
         CarControllerInput.GamepadP2no = 0;
     }
@@ -74,7 +73,7 @@ public sealed class SceneMenuTests : IDisposable
     public void At_creation_the_panel_shows_unless_it_can_hide_and_phones_keep_the_pointer_and_lose_the_help(
         bool canHide, bool mobile, bool panelShown, CursorLockMode cursor, bool helpShown)
     {
-        Platform.IsMobile = mobile;
+        _host.Platform.IsMobile = mobile;
 
         Build(canHide);
 
@@ -148,7 +147,7 @@ public sealed class SceneMenuTests : IDisposable
     [Fact]
     public void On_a_phone_escape_still_toggles_the_panel_but_leaves_the_pointer_alone()
     {
-        Platform.IsMobile = true;
+        _host.Platform.IsMobile = true;
         AddScenes(2);
         Build(true);
         _host.RunFrame(Frame);

@@ -12,7 +12,7 @@ public sealed class StoredSettingsTests : IDisposable
     private readonly PlayerRig _rig = new();
     private readonly KeyValueStore _store = KeyValueStore.OpenInMemory();
 
-    public StoredSettingsTests() => KeyValueStore.Shared = _store;
+    public StoredSettingsTests() => _rig.Host.Store = _store;
 
     public void Dispose()
     {

@@ -13,10 +13,8 @@ public sealed class TestTrackChoiceTests : IDisposable
 
     public TestTrackChoiceTests()
     {
-        KeyValueStore.Shared = _store;
-        TemplateRegistry.Clear();
-        B.ForgetSettings();
-        ContentLibrary.RegisterAll();
+        _host.Store = _store;
+        ContentLibrary.RegisterAll(_host);
         Tarmac.App.BuildList.Register(_host.Scenes);
     }
 
@@ -24,8 +22,6 @@ public sealed class TestTrackChoiceTests : IDisposable
     {
         _host.Dispose();
         _store.Dispose();
-        TemplateRegistry.Clear();
-        B.ForgetSettings();
     }
 
     [Fact]

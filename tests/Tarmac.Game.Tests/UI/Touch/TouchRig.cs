@@ -13,15 +13,12 @@ namespace Tarmac.Game.Tests.UI.Touch;
 /// </summary>
 internal sealed class TouchRig : IDisposable
 {
-    private readonly KeyValueStore _previousStore;
     private readonly PlayerRig _rig;
 
     public TouchRig(Action<KeyValueStore>? stored = null, bool mobile = true)
     {
-        _previousStore = KeyValueStore.Shared;
-        KeyValueStore.Shared = KeyValueStore.OpenInMemory();
-        stored?.Invoke(KeyValueStore.Shared);
         _rig = new PlayerRig(mobile);
+        stored?.Invoke(_rig.Host.Store);
         var player = _rig.Scene.Instantiate(PlayerTemplates.Build(PlayerTemplates.Mobile)).GetComponent<PlayerController>()!;
         Input = PlayerRig.InputOf(player);
         Ui = player.GetComponentInChildren<MobileUI>(includeInactive: true)!;
@@ -32,7 +29,7 @@ internal sealed class TouchRig : IDisposable
     public CarControllerInput Input { get; }
     public MobileUI Ui { get; }
     public ScriptedInputDevice Device => _rig.Device;
-    public KeyValueStore Store => KeyValueStore.Shared;
+    public KeyValueStore Store => _rig.Host.Store;
 
     public T Scheme<T>()
         where T : BaseControls => (T)Ui.AllControls.Find(static s => s is T)!;
@@ -59,7 +56,5 @@ internal sealed class TouchRig : IDisposable
     public void Dispose()
     {
         _rig.Dispose();
-        KeyValueStore.Shared.Dispose();
-        KeyValueStore.Shared = _previousStore;
     }
 }

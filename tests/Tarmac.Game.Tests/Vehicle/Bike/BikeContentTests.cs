@@ -7,23 +7,16 @@ namespace Tarmac.Game.Tests.Vehicle.Bike;
 /// <summary>The authored motorcycle as the content library registers it, and the checks that reject a broken bike file.</summary>
 public sealed class BikeContentTests : IDisposable
 {
-    public BikeContentTests()
-    {
-        TemplateRegistry.Clear();
-        B.ForgetSettings();
-        ContentLibrary.RegisterAll();
-    }
+    private readonly GameHost _host = new();
 
-    public void Dispose()
-    {
-        TemplateRegistry.Clear();
-        B.ForgetSettings();
-    }
+    public BikeContentTests() => ContentLibrary.RegisterAll(_host);
+
+    public void Dispose() => _host.Dispose();
 
     [Fact]
     public void Motorcycle_is_a_200_kg_70_kW_bike_driven_by_its_rear_wheel()
     {
-        var template = TemplateRegistry.Get(ContentLibrary.MotorcycleTemplateName)!;
+        var template = _host.Templates.Get(ContentLibrary.MotorcycleTemplateName)!;
         var bike = template.GetComponent<BikeController>()!;
         Assert.Equal(200f, template.GetComponent<RigidBody>()!.Mass);
         Assert.Equal(2, bike.Wheels.Length);
@@ -42,6 +35,7 @@ public sealed class BikeContentTests : IDisposable
     public void On_the_test_track_the_next_car_key_reaches_the_motorcycle_after_the_four_cars()
     {
         using var host = new GameHost();
+        ContentLibrary.RegisterAll(host);
         Tarmac.App.BuildList.Register(host.Scenes);
         host.Scenes.LoadSceneImmediately(1);
         host.RunFrames(2, 0.02f);

@@ -7,33 +7,20 @@ using Tarmac.Game.Vehicle;
 namespace Tarmac.Game.Tests.Vehicle.Bike;
 
 /// <summary>The authored motorcycle on the test track's ground: stands, runs straight, holds a circle and crashes into a wall.</summary>
-public sealed class BikeRideTests : IDisposable
+public sealed class BikeRideTests
 {
     private const float Step = 0.02f;
-
-    public BikeRideTests()
-    {
-        TemplateRegistry.Clear();
-        B.ForgetSettings();
-        ContentLibrary.RegisterAll();
-        RandomSource.Shared = new RandomSource(7);
-    }
-
-    public void Dispose()
-    {
-        TemplateRegistry.Clear();
-        B.ForgetSettings();
-    }
 
     [Fact]
     public void Rides_a_straight_a_circle_and_crashes_on_a_wall_then_recovers()
     {
         using var log = Log.Capture();
-        using var host = new GameHost();
+        using var host = new GameHost { Random = new RandomSource(7) };
+        ContentLibrary.RegisterAll(host);
         host.Scenes.Add("ground", TestTrack.BuildGround);
         host.Scenes.LoadSceneImmediately(0);
         var start = TestTrack.StraightStart + new Vector3(0f, 0f, 20f);
-        var bike = host.ActiveScene.Instantiate(TemplateRegistry.Get(ContentLibrary.MotorcycleTemplateName)!, start, Quaternion.Identity)
+        var bike = host.ActiveScene.Instantiate(host.Templates.Get(ContentLibrary.MotorcycleTemplateName)!, start, Quaternion.Identity)
             .GetComponent<BikeController>()!;
         var driver = bike.SceneObject.AddComponent<ScriptedCarControl>();
         bike.CarControl = driver;

@@ -44,8 +44,7 @@ public class EngineTests
     [Fact]
     public void About_one_cut_off_in_five_backfires()
     {
-        using var host = new GameHost();
-        RandomSource.Shared = new RandomSource(11);
+        using var host = new GameHost { Random = new RandomSource(11) };
         var rig = FreeRevving(host);
         var backfires = 0;
         rig.Car.BackFireAction += () => backfires++;

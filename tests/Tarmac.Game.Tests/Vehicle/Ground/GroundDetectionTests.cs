@@ -62,25 +62,17 @@ public class GroundDetectionTests
     {
         var template = new SceneObject("GroundDetection").AddComponent<GroundDetection>();
         template.Configs.Add(Config(GroundType.Asphalt, 0.95f));
-        var previous = B.ResourcesSettings.DefaultGroundDetection;
+        using var host = new GameHost();
         B.ResourcesSettings.DefaultGroundDetection = template;
-        try
-        {
-            using var host = new GameHost();
-            using var log = Log.Capture();
+        using var log = Log.Capture();
 
-            var first = GroundDetection.GetDefaultGroundConfig(host.ActiveScene);
-            var second = GroundDetection.GetDefaultGroundConfig(host.ActiveScene);
+        var first = GroundDetection.GetDefaultGroundConfig(host.ActiveScene);
+        var second = GroundDetection.GetDefaultGroundConfig(host.ActiveScene);
 
-            Assert.Equal(0.95f, first!.WheelStiffness);
-            Assert.Same(first, second);
-            Assert.Equal(new[] { "GroundDetection has been created" }, log.Infos);
-            Assert.Single(host.ActiveScene.FindObjectsOfType<GroundDetection>());
-        }
-        finally
-        {
-            B.ResourcesSettings.DefaultGroundDetection = previous;
-        }
+        Assert.Equal(0.95f, first!.WheelStiffness);
+        Assert.Same(first, second);
+        Assert.Equal(new[] { "GroundDetection has been created" }, log.Infos);
+        Assert.Single(host.ActiveScene.FindObjectsOfType<GroundDetection>());
     }
 
     [Fact]

@@ -10,15 +10,13 @@ internal sealed class TrailerRig : IDisposable
 {
     public TrailerRig(float hitchGap = 0.5f, float trailerHeading = 0f)
     {
-        TemplateRegistry.Clear();
-        B.ForgetSettings();
-        ContentLibrary.RegisterAll();
+        ContentLibrary.RegisterAll(Host);
         var scene = Host.ActiveScene;
         TestTrack.BuildGround(scene);
-        Car = scene.Instantiate(TemplateRegistry.Get("hatchback")!, Vector3.Zero, Quaternion.Identity).GetComponent<CarController>()!;
+        Car = scene.Instantiate(Host.Templates.Get("hatchback")!, Vector3.Zero, Quaternion.Identity).GetComponent<CarController>()!;
         Control = Car.SceneObject.AddComponent<ScriptedCarControl>();
         Car.CarControl = Control;
-        var template = TemplateRegistry.Get(TrailerBuilder.TemplateName)!;
+        var template = Host.Templates.Get(TrailerBuilder.TemplateName)!;
         // Place the trailer so its hitch point sits hitchGap behind the car's tow ball.
         var rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, trailerHeading * (MathF.PI / 180f));
         var hitchLocal = template.GetComponent<TrailerController>()!.TrailerConnectorPosition!.LocalPosition;
@@ -58,7 +56,5 @@ internal sealed class TrailerRig : IDisposable
     public void Dispose()
     {
         Host.Dispose();
-        TemplateRegistry.Clear();
-        B.ForgetSettings();
     }
 }
