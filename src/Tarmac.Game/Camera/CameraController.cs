@@ -7,7 +7,10 @@ namespace Tarmac.Game.Cameras;
 /// <summary>
 /// The player's chase camera. The object is the pivot of a rig (pivot → <see cref="HorizontalRotation"/> →
 /// <see cref="VerticalRotation"/> → <see cref="CameraParentTransform"/> → camera) that is carried to the bound
-/// car after every frame's updates and placed by the active <see cref="CameraPreset"/>.
+/// car after every frame's updates and placed by the active <see cref="CameraPreset"/>. The controller binds, picks
+/// presets and moves between them; it owns the parts that do each frame's work, in this order:
+/// <see cref="CameraLookAround"/> (goals), <see cref="CameraRigTurn"/> (rotations), the field of view,
+/// <see cref="CameraObstacles"/> or <see cref="CameraGForce"/> (placement) and <see cref="CameraShake"/>.
 /// </summary>
 public partial class CameraController : InitializePlayer
 {
@@ -52,6 +55,8 @@ public partial class CameraController : InitializePlayer
     [NotCopied] private bool _rigIsComplete;
     [NotCopied] private bool _userControlSubscribed;
     [NotCopied] private int _skippedPresets;
+    [NotCopied] private readonly CameraLookAround _lookAround = new();
+    [NotCopied] private CameraRigTurn? _turn;
 
     public int ActivePresetIndex { get; private set; } = -1;
 
@@ -59,16 +64,16 @@ public partial class CameraController : InitializePlayer
     public int CurrentFrame { get; private set; }
 
     /// <summary>Seconds a manual look-around still holds.</summary>
-    public float TimerAfterMouseMove { get; private set; }
+    public float TimerAfterMouseMove => _lookAround.TimerAfterMouseMove;
 
     /// <summary>Yaw goal, degrees.</summary>
-    public float TargetHorizontalRotation { get; private set; }
+    public float TargetHorizontalRotation => _lookAround.TargetHorizontalRotation;
 
     /// <summary>First-person yaw actually applied after the limit and smoothing, degrees.</summary>
-    public float LimitedHorizontalRotation { get; private set; }
+    public float LimitedHorizontalRotation => _turn?.LimitedHorizontalRotation ?? 0f;
 
     /// <summary>Pitch goal, degrees.</summary>
-    public float TargetVerticalRotation { get; private set; }
+    public float TargetVerticalRotation => _lookAround.TargetVerticalRotation;
 
     /// <summary>The running soft move, null when none runs.</summary>
     public Routine? SoftMoveCameraRoutine { get; private set; }
@@ -81,7 +86,8 @@ public partial class CameraController : InitializePlayer
     /// <summary>Unobstructed local position of the camera parent.</summary>
     public Vector3 LocalCameraPos { get; private set; }
 
-    public bool ManualRotation { get; private set; }
+    /// <summary>Last value of the input's manual-rotation flag.</summary>
+    public bool ManualRotation => _lookAround.ManualRotation;
 
     /// <summary>True while a manual look-around holds. The first letter is a Cyrillic Es, as the design names it.</summary>
     public bool СameraWasRotatedManually => TimerAfterMouseMove > 0f;
@@ -131,6 +137,7 @@ public partial class CameraController : InitializePlayer
             Log.Error($"[{Name}] CameraController without HorizontalRotation, VerticalRotation or CameraParentTransform");
             return;
         }
+        _turn = new CameraRigTurn(Transform, HorizontalRotation!, VerticalRotation!);
         foreach (var preset in CameraPresets)
             preset.Init();
         ActivePresetIndex = 0;
@@ -168,10 +175,8 @@ public partial class CameraController : InitializePlayer
         Car.OnConnectTrailer += _softMoveCamera;
         Car.AfterResetVehicleAction += _onResetCar;
 
-        TargetHorizontalRotation = 0f;
-        HorizontalRotation!.LocalRotation = Quaternion.Identity;
-        TargetVerticalRotation = 0f;
-        VerticalRotation!.LocalRotation = Quaternion.Identity;
+        _lookAround.ResetGoals();
+        _turn!.SquareUp();
 
         Transform.Position = TargetPoint;
         Transform.Rotation = Car.Transform.Rotation;
@@ -201,9 +206,7 @@ public partial class CameraController : InitializePlayer
     public void SetNextCamera()
     {
         ActivePresetIndex = Helpers.Repeat(ActivePresetIndex + 1, 0, CameraPresets.Count - 1);
-        LimitedHorizontalRotation = 0f;
-        if (HorizontalRotation != null)
-            HorizontalRotation.LocalPosition = Vector3.Zero;
+        _turn?.ClearLookingBack();
         Host.Store.SetInt(PresetKey, ActivePresetIndex);
         SoftMoveCamera(true);
     }
@@ -245,10 +248,8 @@ public partial class CameraController : InitializePlayer
 
         if (ActivePreset.EnableRotation)
         {
-            TargetHorizontalRotation = 0f;
-            TargetVerticalRotation = 0f;
-            HorizontalRotation!.LocalRotation = Quaternion.Identity;
-            VerticalRotation!.LocalRotation = Quaternion.Identity;
+            _lookAround.ResetGoals();
+            _turn!.SquareUp();
         }
         if (ActivePreset.IsFirstPerson)
         {

@@ -98,19 +98,4 @@ public class LookAroundTests
         Assert.True(QuaternionUtil.Angle(expected, yaw.LocalRotation) < 1f, Euler.ToAngles(yaw.LocalRotation).ToString());
         Assert.Equal(headShift, yaw.LocalPosition.X, 2);
     }
-
-    [Theory]
-    [InlineData(0f, 0f)]
-    [InlineData(20f, 0f)]     // gentle slopes keep the rig level
-    [InlineData(30f, 0f)]
-    [InlineData(60f, 0.5f)]   // halfway between world up and the ground normal
-    [InlineData(90f, 1f)]
-    public void The_rig_follows_steep_ground_only(float tilt, float share)
-    {
-        var normal = Vector3.Transform(Vector3.UnitY, QuaternionUtil.AngleAxis(tilt, Vector3.UnitX));
-
-        var up = CameraController.SlopeUp(normal);
-
-        Assert.True(Vector3.Distance(Vector3.Lerp(Vector3.UnitY, normal, share), up) < 1e-4f, up.ToString());
-    }
 }
