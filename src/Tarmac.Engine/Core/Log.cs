@@ -9,7 +9,10 @@ public enum LogLevel
     Error,
 }
 
-/// <summary>The game log: information and error lines, written to the console and to any capture open on this thread.</summary>
+/// <summary>
+/// The game log: information and error lines, written to the console and to any capture open in this flow. The sink is
+/// process-wide on purpose (a process has one console); hosts side by side tell their lines apart by capturing them.
+/// </summary>
 public static class Log
 {
     // A capture belongs to the flow that opened it, so tests running side by side only see their own lines.

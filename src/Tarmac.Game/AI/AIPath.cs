@@ -21,11 +21,11 @@ public class AIPath : Component
 
     public List<WaypointData> Waypoints = new();
 
-    /// <summary>Every live path, in the order they were created.</summary>
-    public static List<AIPath> AIPaths = new();
+    /// <summary>Every live path of the running host, in the order they were created.</summary>
+    public static List<AIPath> AIPaths => RunningHost.State<AIPathRegistry>().Paths;
 
-    /// <summary>The path that registered into an empty registry; the fallback of drivers without a path.</summary>
-    public static AIPath? FirstPath { get; private set; }
+    /// <summary>The running host's path that registered into an empty registry; the fallback of drivers without a path.</summary>
+    public static AIPath? FirstPath => GameHost.Current?.Services.Get<AIPathRegistry>()?.First;
 
     public int PointsCount;
 
@@ -51,10 +51,11 @@ public class AIPath : Component
     protected override void Awake()
     {
         // Paths of unloaded scenes are gone too, though nobody destroyed them one by one.
-        AIPaths.RemoveAll(static path => path.IsDestroyed || path.SceneObject.Scene is not { IsLoaded: true });
-        if (AIPaths.Count == 0)
-            FirstPath = this;
-        AIPaths.Add(this);
+        var registry = Host.Services.GetOrAdd<AIPathRegistry>();
+        registry.Paths.RemoveAll(static path => path.IsDestroyed || path.SceneObject.Scene is not { IsLoaded: true });
+        if (registry.Paths.Count == 0)
+            registry.First = this;
+        registry.Paths.Add(this);
 
         if (Waypoints.Count > 1)
             CachePositionsAndDistances();
@@ -69,9 +70,10 @@ public class AIPath : Component
 
     protected override void OnDestroy()
     {
-        AIPaths.Remove(this);
-        if (FirstPath == this)
-            FirstPath = null;
+        var registry = Host.Services.GetOrAdd<AIPathRegistry>();
+        registry.Paths.Remove(this);
+        if (registry.First == this)
+            registry.First = null;
     }
 
     /// <summary>Rebuilds <see cref="Points"/>, <see cref="Distances"/> and <see cref="Length"/> from the markers' current positions.</summary>

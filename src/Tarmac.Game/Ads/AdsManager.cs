@@ -3,22 +3,24 @@ namespace Tarmac.Game.Ads;
 /// <summary>The one advertising root kept across scene loads; the show-managers reach the loaders through it.</summary>
 public class AdsManager : Component
 {
-    private static AdsManager? _instance;
-
     public InterstitialAd_? interstitialAds;
     public RewardAd_? rewardAds;
 
-    /// <summary>The live instance, or null.</summary>
-    public static AdsManager? Instance => _instance != null && !_instance.IsDestroyed && !_instance.IsBeingDestroyed ? _instance : null;
+    /// <summary>The running host's live instance, or null.</summary>
+    public static AdsManager? Instance => GameHost.Current is { } host ? Alive(host) : null;
 
     protected override void Awake()
     {
-        if (Instance != null && Instance != this)
+        var registered = Alive(Host);
+        if (registered != null && registered != this)
         {
             Destroy(SceneObject);
             return;
         }
-        _instance = this;
+        Host.Services.Set(this);
         Scene.KeepAcrossLoads(SceneObject);
     }
+
+    private static AdsManager? Alive(GameHost host) =>
+        host.Services.Get<AdsManager>() is { IsDestroyed: false, IsBeingDestroyed: false } instance ? instance : null;
 }

@@ -11,23 +11,23 @@ public static class AdsScene
 {
     private static readonly Vector2 TopCentre = new(0.5f, 1f);
 
-    private static AdsConfig? _config;
-
-    /// <summary>The configuration, read from content once.</summary>
-    public static AdsConfig Config => _config ??= AdsConfig.Load();
+    /// <summary>The running host's configuration, read from content once per host.</summary>
+    public static AdsConfig Config => ConfigOf(RunningHost.Get);
 
     /// <summary>Adds the kept loaders (once per run) and requests the banner.</summary>
     public static void BuildMenu(Scene scene)
     {
+        var config = ConfigOf(scene.Host);
         EnsureManager(scene);
         var banner = scene.CreateObject("Banner Ad").AddComponent<BannerAd_>();
-        banner.adUnitId = Config.BannerAdUnitId;
+        banner.adUnitId = config.BannerAdUnitId;
         banner.RequestStickyBanner();
     }
 
     /// <summary>Adds the kept loaders (once per run), the start and countdown interstitials and the next-level button.</summary>
     public static void BuildDrivingScene(Scene scene)
     {
+        var config = ConfigOf(scene.Host);
         EnsureManager(scene);
         var canvas = scene.CreateObject("Ads Canvas");
         canvas.AddComponent<Canvas>().SortingOrder = 60;
@@ -42,7 +42,7 @@ public static class AdsScene
         var seconds = MenuWidgets.Label(countdown, "", new Vector2(1f, 0.5f), new Vector2(-12f, 0f), new Vector2(40f, 36f), 24f, TextAlignment.MiddleRight);
         countdown.SetActive(false);
         var timer = canvas.AddComponent<TimerShowAd>();
-        timer.timer = Config.CountdownSeconds;
+        timer.timer = config.CountdownSeconds;
         timer.TimerCanvas = countdown;
         timer.text = seconds;
     }
@@ -50,9 +50,10 @@ public static class AdsScene
     // The loaders are built inactive so their fields are set before their creation hooks request.
     private static void EnsureManager(Scene scene)
     {
+        var config = ConfigOf(scene.Host);
         var ads = scene.Host.Ads;
-        ads.TestMode = Config.IsTesting;
-        Config.FillCards(ads.Provider.Cards);
+        ads.TestMode = config.IsTesting;
+        config.FillCards(ads.Provider.Cards);
         if (AdsManager.Instance != null)
             return;
 
@@ -60,15 +61,26 @@ public static class AdsScene
         root.SetActive(false);
         var manager = root.AddComponent<AdsManager>();
         var interstitial = root.AddComponent<InterstitialAd_>();
-        interstitial.isTesting = Config.IsTesting;
-        interstitial.adUnit = Config.InterstitialAdUnit;
-        interstitial.testAdUnitID = Config.InterstitialTestAdUnitID;
+        interstitial.isTesting = config.IsTesting;
+        interstitial.adUnit = config.InterstitialAdUnit;
+        interstitial.testAdUnitID = config.InterstitialTestAdUnitID;
         var reward = root.AddComponent<RewardAd_>();
-        reward.isTesting = Config.IsTesting;
-        reward.adUnit = Config.RewardedAdUnit;
-        reward.testAdUnitID = Config.RewardedTestAdUnitID;
+        reward.isTesting = config.IsTesting;
+        reward.adUnit = config.RewardedAdUnit;
+        reward.testAdUnitID = config.RewardedTestAdUnitID;
         manager.interstitialAds = interstitial;
         manager.rewardAds = reward;
         root.SetActive(true);
+    }
+
+    private static AdsConfig ConfigOf(GameHost host)
+    {
+        var config = host.Services.Get<AdsConfig>();
+        if (config == null)
+        {
+            config = AdsConfig.Load();
+            host.Services.Set(config);
+        }
+        return config;
     }
 }

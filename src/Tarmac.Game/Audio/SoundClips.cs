@@ -6,6 +6,8 @@ namespace Tarmac.Game.Audio;
 /// <summary>
 /// The game's synthesised clips, each built on first use and then shared by every car; synthesis takes
 /// tens of milliseconds per clip, so it happens once per run, not per car or per scene.
+/// Process-wide on purpose: a clip is read-only once made, so hosts may share it; two threads racing for the same
+/// clip at worst synthesise it twice and keep one of two equal copies.
 /// </summary>
 public static class SoundClips
 {

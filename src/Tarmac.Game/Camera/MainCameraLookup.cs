@@ -3,7 +3,9 @@ namespace Tarmac.Game.Cameras;
 /// <summary>Finds the scene's main camera, or creates one from the resources settings, and mounts it on a rig.</summary>
 public static class MainCameraLookup
 {
-    private static readonly List<Camera> Cameras = new();
+    // Scratch space, one per thread so that hosts on two threads never share it.
+    [ThreadStatic]
+    private static List<Camera>? _cameras;
 
     /// <summary>
     /// The first enabled camera tagged "MainCamera"; else the first such camera including inactive ones; else a copy
@@ -41,17 +43,18 @@ public static class MainCameraLookup
 
     private static Camera? Find(Scene scene, bool includeInactive)
     {
-        Cameras.Clear();
-        scene.FindObjectsOfType(Cameras, includeInactive);
+        var cameras = _cameras ??= new List<Camera>();
+        cameras.Clear();
+        scene.FindObjectsOfType(cameras, includeInactive);
         Camera? result = null;
-        foreach (var camera in Cameras)
+        foreach (var camera in cameras)
         {
             if (camera.SceneObject.Tag != Tags.MainCamera || (!includeInactive && !camera.IsActiveAndEnabled))
                 continue;
             result = camera;
             break;
         }
-        Cameras.Clear();
+        cameras.Clear();
         return result;
     }
 }

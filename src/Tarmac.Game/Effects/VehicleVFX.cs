@@ -16,9 +16,6 @@ public partial class VehicleVFX : Component
     private const float RpmToRadiansPerSecond = MathF.PI / 30f;
     private const float FullEffectSpeed = 30f;
 
-    // Shared by every vehicle of the scene; a holder left over from another scene is replaced.
-    private static Transform? _effectsHolder;
-
     /// <summary>Seconds between two collision effects of this vehicle.</summary>
     public float MinTimeBetweenCollisions = 0.1f;
 
@@ -72,9 +69,11 @@ public partial class VehicleVFX : Component
         Vehicle.CollisionAction += PlayCollisionParticles;
         Vehicle.CollisionStayAction += CollisionStay;
 
-        if (_effectsHolder == null || _effectsHolder.SceneObject.IsDestroyed || _effectsHolder.SceneObject.Scene != Scene)
-            _effectsHolder = Scene.CreateObject("Effects Holder").Transform;
-        ParentForEffects = Scene.CreateObject($"Effects for {Vehicle.Name}", _effectsHolder).Transform;
+        // Shared by every vehicle of the scene; a holder left over from another scene is replaced.
+        var holder = Host.Services.GetOrAdd<EffectsHolder>();
+        if (holder.Transform == null || holder.Transform.SceneObject.IsDestroyed || holder.Transform.SceneObject.Scene != Scene)
+            holder.Transform = Scene.CreateObject("Effects Holder").Transform;
+        ParentForEffects = Scene.CreateObject($"Effects for {Vehicle.Name}", holder.Transform).Transform;
 
         ActiveTrails = new Dictionary<Wheel, TrailRenderer?>(Vehicle.Wheels.Length);
         foreach (var wheel in Vehicle.Wheels)

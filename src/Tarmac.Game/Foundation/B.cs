@@ -10,7 +10,7 @@ public static class B
     {
         get
         {
-            var host = GameHost.Current ?? throw new InvalidOperationException("B.Settings is read with no game host running");
+            var host = RunningHost.Get;
             var settings = host.Services.Get<Settings>();
             if (settings == null)
             {

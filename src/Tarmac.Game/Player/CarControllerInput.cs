@@ -67,10 +67,18 @@ public partial class CarControllerInput : InitializePlayer, ICarControl
     public string MouseX = "Mouse X";
     public string MouseY = "Mouse Y";
 
-    /// <summary>Gamepad numbers picked in the menu; no input reading depends on them.</summary>
-    public static int GamepadP1no;
+    /// <summary>Gamepad numbers picked in the running host's menu; no input reading depends on them.</summary>
+    public static int GamepadP1no
+    {
+        get => RunningHost.State<GamepadChoice>().Player1;
+        set => RunningHost.State<GamepadChoice>().Player1 = value;
+    }
 
-    public static int GamepadP2no;
+    public static int GamepadP2no
+    {
+        get => RunningHost.State<GamepadChoice>().Player2;
+        set => RunningHost.State<GamepadChoice>().Player2 = value;
+    }
 
     /// <summary>Accelerator, 0 to 1.</summary>
     public float Acceleration { get; set; }

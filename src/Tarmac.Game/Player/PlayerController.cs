@@ -9,16 +9,15 @@ namespace Tarmac.Game.Player;
 /// </summary>
 public class PlayerController : InitializePlayer
 {
-    private static PlayerController? _instance;
-
     /// <summary>The parts bound and unbound with the root, in this order.</summary>
     public List<InitializePlayer> InitializeObjects = new();
 
     /// <summary>Whether the bound car's sound component takes the audio listener.</summary>
     public bool NeedAddAudiolistinerToCar = true;
 
-    /// <summary>The most recently created player root while it is alive, else null.</summary>
-    public static PlayerController? Instance => _instance != null && !_instance.IsDestroyed ? _instance : null;
+    /// <summary>The running host's most recently created player root while it is alive, else null.</summary>
+    public static PlayerController? Instance =>
+        GameHost.Current?.Services.Get<PlayerController>() is { IsDestroyed: false } instance ? instance : null;
 
     /// <summary>True after entering a car on foot: the player may leave it.</summary>
     public bool CanExitFromCar { get; private set; }
@@ -96,7 +95,7 @@ public class PlayerController : InitializePlayer
         OnExitAction.SafeInvoke(car);
     }
 
-    protected override void Awake() => _instance = this;
+    protected override void Awake() => Host.Services.Set(this);
 
     // The root is bound by whoever creates it (game controller, on-foot character), never by itself.
     protected override void Start()

@@ -34,8 +34,6 @@ public sealed class SceneMenuTests : IDisposable
     {
         _host.Dispose();
         _store.Dispose();
-        CarControllerInput.GamepadP1no = 0;
-        CarControllerInput.GamepadP2no = 0;
     }
 
     private Scene Scene => _host.ActiveScene;
