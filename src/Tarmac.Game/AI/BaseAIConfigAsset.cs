@@ -1,5 +1,5 @@
 using System.Text.Json.Serialization;
-using Tarmac.Engine.Resources;
+using Tarmac.Game.Content;
 
 namespace Tarmac.Game.AI;
 
@@ -24,7 +24,7 @@ public class BaseAIConfigAsset
     /// <summary>The asset in content/ai/<paramref name="name"/>.json, or null (logged with file and field) when missing or malformed.</summary>
     public static BaseAIConfigAsset? Load(string name)
     {
-        var asset = Resources.Load<BaseAIConfigAsset>(Folder + "/" + name);
+        var asset = ContentFile.Load<BaseAIConfigAsset>(Folder + "/" + name);
         if (asset != null)
             asset.AIConfig ??= new BaseAIConfig();
         if (asset is RaceAIConfigAsset race)

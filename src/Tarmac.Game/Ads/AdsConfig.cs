@@ -1,5 +1,5 @@
 using Tarmac.Engine.Ads;
-using Tarmac.Engine.Resources;
+using Tarmac.Game.Content;
 
 namespace Tarmac.Game.Ads;
 
@@ -26,7 +26,7 @@ public sealed class AdsConfig
     /// <summary>The record from the content folder; a missing or broken file is logged and gives the defaults (empty ad units, whose loads fail).</summary>
     public static AdsConfig Load()
     {
-        var config = Resources.Load<AdsConfig>(ResourceName) ?? new AdsConfig();
+        var config = ContentFile.Load<AdsConfig>(ResourceName) ?? new AdsConfig();
         config.Cards ??= new List<AdsCardData>();
         return config;
     }

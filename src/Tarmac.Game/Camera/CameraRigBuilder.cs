@@ -1,4 +1,4 @@
-using Tarmac.Engine.Resources;
+using Tarmac.Game.Content;
 
 namespace Tarmac.Game.Cameras;
 
@@ -17,7 +17,7 @@ public static class CameraRigBuilder
     /// </summary>
     public static CameraController Build(SceneObject parent)
     {
-        var data = Resources.Load<CameraRigData>(ResourceName);
+        var data = ContentFile.Load<CameraRigData>(ResourceName);
         if (data == null || data.Presets.Count == 0)
         {
             if (data != null)

@@ -1,5 +1,4 @@
 using System.Text.Json.Serialization;
-using Tarmac.Engine.Resources;
 using Tarmac.Game.Damage;
 using Tarmac.Game.Vehicle;
 
@@ -25,7 +24,7 @@ public static class BikeBuilder
     /// <summary>The bike template built from content/bikes/<paramref name="name"/>.json, or null when the file is missing or unusable (logged).</summary>
     public static SceneObject? Load(string name)
     {
-        var data = Resources.Load<BikeData>(Folder + "/" + name, LocalConverters);
+        var data = ContentFile.Load<BikeData>(Folder + "/" + name, LocalConverters);
         if (data == null)
             return null;
         var problem = Validate(data);

@@ -1,5 +1,4 @@
 using Tarmac.Engine.Effects;
-using Tarmac.Engine.Resources;
 using Tarmac.Game.Vehicle.Ground;
 
 namespace Tarmac.Game.Content;
@@ -25,11 +24,11 @@ public sealed class SurfaceTable
     /// <summary>A ground detection template holding the table; an unreadable table gives a detection with no surfaces (logged).</summary>
     public static SceneObject BuildDetection()
     {
-        var table = Resources.Load<SurfaceTable>(ResourceName) ?? new SurfaceTable();
+        var table = ContentFile.Load<SurfaceTable>(ResourceName) ?? new SurfaceTable();
         var template = new SceneObject("GroundDetection");
         var detection = template.AddComponent<GroundDetection>();
         detection.DefaultGroundType = table.DefaultGroundType;
-        detection.Configs = table.Configs ?? new List<GroundConfig>();
+        detection.Configs = table.Configs;
         table.AttachParticles(template, detection.Configs);
         return template;
     }
@@ -38,9 +37,9 @@ public sealed class SurfaceTable
     private void AttachParticles(SceneObject template, List<GroundConfig> configs)
     {
         var built = new Dictionary<string, ParticleSystem>();
-        foreach (var (name, look) in Particles ?? new Dictionary<string, ParticleLook>())
+        foreach (var (name, look) in Particles)
             built[name] = look.Build(template, name);
-        foreach (var entry in WheelParticles ?? new List<SurfaceParticles>())
+        foreach (var entry in WheelParticles)
         {
             var config = configs.Find(c => c.GroundType == entry.GroundType);
             if (config == null)

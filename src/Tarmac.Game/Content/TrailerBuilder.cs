@@ -1,4 +1,3 @@
-using Tarmac.Engine.Resources;
 using Tarmac.Game.Vehicle;
 
 namespace Tarmac.Game.Content;
@@ -28,7 +27,7 @@ public static class TrailerBuilder
     /// <summary>The template built from content/trailers/<paramref name="name"/>.json, or null when the file is missing or malformed (logged with the file and field).</summary>
     public static SceneObject? Load(string name)
     {
-        var data = Resources.Load<TrailerData>(Folder + "/" + name, []);
+        var data = ContentFile.Load<TrailerData>(Folder + "/" + name, []);
         if (data == null)
             return null;
         var problem = Validate(data);

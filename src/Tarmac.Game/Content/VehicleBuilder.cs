@@ -1,5 +1,4 @@
 using System.Text.Json.Serialization;
-using Tarmac.Engine.Resources;
 using Tarmac.Game.Audio;
 using Tarmac.Game.Damage;
 using Tarmac.Game.Vehicle;
@@ -25,7 +24,7 @@ public static class VehicleBuilder
     /// </summary>
     public static SceneObject? Load(string name)
     {
-        var data = Resources.Load<VehicleData>(Folder + "/" + name, LocalConverters);
+        var data = ContentFile.Load<VehicleData>(Folder + "/" + name, LocalConverters);
         if (data == null)
             return null;
         var problem = Validate(data);

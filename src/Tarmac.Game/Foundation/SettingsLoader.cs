@@ -1,4 +1,5 @@
 using Tarmac.Engine.Resources;
+using Tarmac.Game.Content;
 
 namespace Tarmac.Game.Foundation;
 
@@ -14,7 +15,7 @@ internal static class SettingsLoader
     public static Settings Load()
     {
         AddConverters();
-        var settings = Resources.Load<Settings>(ResourceName);
+        var settings = ContentFile.Load<Settings>(ResourceName);
         if (settings == null)
             return new Settings();
         settings.GameSettings ??= new GameSettings();

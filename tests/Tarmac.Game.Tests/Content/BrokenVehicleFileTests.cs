@@ -4,7 +4,7 @@ using Tarmac.Game.Vehicle;
 
 namespace Tarmac.Game.Tests.Content;
 
-/// <summary>A content folder holding the real hatchback next to a copy of it broken in one place.</summary>
+/// <summary>A content folder holding the real hatchback next to a copy of it broken in one place, in a way no default can mend.</summary>
 public sealed class BrokenVehicleFileTests : IDisposable
 {
     private readonly string _contentRoot = Resources.ContentRoot;
@@ -34,9 +34,8 @@ public sealed class BrokenVehicleFileTests : IDisposable
         { "\"Mass\": 1250", "\"Mass\": \"heavy\"", "Mass" },
         { "\"DriverSeat\": [-0.36, 1.12, -0.05]", "\"DriverSeat\": [-0.36, 1.12]", "DriverSeat" },
         { "[[0.8, 0.6], [1.5, 0.74]", "[[1.5, 0.6], [0.8, 0.74]", "MotorTorqueFromRpmCurve" },
-        { "\"Z\": 1.27, \"Track\": 1.52, \"RideHeight\": 0.31, \"Radius\": 0.31", "\"Z\": 1.27, \"Track\": 1.52, \"RideHeight\": 0.31, \"Radius\": 0", "FrontAxle.Radius" },
+        { "\"Z\": 1.27, \"Track\": 1.52, \"RideHeight\": 0.31, \"Radius\": 0.31", "\"Z\": 1.27, \"Track\": 1.52, \"RideHeight\": 0.1, \"Radius\": 0.31", "FrontAxle.RideHeight" },
         { "\"GearsRatio\": [3.55, 2.05, 1.4, 1.08, 0.87]", "\"GearsRatio\": []", "Gearbox.GearsRatio" },
-        { "\"Mass\": 1250", "\"Mass\": -5", "Mass" },
     };
 
     [Theory]

@@ -1,0 +1,14 @@
+using System.Globalization;
+
+namespace Tarmac.Game.Content;
+
+/// <summary>The values a number field of a content record may take: finite, at least <see cref="Min"/> (or above it when <see cref="MinExcluded"/>) and at most <see cref="Max"/>.</summary>
+public readonly record struct FieldRange(Type Owner, string Field, float Min, float Max, bool MinExcluded = false)
+{
+    /// <summary>Whether <paramref name="value"/> is finite and inside the range.</summary>
+    public bool Contains(float value) => float.IsFinite(value) && (MinExcluded ? value > Min : value >= Min) && value <= Max;
+
+    /// <summary>The range as a log line writes it, e.g. "above 0 and at most 100000".</summary>
+    public override string ToString() => string.Create(CultureInfo.InvariantCulture,
+        $"{(MinExcluded ? "above" : "at least")} {Min} and at most {Max}");
+}

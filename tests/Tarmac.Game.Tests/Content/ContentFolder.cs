@@ -1,0 +1,54 @@
+using Tarmac.Engine.Resources;
+
+namespace Tarmac.Game.Tests.Content;
+
+/// <summary>A copy of the authored content folder that a test may break, made the content root until disposed.</summary>
+public sealed class ContentFolder : IDisposable
+{
+    private readonly string _previousRoot = Resources.ContentRoot;
+
+    public ContentFolder()
+    {
+        Root = Directory.CreateTempSubdirectory("tarmac-content-").FullName;
+        foreach (var file in Directory.GetFiles(_previousRoot, "*.json", SearchOption.AllDirectories))
+        {
+            var copy = Path.Combine(Root, Path.GetRelativePath(_previousRoot, file));
+            Directory.CreateDirectory(Path.GetDirectoryName(copy)!);
+            File.Copy(file, copy);
+        }
+        Resources.ContentRoot = Root;
+        TemplateRegistry.Clear();
+        B.ForgetSettings();
+    }
+
+    /// <summary>The folder standing in for content/.</summary>
+    public string Root { get; }
+
+    /// <summary>Replaces the one occurrence of <paramref name="original"/> in <paramref name="file"/> and returns the line it is on.</summary>
+    public int Replace(string file, string original, string broken)
+    {
+        var path = Path.Combine(Root, file);
+        var text = File.ReadAllText(path);
+        var at = text.IndexOf(original, StringComparison.Ordinal);
+        Assert.True(at >= 0, $"'{original}' is not in {file}");
+        File.WriteAllText(path, string.Concat(text.AsSpan(0, at), broken, text.AsSpan(at + original.Length)));
+        return 1 + text.AsSpan(0, at).Count('\n');
+    }
+
+    /// <summary>Replaces the first object <paramref name="opening"/> starts (up to its first closing brace) and returns its line.</summary>
+    public int ReplaceObject(string file, string opening, string broken)
+    {
+        var text = File.ReadAllText(Path.Combine(Root, file));
+        var at = text.IndexOf(opening, StringComparison.Ordinal);
+        Assert.True(at >= 0, $"'{opening}' is not in {file}");
+        return Replace(file, text[at..(text.IndexOf('}', at) + 1)], broken);
+    }
+
+    public void Dispose()
+    {
+        Resources.ContentRoot = _previousRoot;
+        TemplateRegistry.Clear();
+        B.ForgetSettings();
+        Directory.Delete(Root, recursive: true);
+    }
+}

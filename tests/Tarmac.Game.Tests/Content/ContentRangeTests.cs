@@ -1,0 +1,123 @@
+using Tarmac.Engine.Effects;
+using Tarmac.Engine.Physics;
+using Tarmac.Game.Ads;
+using Tarmac.Game.AI;
+using Tarmac.Game.Cameras;
+using Tarmac.Game.Content;
+using Tarmac.Game.Vehicle;
+using Tarmac.Game.Vehicle.Ground;
+
+namespace Tarmac.Game.Tests.Content;
+
+/// <summary>Numbers out of range and null entries in content files: a located error, and the game goes on with defaults.</summary>
+public sealed class ContentRangeTests : IDisposable
+{
+    private readonly ContentFolder _content = new();
+
+    public void Dispose() => _content.Dispose();
+
+    [Fact]
+    public void Every_authored_file_loads_without_an_error()
+    {
+        ContentLibrary.RegisterAll();
+        using var log = Log.Capture();
+        foreach (var name in ContentLibrary.VehicleNames)
+            Assert.NotNull(TemplateRegistry.Get<CarController>(name));
+        Assert.NotNull(TemplateRegistry.Get<BikeController>(ContentLibrary.MotorcycleTemplateName));
+        Assert.NotNull(TemplateRegistry.Get<TrailerController>(TrailerBuilder.TemplateName));
+        Assert.NotNull(TemplateRegistry.Get<GroundDetection>(SurfaceTable.TemplateName));
+        Assert.NotNull(TemplateRegistry.Get(Tarmac.Game.Player.PlayerTemplates.Desktop));
+        foreach (var ai in (string[])["RaceAI", "DriftAI", "PursuitAI"])
+            Assert.NotNull(BaseAIConfigAsset.Load(ai));
+        AdsConfig.Load();
+        Assert.NotNull(B.ResourcesSettings.PlayerControllerTemplate);
+        Assert.Empty(log.Errors);
+    }
+
+    // File, the authored text, the bad text, the field the error names, the value the game then uses, the default it should be.
+    public static TheoryData<string, string, string, string, Func<float>, float> BadValues => new()
+    {
+        // Non-finite (the reader turns 1e39 into infinity), negative, zero divisor, absurdly large.
+        { "vehicles/hatchback.json", "\"Mass\": 1250", "\"Mass\": 1e39", "Mass", () => Car().GetComponent<RigidBody>()!.Mass, new VehicleData().Mass },
+        { "vehicles/hatchback.json", "\"Mass\": 1250", "\"Mass\": -5", "Mass", () => Car().GetComponent<RigidBody>()!.Mass, new VehicleData().Mass },
+        { "vehicles/hatchback.json", "\"Spring\": 42000", "\"Spring\": -42000", "FrontAxle.SuspensionSpring.Spring", () => FrontLeft().SuspensionSpring.Spring, new AxleData().SuspensionSpring.Spring },
+        { "vehicles/hatchback.json", "\"ExtremumSlip\": 0.14", "\"ExtremumSlip\": 0", "FrontAxle.SidewaysFriction.ExtremumSlip", () => FrontLeft().SidewaysFriction.ExtremumSlip, new AxleData().SidewaysFriction.ExtremumSlip },
+        { "vehicles/hatchback.json", "\"Length\": 4.05", "\"Length\": 1e7", "Body.Length", () => -Car().Transform.Find("TrailerConnector")!.LocalPosition.Z - 0.2f, new BodyData().Length * 0.5f },
+        { "bikes/motorcycle.json", "\"MaxSteerAngle\": 30", "\"MaxSteerAngle\": -30", "Steer.MaxSteerAngle", () => TemplateRegistry.Get<BikeController>(ContentLibrary.MotorcycleTemplateName)!.Steer.MaxSteerAngle, new SteerConfig().MaxSteerAngle },
+        { "trailers/trailer.json", "\"BrakeForce\": 5000000", "\"BrakeForce\": 0", "JointConfig.BrakeForce", () => TemplateRegistry.Get<TrailerController>(TrailerBuilder.TemplateName)!.JointConfig.BrakeForce, TrailerController.DefaultJointConfig.BrakeForce },
+        { "surfaces.json", "\"MaxParticles\": 1024", "\"MaxParticles\": 2000000000", "Particles.Tyre smoke.MaxParticles", () => Detection().Transform.Find("Tyre smoke")!.SceneObject.GetComponent<ParticleSystem>()!.MaxParticles, new ParticleLook().MaxParticles },
+        { "surfaces.json", "\"WheelStiffness\": 0.65", "\"WheelStiffness\": 1e39", "Configs[1].WheelStiffness", () => Detection().GetComponent<GroundDetection>()!.Configs[1].WheelStiffness, new GroundConfig().WheelStiffness },
+        { "camera/CameraRig.json", "\"BoostFOV\": 72", "\"BoostFOV\": -72", "Presets[0].Preset.BoostFOV", () => CameraRigBuilder.Build(new SceneObject("Player")).CameraPresets[0].BoostFOV, new CameraPreset().BoostFOV },
+        { "ai/DriftAI.json", "\"LookAngleSppedFactor\": 10", "\"LookAngleSppedFactor\": 0", "AIConfig.LookAngleSppedFactor", () => BaseAIConfigAsset.Load("DriftAI")!.AIConfig.LookAngleSppedFactor, new BaseAIConfig().LookAngleSppedFactor },
+        { "ai/PursuitAI.json", "\"MaxSpeed\": 80", "\"MaxSpeed\": 1e39", "AIConfig.MaxSpeed", () => BaseAIConfigAsset.Load("PursuitAI")!.AIConfig.MaxSpeed, new BaseAIConfig().MaxSpeed },
+        { "Ads.json", "\"CountdownSeconds\": 90", "\"CountdownSeconds\": -90", "CountdownSeconds", () => AdsConfig.Load().CountdownSeconds, new AdsConfig().CountdownSeconds },
+        { "Settings.json", "{ \"value\": 10 }", "{ \"value\": 99 }", "GameSettings.LayerForAiDetection.value", () => B.GameSettings.LayerForAiDetection.value, new GameSettings().LayerForAiDetection.value },
+    };
+
+    [Theory]
+    [MemberData(nameof(BadValues))]
+    public void A_bad_number_names_file_field_and_line_and_the_default_is_used(string file, string original, string broken, string field, Func<float> used, float fallback)
+    {
+        var line = _content.Replace(file, original, broken);
+        ContentLibrary.RegisterAll();
+        using var log = Log.Capture();
+
+        Assert.Equal(fallback, used(), 3);
+        var error = Assert.Single(log.Errors.Distinct());
+        Assert.Contains($"'{file}'", error, StringComparison.Ordinal);
+        Assert.Contains($"field '{field}' at line {line} ", error, StringComparison.Ordinal);
+    }
+
+    // File, where a null entry goes, the entry's field, how many entries the game then has and how many the file authored.
+    public static TheoryData<string, string, string, string, Func<int>, int> NullEntries => new()
+    {
+        { "surfaces.json", "\"Configs\": [", "\"Configs\": [null, ", "Configs[0]", () => Detection().GetComponent<GroundDetection>()!.Configs.Count, 6 },
+        { "surfaces.json", "\"Particles\": {", "\"Particles\": { \"Ghost\": null, ", "Particles.Ghost", () => Detection().GetComponentsInChildren<ParticleSystem>().Length, 4 },
+        { "surfaces.json", "\"WheelParticles\": [", "\"WheelParticles\": [null, ", "WheelParticles[0]", () => CountSlipping(Detection()), 6 },
+        { "camera/CameraRig.json", "\"Presets\": [", "\"Presets\": [null, ", "Presets[0]", () => CameraRigBuilder.Build(new SceneObject("Player")).CameraPresets.Count, 3 },
+        { "Ads.json", "\"Cards\": [", "\"Cards\": [null, ", "Cards[0]", () => AdsConfig.Load().Cards.Count, 4 },
+    };
+
+    [Theory]
+    [MemberData(nameof(NullEntries))]
+    public void A_null_list_entry_names_file_and_field_and_is_left_out(string file, string original, string broken, string field, Func<int> count, int authored)
+    {
+        var line = _content.Replace(file, original, broken);
+        ContentLibrary.RegisterAll();
+        using var log = Log.Capture();
+
+        Assert.Equal(authored, count());
+        var error = Assert.Single(log.Errors.Distinct());
+        Assert.Contains($"'{file}'", error, StringComparison.Ordinal);
+        Assert.Contains($"field '{field}' at line {line} ", error, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void A_missing_record_takes_the_default_one()
+    {
+        var line = _content.ReplaceObject("camera/CameraRig.json", "\"Preset\": {", "\"Preset\": null");
+        using var log = Log.Capture();
+
+        var presets = CameraRigBuilder.Build(new SceneObject("Player")).CameraPresets;
+
+        Assert.Equal(3, presets.Count);
+        Assert.Equal(new CameraPreset().StandardFOV, presets[0].StandardFOV);
+        var error = Assert.Single(log.Errors);
+        Assert.Contains($"field 'Presets[0].Preset' at line {line} is null", error, StringComparison.Ordinal);
+    }
+
+    private static SceneObject Car() => TemplateRegistry.Get("hatchback")!;
+
+    private static WheelCollider FrontLeft() => Car().Transform.Find("Wheels")!.Find("WheelFL")!.SceneObject.GetComponent<WheelCollider>()!;
+
+    private static SceneObject Detection() => TemplateRegistry.Get(SurfaceTable.TemplateName)!;
+
+    private static int CountSlipping(SceneObject detection)
+    {
+        var count = 0;
+        foreach (var config in detection.GetComponent<GroundDetection>()!.Configs)
+            if (config.SlipParticles != null)
+                count++;
+        return count;
+    }
+}
