@@ -202,7 +202,12 @@ public sealed partial class PhysicsWorld
         if (!position.AllFinite() || !float.IsFinite(rotation.X + rotation.Y + rotation.Z + rotation.W) || !body.Velocity.ToNumerics().AllFinite() || !body.AngularVelocity.ToNumerics().AllFinite())
         {
             // Never let a bad value spread: put the body back where it was last good and stop it.
-            Log.Error($"[{owner.Name}] RigidBody produced a non-finite state; restored its last pose.");
+            if (!owner.ReportedNonFinite)
+            {
+                owner.ReportedNonFinite = true;
+                var source = owner.SourceFile == null ? "" : $" (built from '{owner.SourceFile}')";
+                Log.Error($"[{owner.Name}] RigidBody{source} produced a non-finite state; restored its last pose. Later ones of this body are not logged.");
+            }
             body.Velocity = JVector.Zero;
             body.AngularVelocity = JVector.Zero;
             Teleport(owner, owner.CurrentPosition, owner.CurrentRotation);

@@ -18,6 +18,7 @@ public sealed class RigidBody : Component
     private bool _interpolate;
     private Vector3 _centerOfMass;
     private bool _centerOfMassSet;
+    private string? _sourceFile;
 
     [NotCopied] internal JRigidBody? Body;
     [NotCopied] internal readonly List<Collider> Colliders = new();
@@ -44,6 +45,8 @@ public sealed class RigidBody : Component
     [NotCopied] internal WheelVehicle? Vehicle;
     [NotCopied] internal Vector3 KeptVelocity;
     [NotCopied] internal Vector3 KeptAngularVelocity;
+    // A body that keeps turning non-finite would otherwise log every step.
+    [NotCopied] internal bool ReportedNonFinite;
 
     /// <summary>Mass in kilograms (default 1; values below 1e-4 are raised to it).</summary>
     public float Mass
@@ -85,6 +88,13 @@ public sealed class RigidBody : Component
             if (Body != null)
                 Physics.ApplyMotionType(this);
         }
+    }
+
+    /// <summary>Content file the body was built from (e.g. "vehicles/coupe.json"), named in its error lines; null for bodies made in code. Set at build time.</summary>
+    public string? SourceFile
+    {
+        get => _sourceFile;
+        set => _sourceFile = value;
     }
 
     /// <summary>Whether the transform is drawn interpolated between the last two physics poses (the body itself is unaffected).</summary>

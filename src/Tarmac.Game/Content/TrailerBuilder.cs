@@ -36,7 +36,9 @@ public static class TrailerBuilder
             Log.Error($"Trailer '{Folder}/{name}.json': field '{problem}'");
             return null;
         }
-        return Build(name, data);
+        var root = Build(name, data);
+        root.GetComponent<RigidBody>()!.SourceFile = Folder + "/" + name + ".json";
+        return root;
     }
 
     /// <summary>The dotted path of the first field that makes no sense for a trailer, or null when the data is usable.</summary>

@@ -33,7 +33,9 @@ public static class VehicleBuilder
             Log.Error($"Vehicle '{Folder}/{name}.json': field '{problem}'");
             return null;
         }
-        return Build(name, data);
+        var root = Build(name, data);
+        root.GetComponent<RigidBody>()!.SourceFile = Folder + "/" + name + ".json";
+        return root;
     }
 
     /// <summary>The car template for already-loaded data; the root object is named <paramref name="name"/>.</summary>

@@ -180,3 +180,36 @@ public class RigidBodyTests
         Assert.InRange(box.Position.X, 0.059f, 0.061f);
     }
 }
+
+public class NonFiniteBodyTests
+{
+    // Doubles the largest float into the body every step, so each step ends non-finite.
+    private sealed class Overflow : Component
+    {
+        protected override void FixedUpdate()
+        {
+            var body = GetComponent<RigidBody>()!;
+            body.AddForce(new Vector3(float.MaxValue, 0f, 0f), ForceMode.VelocityChange);
+            body.AddForce(new Vector3(float.MaxValue, 0f, 0f), ForceMode.VelocityChange);
+        }
+    }
+
+    [Fact]
+    public void A_body_that_keeps_turning_non_finite_is_logged_once_with_its_object_and_content_file()
+    {
+        var scene = new PhysicsScene();
+        var template = new SceneObject("Coupe");
+        template.AddComponent<BoxCollider>();
+        template.AddComponent<RigidBody>().SourceFile = "vehicles/coupe.json";
+        template.AddComponent<Overflow>();
+        var body = scene.Scene.Instantiate(template).GetComponent<RigidBody>()!;
+
+        using var log = Log.Capture();
+        scene.Run(1f);
+
+        var error = Assert.Single(log.Errors);
+        Assert.Contains("[Coupe", error, StringComparison.Ordinal);
+        Assert.Contains("'vehicles/coupe.json'", error, StringComparison.Ordinal);
+        Assert.True(body.Position.AllFinite(), "each bad step is still undone");
+    }
+}

@@ -22,7 +22,7 @@ public sealed class ContentRangeTests : IDisposable
         ContentLibrary.RegisterAll();
         using var log = Log.Capture();
         foreach (var name in ContentLibrary.VehicleNames)
-            Assert.NotNull(TemplateRegistry.Get<CarController>(name));
+            Assert.Equal($"vehicles/{name}.json", TemplateRegistry.Get<RigidBody>(name)!.SourceFile);
         Assert.NotNull(TemplateRegistry.Get<BikeController>(ContentLibrary.MotorcycleTemplateName));
         Assert.NotNull(TemplateRegistry.Get<TrailerController>(TrailerBuilder.TemplateName));
         Assert.NotNull(TemplateRegistry.Get<GroundDetection>(SurfaceTable.TemplateName));
