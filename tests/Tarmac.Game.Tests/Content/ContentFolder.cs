@@ -2,27 +2,27 @@ using Tarmac.Engine.Resources;
 
 namespace Tarmac.Game.Tests.Content;
 
-/// <summary>A copy of the authored content folder that a test may break, made the content root until disposed.</summary>
+/// <summary>A copy of the authored content folder that a test may break, and a host that reads it.</summary>
 public sealed class ContentFolder : IDisposable
 {
-    private readonly string _previousRoot = Resources.ContentRoot;
-
     public ContentFolder()
     {
+        var authored = Resources.ContentRoot;
         Root = Directory.CreateTempSubdirectory("tarmac-content-").FullName;
-        foreach (var file in Directory.GetFiles(_previousRoot, "*.json", SearchOption.AllDirectories))
+        foreach (var file in Directory.GetFiles(authored, "*.json", SearchOption.AllDirectories))
         {
-            var copy = Path.Combine(Root, Path.GetRelativePath(_previousRoot, file));
+            var copy = Path.Combine(Root, Path.GetRelativePath(authored, file));
             Directory.CreateDirectory(Path.GetDirectoryName(copy)!);
             File.Copy(file, copy);
         }
-        Resources.ContentRoot = Root;
-        TemplateRegistry.Clear();
-        B.ForgetSettings();
+        Host = new GameHost { ContentRoot = Root };
     }
 
     /// <summary>The folder standing in for content/.</summary>
     public string Root { get; }
+
+    /// <summary>The host whose content folder is <see cref="Root"/>.</summary>
+    public GameHost Host { get; }
 
     /// <summary>Replaces the one occurrence of <paramref name="original"/> in <paramref name="file"/> and returns the line it is on.</summary>
     public int Replace(string file, string original, string broken)
@@ -46,9 +46,7 @@ public sealed class ContentFolder : IDisposable
 
     public void Dispose()
     {
-        Resources.ContentRoot = _previousRoot;
-        TemplateRegistry.Clear();
-        B.ForgetSettings();
+        Host.Dispose();
         Directory.Delete(Root, recursive: true);
     }
 }
