@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 using Raylib_cs;
 using Tarmac.Engine;
 using Tarmac.Engine.Audio;
@@ -5,23 +7,28 @@ using Tarmac.Engine.Audio;
 namespace Tarmac.Desktop;
 
 /// <summary>
-/// Plays the scene's sound through the default audio device: one float stereo stream refilled from the
-/// engine's software mix (pitch, volume, distance and pan are applied there). Without a device the game
-/// runs silently after one information line, and playback keeps advancing in the engine.
+/// Plays the scene's sound through the default audio device: one float stereo stream that the device's audio
+/// thread pulls from a <see cref="MixQueue"/>, which the game thread keeps topped up from the engine's software
+/// mix (pitch, volume, distance and pan are applied there), so a slow frame does not leave the device without
+/// sound. Without a device the game runs silently after one information line, and playback keeps advancing in
+/// the engine.
 /// </summary>
 public sealed class AudioOutput : IDisposable
 {
     private const int SampleRate = 44100;
-    private const int BufferFrames = 2048;
 
-    private readonly float[] _buffer = new float[BufferFrames * 2];
+    // The stream's callback is a plain native function without a user pointer, so it finds its queue here;
+    // the audio device is one per process anyway. Set before the stream plays, cleared after it is unloaded.
+    private static MixQueue? _playing;
+
+    private readonly MixQueue _queue = new(SampleRate);
     private readonly bool _ready;
     private AudioStream _stream;
     private AudioSystem? _driven;
     private bool _disposed;
 
     /// <summary>Opens the audio device and its stream; failure leaves the output silent.</summary>
-    public AudioOutput()
+    public unsafe AudioOutput()
     {
         // A machine without a sound card is normal; one information line says so instead of pages of driver noise.
         if (!SoundCardPresent())
@@ -38,8 +45,9 @@ public sealed class AudioOutput : IDisposable
             Log.Info("No audio device: the game runs silently");
             return;
         }
-        Raylib.SetAudioStreamBufferSizeDefault(BufferFrames);
         _stream = Raylib.LoadAudioStream(SampleRate, 32, 2);
+        Volatile.Write(ref _playing, _queue);
+        Raylib.SetAudioStreamCallback(_stream, &Feed);
         Raylib.PlayAudioStream(_stream);
     }
 
@@ -52,8 +60,8 @@ public sealed class AudioOutput : IDisposable
         return File.Exists(cards) && !File.ReadAllText(cards).Contains("no soundcards", StringComparison.Ordinal);
     }
 
-    /// <summary>Refills the device's stream from the scene's sources; call once per frame on the main thread.</summary>
-    public unsafe void Update(Scene scene)
+    /// <summary>Tops the device's queue up from the scene's sources; call once per frame on the main thread.</summary>
+    public void Update(Scene scene)
     {
         if (!_ready || _disposed)
             return;
@@ -65,12 +73,19 @@ public sealed class AudioOutput : IDisposable
             _driven = audio;
             audio.DeviceDriven = true;
         }
-        while (Raylib.IsAudioStreamProcessed(_stream))
-        {
-            audio.Mix(_buffer, SampleRate);
-            fixed (float* data = _buffer)
-                Raylib.UpdateAudioStream(_stream, data, BufferFrames);
-        }
+        _queue.Fill(audio);
+    }
+
+    // Runs on the device's audio thread whenever it needs sound: frames of float stereo, as the stream was made.
+    [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
+    private static unsafe void Feed(void* data, uint frames)
+    {
+        var output = new Span<float>(data, (int)frames * 2);
+        var queue = Volatile.Read(ref _playing);
+        if (queue == null)
+            output.Clear();
+        else
+            queue.Read(output);
     }
 
     /// <summary>Closes the stream and the device; the engine advances playback by itself again.</summary>
@@ -84,6 +99,7 @@ public sealed class AudioOutput : IDisposable
         if (!_ready)
             return;
         Raylib.UnloadAudioStream(_stream);
+        Volatile.Write(ref _playing, null);
         Raylib.CloseAudioDevice();
     }
 }

@@ -7,7 +7,7 @@ public sealed partial class AudioSystem
 {
     /// <summary>
     /// Mixes the next <c>stereo.Length / 2</c> frames of interleaved stereo output at <paramref name="sampleRate"/>
-    /// and advances every source by that much. Called by the audio device from the main thread.
+    /// and advances every source by that much. Main thread only (the desktop output mixes ahead into a <see cref="MixQueue"/>).
     /// </summary>
     public void Mix(Span<float> stereo, int sampleRate)
     {
