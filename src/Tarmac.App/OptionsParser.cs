@@ -58,6 +58,9 @@ public static class OptionsParser
                 case "--data-dir":
                     if (!TryValue(args, ref i, out var dir, out error))
                         return null;
+                    // An empty value would quietly fall back to the default directory instead of the one meant.
+                    if (string.IsNullOrWhiteSpace(dir))
+                        return Fail($"--data-dir needs a directory, got '{dir}'", out error);
                     options = options with { DataDir = dir };
                     break;
                 case "--screenshot":

@@ -6,15 +6,15 @@ public sealed partial class KeyValueStore
     public const string DataDirectoryVariable = "TARMAC_DATA_DIR";
 
     /// <summary>
-    /// The directory for the store: the override (the app's --data-dir) if given, else $TARMAC_DATA_DIR,
-    /// else $XDG_DATA_HOME/tarmac, else ~/.local/share/tarmac.
+    /// The directory for the store: the override (the app's --data-dir) if given, even when empty (then opening it
+    /// fails like any other bad directory), else $TARMAC_DATA_DIR, else $XDG_DATA_HOME/tarmac, else ~/.local/share/tarmac.
     /// </summary>
     public static string DefaultDirectory(string? overrideDirectory) =>
         DefaultDirectory(overrideDirectory, Environment.GetEnvironmentVariable, Environment.GetFolderPath(Environment.SpecialFolder.UserProfile));
 
     internal static string DefaultDirectory(string? overrideDirectory, Func<string, string?> environment, string home)
     {
-        if (!string.IsNullOrEmpty(overrideDirectory))
+        if (overrideDirectory != null)
             return overrideDirectory;
         var fromVariable = environment(DataDirectoryVariable);
         if (!string.IsNullOrEmpty(fromVariable))

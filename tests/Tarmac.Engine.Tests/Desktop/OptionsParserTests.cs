@@ -36,12 +36,22 @@ public class OptionsParserTests
     [InlineData("--frames 2.5", "--frames needs a positive whole number")]
     [InlineData("--scene -1", "--scene needs a build index")]
     [InlineData("--scene", "--scene needs a value")]
+    [InlineData("--data-dir", "--data-dir needs a value")]
     [InlineData("--headless --screenshot a.png", "--screenshot needs a window")]
     [InlineData("--headless --fullscreen", "--fullscreen needs a window")]
     public void Unknown_or_malformed_arguments_are_refused_with_a_reason(string line, string reason)
     {
         Assert.Null(OptionsParser.Parse(Split(line), out var error));
         Assert.StartsWith(reason, error);
+    }
+
+    [Theory]
+    [InlineData("")]
+    [InlineData("  ")]
+    public void A_blank_data_directory_is_refused_rather_than_replaced_by_the_default(string dir)
+    {
+        Assert.Null(OptionsParser.Parse(["--headless", "--data-dir", dir], out var error));
+        Assert.Equal($"--data-dir needs a directory, got '{dir}'", error);
     }
 
     [Fact]

@@ -172,17 +172,20 @@ public class KeyValueStoreTests
         Assert.Equal(2, Directory.GetFiles(dir.Path, KeyValueStore.FileName + ".broken-*").Length);
     }
 
-    [Fact]
-    public void An_unusable_directory_falls_back_to_memory_with_an_error()
+    [Theory]
+    [InlineData("plain-file")]
+    [InlineData("")]
+    public void An_unusable_directory_falls_back_to_memory_with_an_error(string name)
     {
         using var dir = new TempDirectory();
-        var notADirectory = dir.File("plain-file");
-        File.WriteAllText(notADirectory, "x");
+        var notADirectory = name == "" ? "" : dir.File(name);
+        if (name != "")
+            File.WriteAllText(notADirectory, "x");
 
         using var capture = Log.Capture();
         using var store = KeyValueStore.Open(notADirectory);
 
-        Assert.Contains(notADirectory, Assert.Single(capture.Errors));
+        Assert.Contains($"'{notADirectory}'", Assert.Single(capture.Errors));
         Assert.Null(store.FilePath);
         store.SetInt("a", 2);
         Assert.Equal(2, store.GetInt("a"));
@@ -191,7 +194,8 @@ public class KeyValueStoreTests
     [Theory]
     [InlineData("/given", "/env", "/xdg", "/given")]
     [InlineData(null, "/env", "/xdg", "/env")]
-    [InlineData("", "", "/xdg", "/xdg/tarmac")]
+    [InlineData(null, "", "/xdg", "/xdg/tarmac")] // an empty variable counts as unset
+    [InlineData("", "/env", "/xdg", "")] // an empty override is kept, so that opening it fails instead of using another folder
     [InlineData(null, null, "relative/xdg", "/home/u/.local/share/tarmac")] // relative data homes are ignored
     [InlineData(null, null, null, "/home/u/.local/share/tarmac")]
     public void Default_directory_prefers_override_then_variable_then_data_home(string? overrideDir, string? tarmacVariable, string? xdg, string expected)
