@@ -15,7 +15,7 @@ public static class AppRunner
     /// <summary>Game time a headless run lasts without --seconds or --frames.</summary>
     public const float DefaultHeadlessSeconds = 5f;
 
-    /// <summary>Runs the app for parsed options and returns the exit code.</summary>
+    /// <summary>Runs the app for parsed options and returns the exit code; a headless run ends with its summary line.</summary>
     public static int Run(AppOptions options, TextWriter output)
     {
         if (options.Help)
@@ -23,6 +23,16 @@ public static class AppRunner
             output.WriteLine(OptionsParser.Usage);
             return 0;
         }
+        string? summary = null;
+        var code = RunGame(options, ref summary);
+        // Last of all, after the scene and the store have closed (and logged whatever they log), so scripts can take the last line.
+        if (summary != null)
+            output.WriteLine(summary);
+        return code;
+    }
+
+    private static int RunGame(AppOptions options, ref string? summary)
+    {
         // Before anything else: the window library takes the process down when it finds no display.
         if (!options.Headless && !DisplayCheck.CanOpenWindow())
         {
@@ -58,7 +68,10 @@ public static class AppRunner
         }
         try
         {
-            return options.Headless ? RunHeadless(host, options, output) : DesktopLoop.Run(host, ToDesktop(options));
+            if (!options.Headless)
+                return DesktopLoop.Run(host, ToDesktop(options));
+            summary = RunHeadless(host, options);
+            return 0;
         }
         finally
         {
@@ -66,7 +79,8 @@ public static class AppRunner
         }
     }
 
-    private static int RunHeadless(GameHost host, AppOptions options, TextWriter output)
+    // Returns "frames=N fixed_steps=M game_time=T state_hash=H": H (16 hex digits) covers every body at the last physics step.
+    private static string RunHeadless(GameHost host, AppOptions options)
     {
         var seconds = options.Seconds ?? (options.Frames == null ? DefaultHeadlessSeconds : float.PositiveInfinity);
         var frameLimit = options.Frames ?? int.MaxValue;
@@ -77,9 +91,8 @@ public static class AppRunner
             host.RunFrame(HeadlessFrame);
             frames++;
         }
-        output.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"frames={frames} fixed_steps={host.Time.FixedStepCount} game_time={host.Time.GameTime:F2}"));
-        return 0;
+        return string.Create(CultureInfo.InvariantCulture,
+            $"frames={frames} fixed_steps={host.Time.FixedStepCount} game_time={host.Time.GameTime:F2} state_hash={host.ActiveScene.Physics.StateHash:x16}");
     }
 
     private static DesktopRunOptions ToDesktop(AppOptions options) => new()

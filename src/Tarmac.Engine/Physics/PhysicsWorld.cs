@@ -100,6 +100,7 @@ public sealed partial class PhysicsWorld : IDisposable
         CheckJointBreaks(deltaTime);
         for (var i = 0; i < _bodies.Count; i++)
             _bodies[i].SleptLastStep = !_bodies[i].Body!.IsActive;
+        UpdateStateHash();
     }
 
     /// <summary>Releases the world's bodies; called when its scene unloads.</summary>

@@ -55,14 +55,42 @@ public class OptionsParserTests
     }
 
     [Fact]
-    public void Headless_run_prints_frames_fixed_steps_and_game_time()
+    public void Headless_run_ends_with_frames_fixed_steps_game_time_and_state_hash()
     {
         var output = new StringWriter();
         var code = AppRunner.Run(new AppOptions { Headless = true, Seconds = 5f }, output);
 
         Assert.Equal(0, code);
-        Assert.Equal("frames=300 fixed_steps=250 game_time=5.00", output.ToString().Trim());
+        Assert.Matches(@"^frames=300 fixed_steps=250 game_time=5\.00 state_hash=[0-9a-f]{16}$", LastLine(output));
     }
+
+    [Fact]
+    public void Two_headless_runs_on_the_test_track_end_on_the_same_line_and_it_changes_with_the_drive()
+    {
+        var dir = Directory.CreateTempSubdirectory("tarmac-hash-");
+        try
+        {
+            string Run(float seconds)
+            {
+                var output = new StringWriter();
+                Assert.Equal(0, AppRunner.Run(new AppOptions { Headless = true, Seconds = seconds, Scene = 1, DataDir = dir.FullName }, output));
+                return LastLine(output);
+            }
+
+            var first = Run(1f);
+            Assert.Equal(first, Run(1f));
+            // One more physics step moves the lapping coupe, so the hash covers the bodies rather than a constant.
+            Assert.NotEqual(Hash(first), Hash(Run(1.02f)));
+        }
+        finally
+        {
+            dir.Delete(recursive: true);
+        }
+    }
+
+    private static string LastLine(StringWriter output) => output.ToString().TrimEnd().Split('\n')[^1];
+
+    private static string Hash(string line) => line[(line.LastIndexOf('=') + 1)..];
 
     [Fact]
     public void Scene_outside_the_build_list_is_an_error()
