@@ -6,26 +6,13 @@ using Tarmac.Game.Vehicle;
 namespace Tarmac.Game.Tests.Shell;
 
 /// <summary>The headless game repeats itself to the bit: the same drive on the test track, run twice, moves every body the same way.</summary>
-public sealed class RepeatableDriveTests : IDisposable
+public sealed class RepeatableDriveTests
 {
     private const float Frame = 1f / 60f;
     private const float Seconds = 18f;
 
     // Shared with the CI's two-process comparison.
     private static readonly string DrivePath = Path.Combine(AppContext.BaseDirectory, "drives", "crashes-resets-switches.txt");
-
-    public RepeatableDriveTests()
-    {
-        TemplateRegistry.Clear();
-        B.ForgetSettings();
-        ContentLibrary.RegisterAll();
-    }
-
-    public void Dispose()
-    {
-        TemplateRegistry.Clear();
-        B.ForgetSettings();
-    }
 
     [Fact]
     public void The_same_drive_twice_gives_every_body_the_same_pose_and_velocity_at_every_physics_step()
@@ -51,11 +38,11 @@ public sealed class RepeatableDriveTests : IDisposable
 
     private static Snapshot Drive()
     {
-        // Backfires and part breaks draw from the shared random; each run starts it from the same seed.
-        RandomSource.Shared = new RandomSource(1);
-        var host = new GameHost();
+        // Backfires and part breaks draw from the host's random, which each run starts from the same seed.
+        var host = new GameHost { Random = new RandomSource(RandomSource.DefaultSeed) };
         try
         {
+            ContentLibrary.RegisterAll(host);
             Tarmac.App.BuildList.Register(host.Scenes);
             host.Scenes.LoadSceneImmediately(1);
             ScriptedInputFile.Load(DrivePath)!.AttachTo(host);
