@@ -25,20 +25,11 @@ public partial class VehicleDamageController
             _rb.MovePosition(_rb.Position + LiftHeight);
             _rb.MoveRotation(HeadingRotation());
         }
-        foreach (var record in DamageableMeshes)
-        {
-            if (!record.Exists)
-                continue;
-            record.InitialVerts.CopyTo(record.Verts, 0);
-            ShowVerts(record, record.Verts, finalShape: true);
-            ReattachCollider(record);
-        }
+        _meshes.RestoreAtOnce();
         foreach (var part in DetachableObjects)
             part.RestoreObject();
-        foreach (var record in DamageableObjects)
-            record.DamageableObject.RestoreObject();
-        foreach (var part in MoveObjects)
-            part.RestoreObject();
+        _parts.RestoreDamageable();
+        _parts.RestoreMoved();
         if (_rb != null)
             _rb.Mass = InitialMass;
     }
@@ -69,44 +60,20 @@ public partial class VehicleDamageController
             part.RestoreObject();
         }
 
-        foreach (var part in MoveObjects)
-            part.RestoreObject();
+        _parts.RestoreMoved();
 
-        foreach (var record in DamageableMeshes)
-            if (record.Exists)
-                record.Mesh.Vertices.AsSpan(0, Math.Min(record.Mesh.Vertices.Length, record.StartVerts.Length)).CopyTo(record.StartVerts);
-
+        _meshes.BeginBlend();
         var t = 0f;
         do
         {
             t += Time.DeltaTime * SmoothRestoreSpeed;
-            var blend = SmoothRestoreCurve.Evaluate(t);
-            foreach (var record in DamageableMeshes)
-            {
-                if (!record.Exists)
-                    continue;
-                var start = record.StartVerts;
-                var target = record.InitialVerts;
-                var verts = record.Verts;
-                for (var j = 0; j < verts.Length; j++)
-                    verts[j] = start[j] + blend * (target[j] - start[j]);
-                ShowVerts(record, verts, finalShape: false);
-                if (record.MeshCollider != null)
-                    record.MeshCollider.Mesh = record.Mesh;
-            }
+            _meshes.Blend(SmoothRestoreCurve.Evaluate(t));
             yield return null;
         }
         while (t < 1f);
 
-        foreach (var record in DamageableMeshes)
-        {
-            if (!record.Exists)
-                continue;
-            record.InitialVerts.CopyTo(record.Verts, 0);
-            ShowVerts(record, record.Verts, finalShape: true);
-        }
-        foreach (var record in DamageableObjects)
-            record.DamageableObject.RestoreObject();
+        _meshes.FinishBlend();
+        _parts.RestoreDamageable();
         if (_rb != null)
             _rb.IsKinematic = false;
     }

@@ -4,12 +4,12 @@ namespace Tarmac.Game.Damage;
 /// Turns the vehicle's collisions into queued damage events and works them off in bounded batches: each event
 /// dents the body meshes near the impact, charges the damageable parts near it and pushes movable parts; after a
 /// batch the changed meshes are uploaded and the collected part damage is applied once. Also restores the car.
-/// Sits on the vehicle's root next to its rigid body.
+/// Sits on the vehicle's root next to its rigid body. The controller holds the tuning and the queue and judges each
+/// event; it owns <see cref="CollisionDamage"/> (reports to events), <see cref="DamageMeshes"/> (dents) and
+/// <see cref="DamageParts"/> (part health, pushes and loosening), made with it and filled before the first frame.
 /// </summary>
 public partial class VehicleDamageController : Component
 {
-    private const int DebugContactCount = 20;
-
     /// <summary>Global damage scale (0–5); also part of the collision threshold.</summary>
     public float DamageFactor = 1f;
 
@@ -68,27 +68,34 @@ public partial class VehicleDamageController : Component
     public bool EnableLogAndGizmo;
 
     [NotCopied] private RigidBody? _rb;
-    [NotCopied] private ContactPoint[] _contacts = Array.Empty<ContactPoint>();
-    [NotCopied] private DebugContact[] _debugContacts = new DebugContact[DebugContactCount];
-    [NotCopied] private int _debugContactIndex;
+    [NotCopied] private readonly CollisionDamage _collisions;
+    [NotCopied] private readonly DamageMeshes _meshes;
+    [NotCopied] private readonly DamageParts _parts;
+
+    public VehicleDamageController()
+    {
+        _collisions = new CollisionDamage(this);
+        _meshes = new DamageMeshes(this);
+        _parts = new DamageParts(this);
+    }
 
     /// <summary>Raised once per applied event with the event as it was queued.</summary>
     public event Action<DamageData>? OnDamageAction;
 
     /// <summary>The deformable meshes: mesh filters first, then colliders without a filter.</summary>
-    public DamageMeshData[] DamageableMeshes { get; private set; } = Array.Empty<DamageMeshData>();
+    public DamageMeshData[] DamageableMeshes => _meshes.Records;
 
     /// <summary>One collector per damageable part, in hierarchy order.</summary>
-    public DamageableObjectData[] DamageableObjects { get; private set; } = Array.Empty<DamageableObjectData>();
+    public DamageableObjectData[] DamageableObjects => _parts.DamageableObjects;
 
     /// <summary>The detachable parts (doors, bonnet, boot, bumpers) found at set-up.</summary>
-    public DetachableObject[] DetachableObjects { get; private set; } = Array.Empty<DetachableObject>();
+    public DetachableObject[] DetachableObjects => _parts.DetachableObjects;
 
     /// <summary>Every movable part, inactive ones included.</summary>
-    public MoveableDO[] MoveObjects { get; private set; } = Array.Empty<MoveableDO>();
+    public MoveableDO[] MoveObjects => _parts.MoveObjects;
 
     /// <summary>Mean of the deformable vertices, root-local; the point hits are aimed at.</summary>
-    public Vector3 LocalCenterPoint { get; private set; }
+    public Vector3 LocalCenterPoint => _meshes.LocalCenterPoint;
 
     /// <summary><see cref="LocalCenterPoint"/> in world space.</summary>
     public Vector3 CenterPoint => Transform.TransformPoint(LocalCenterPoint);
@@ -100,7 +107,10 @@ public partial class VehicleDamageController : Component
     public float InitialMass { get; private set; }
 
     /// <summary>The last 20 contacts recorded with <see cref="EnableLogAndGizmo"/>, cycling.</summary>
-    internal ReadOnlySpan<DebugContact> DebugContacts => _debugContacts;
+    internal ReadOnlySpan<CollisionDamage.DebugContact> DebugContacts => _collisions.DebugContacts;
+
+    /// <summary>The vehicle's rigid body, found at set-up; null before it or without one.</summary>
+    internal RigidBody? Body => _rb;
 
     protected override void Start()
     {
@@ -110,10 +120,10 @@ public partial class VehicleDamageController : Component
         InitialMass = _rb?.Mass ?? 0f;
         if (DamageDistanceCurve == null)
             Log.Error($"[{Name}] DamageDistanceCurve is Null");
-        _contacts = new ContactPoint[Math.Max(0, MaxContactPoints)];
+        _collisions.Prepare();
         DamageQueue.EnsureCapacity(Math.Max(0, MaxDamageQueueCount) + Math.Max(0, MaxContactPoints) + 1);
-        CollectMeshes();
-        CollectParts();
+        _meshes.Collect();
+        _parts.Collect();
     }
 
     protected override void FixedUpdate() => ChecDamageQueue();
@@ -142,19 +152,6 @@ public partial class VehicleDamageController : Component
         SmoothRestoreCurve = new FloatCurve(otherController.SmoothRestoreCurve.Keys);
     }
 
-    // Without its curve the car falls off linearly, so it still dents rather than being invulnerable.
-    private float Falloff(float squaredRatio) => DamageDistanceCurve?.Evaluate(squaredRatio) ?? 1f - squaredRatio;
-
-    private void CollectParts()
-    {
-        var parts = GetComponentsInChildren<DamageableObject>();
-        DamageableObjects = new DamageableObjectData[parts.Length];
-        for (var i = 0; i < parts.Length; i++)
-            DamageableObjects[i] = new DamageableObjectData(parts[i]);
-        MoveObjects = GetComponentsInChildren<MoveableDO>(includeInactive: true);
-        DetachableObjects = GetComponentsInChildren<DetachableObject>();
-    }
-
-    /// <summary>One recorded contact: point, normal and damage force, world frame.</summary>
-    internal readonly record struct DebugContact(Vector3 Point, Vector3 Normal, Vector3 Force);
+    /// <summary>Fall-off at (squared distance / squared radius); without its curve linear, so the car still dents rather than being invulnerable.</summary>
+    internal float Falloff(float squaredRatio) => DamageDistanceCurve?.Evaluate(squaredRatio) ?? 1f - squaredRatio;
 }
