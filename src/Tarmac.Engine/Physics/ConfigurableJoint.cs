@@ -202,7 +202,7 @@ public sealed class ConfigurableJoint : Joint
                 case BallSocket socket: linear = MathF.Max(linear, Length(socket.Impulse)); break;
                 case DistanceLimit distance: linear = MathF.Max(linear, MathF.Abs(distance.Impulse)); break;
                 case FixedAngle fixedAngle: angular = MathF.Max(angular, Length(fixedAngle.Impulse)); break;
-                case HingeAngle hinge: angular = MathF.Max(angular, Length(hinge.Impulse)); break;
+                case HingeAngle hinge: angular = MathF.Max(angular, AngularImpulse(hinge)); break;
                 case ConeLimit cone: angular = MathF.Max(angular, MathF.Abs(cone.Impulse)); break;
                 case TwistAngle twist: angular = MathF.Max(angular, MathF.Abs(twist.Impulse)); break;
             }

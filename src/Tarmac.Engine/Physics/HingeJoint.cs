@@ -51,6 +51,6 @@ public sealed class HingeJoint : Joint
     private protected override void MeasureImpulses(List<Constraint> constraints, out float linear, out float angular)
     {
         linear = _socket is { IsValid: true } ? _socket.Impulse.ToNumerics().Length() : 0f;
-        angular = _angle is { IsValid: true } ? _angle.Impulse.ToNumerics().Length() : 0f;
+        angular = _angle is { IsValid: true } ? AngularImpulse(_angle) : 0f;
     }
 }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Jitter2.Dynamics.Constraints;
+using Jitter2.LinearMath;
 using JRigidBody = Jitter2.Dynamics.RigidBody;
 
 namespace Tarmac.Engine.Physics;
@@ -119,6 +120,14 @@ public abstract class Joint : Component
                 components[i].InvokeJointBreak(force > BreakForce ? force : torque);
         SceneObject.Destroy(this);
         return true;
+    }
+
+    // Jitter2 keeps a hinge's impulse in the space of its quaternion error, where it reads about twice the torque
+    // (less as the hinge opens); the angular impulse on the body is the Jacobian's transpose times it, N·m·s.
+    private protected static float AngularImpulse(HingeAngle hinge)
+    {
+        ref var data = ref hinge.Data;
+        return JVector.TransposedTransform(data.AccumulatedImpulse, data.Jacobian).Length();
     }
 
     private protected RigidBody? JoinedBody => _body;
