@@ -7,10 +7,10 @@ namespace Tarmac.Engine.Audio;
 /// </summary>
 public sealed class AudioSource : Component
 {
-    [NotCopied] private bool _isPlaying;
-    [NotCopied] private double _position;
+    private bool _isPlaying;
+    private double _position;
     // Made with the source so the first one-shot of a drive does not allocate mid-play.
-    [NotCopied] private readonly List<OneShotVoice> _oneShots = new(4);
+    private readonly List<OneShotVoice> _oneShots = new(4);
 
     /// <summary>The main clip that <see cref="Play"/> starts.</summary>
     public AudioClip? Clip { get; set; }

@@ -11,9 +11,9 @@ namespace Tarmac.Engine;
 public abstract class Component
 {
     private SceneObject? _sceneObject;
-    [NotCopied] private bool _awoken;
-    [NotCopied] private bool _started;
-    [NotCopied] private bool _enabledState;
+    private bool _awoken;
+    private bool _started;
+    private bool _enabledState;
     private bool _enabled = true;
 
     /// <summary>The object this component is attached to.</summary>

@@ -1,20 +1,17 @@
 using System.Collections;
-using System.Collections.Concurrent;
 using System.Reflection;
 using System.Runtime.CompilerServices;
 
 namespace Tarmac.Engine;
 
 /// <summary>
-/// Copies an object hierarchy: objects, transforms and components with their field values. References to
-/// objects, transforms and components inside the hierarchy are re-pointed to the copies; references outside
-/// stay. Arrays, lists and plain data records are copied, not shared, unless the type or field is marked
-/// <see cref="SharedAttribute"/>. Delegates and <see cref="NotCopiedAttribute"/> fields are left at their defaults.
+/// Copies an object hierarchy: objects, transforms and components, each component constructed afresh and given
+/// the fields its <see cref="CopyPlan"/> takes. References to objects, transforms and components inside the
+/// hierarchy are re-pointed to the copies; references outside stay. Arrays, lists, dictionaries and data records
+/// are copied, never shared, unless the type or field is marked <see cref="SharedAttribute"/>.
 /// </summary>
 internal static class ObjectCopier
 {
-    private static readonly ConcurrentDictionary<Type, FieldInfo[]> FieldCache = new();
-
     public static SceneObject Copy(SceneObject source, Scene scene) => Copy(source, scene, out _);
 
     public static SceneObject Copy(SceneObject source, Scene? scene, out Dictionary<object, object> map)
@@ -26,7 +23,7 @@ internal static class ObjectCopier
         root.Transform.LocalScale = source.Transform.LossyScale;
         foreach (var (from, to) in pairs)
         {
-            CopyFields(from, to, typeof(Component), map);
+            CopyFields(from, to, map);
             to.Enabled = from.Enabled;
         }
         return root;
@@ -73,12 +70,26 @@ internal static class ObjectCopier
         return obj;
     }
 
-    private static void CopyFields(object from, object to, Type stopAt, Dictionary<object, object> map)
+    private static void CopyFields(object from, object to, Dictionary<object, object> map)
     {
-        foreach (var field in FieldsOf(from.GetType(), stopAt))
+        var plan = CopyPlan.For(from.GetType());
+        plan.CopyPlain?.Invoke(from, to);
+        foreach (var (field, shared) in plan.CopyDeep)
         {
             var value = field.GetValue(from);
-            field.SetValue(to, field.IsDefined(typeof(SharedAttribute)) ? value : CopyValue(value, map));
+            if (shared)
+            {
+                field.SetValue(to, value);
+                continue;
+            }
+            try
+            {
+                field.SetValue(to, CopyValue(value, map));
+            }
+            catch (UncopyableException e)
+            {
+                Log.Error($"Copy of {from.GetType().Name}.{field.Name}: {e.Message}; the copy keeps its own");
+            }
         }
     }
 
@@ -86,79 +97,84 @@ internal static class ObjectCopier
     {
         switch (value)
         {
-            case null:
+            case null or Delegate:
                 return null;
-            case string or Type or Delegate:
-                return value is Delegate ? null : value;
             case SceneObject or Transform or Component:
                 return map.TryGetValue(value, out var mapped) ? mapped : value;
         }
 
         var type = value.GetType();
-        if (type.IsPrimitive || type.IsEnum || type.IsDefined(typeof(SharedAttribute), inherit: true))
+        if (CopyPlan.IsPlain(type) || value is Type)
             return value;
         if (map.TryGetValue(value, out var already))
             return already;
-
-        if (value is Array array)
-        {
-            var elementType = type.GetElementType()!;
-            var copy = Array.CreateInstance(elementType, array.Length);
-            map[value] = copy;
-            for (var i = 0; i < array.Length; i++)
-                copy.SetValue(CopyValue(array.GetValue(i), map), i);
-            return copy;
-        }
-        if (value is IList list && type.IsGenericType && type.GetGenericTypeDefinition() == typeof(List<>))
-        {
-            var copy = (IList)Activator.CreateInstance(type, list.Count)!;
-            map[value] = copy;
-            foreach (var item in list)
-                copy.Add(CopyValue(item, map));
-            return copy;
-        }
         if (type.IsValueType)
         {
-            // Structs are copied field by field only when they hold references that may need re-pointing.
-            if (!HoldsReferences(type))
-                return value;
             var boxed = RuntimeHelpers.GetUninitializedObject(type);
-            CopyFields(value, boxed, typeof(ValueType), map);
+            CopyFields(value, boxed, map);
             return boxed;
         }
+        if (value is Array array)
+            return CopyArray(array, map);
+        if (type.IsGenericType && type.GetGenericTypeDefinition() == typeof(List<>))
+            return CopyList((IList)value, type, map);
+        if (type.IsGenericType && type.GetGenericTypeDefinition() == typeof(Dictionary<,>))
+            return CopyDictionary((IDictionary)value, type, map);
         if (value is IEnumerable)
-            return value; // other collections (dictionaries, sets) are run-time state; keep them as they are
+            throw new UncopyableException($"a {type.Name} is neither an array, a list nor a dictionary");
 
-        var record = RuntimeHelpers.GetUninitializedObject(type);
+        // Constructed where it can be, so the fields a record does not copy hold what its constructor gives.
+        var constructor = type.GetConstructor(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes);
+        var record = constructor != null ? constructor.Invoke(null) : RuntimeHelpers.GetUninitializedObject(type);
         map[value] = record;
-        CopyFields(value, record, typeof(object), map);
+        CopyFields(value, record, map);
         return record;
     }
 
-    private static bool HoldsReferences(Type type)
+    private static Array CopyArray(Array array, Dictionary<object, object> map)
     {
-        foreach (var field in FieldsOf(type, typeof(ValueType)))
+        if (array.Rank != 1)
+            throw new UncopyableException($"a {array.GetType().Name} has more than one dimension");
+        var elementType = array.GetType().GetElementType()!;
+        if (CopyPlan.IsPlain(elementType))
         {
-            var t = field.FieldType;
-            if (!t.IsPrimitive && !t.IsEnum && (!t.IsValueType || HoldsReferences(t)))
-                return true;
+            var clone = (Array)array.Clone();
+            map[array] = clone;
+            return clone;
         }
-        return false;
+        var copy = Array.CreateInstance(elementType, array.Length);
+        map[array] = copy;
+        for (var i = 0; i < array.Length; i++)
+            copy.SetValue(CopyValue(array.GetValue(i), map), i);
+        return copy;
     }
 
-    private static FieldInfo[] FieldsOf(Type type, Type stopAt) =>
-        FieldCache.GetOrAdd(type, static (t, stop) =>
+    private static IList CopyList(IList list, Type type, Dictionary<object, object> map)
+    {
+        // The list's own copy constructor moves plain elements without boxing them.
+        if (CopyPlan.IsPlain(type.GetGenericArguments()[0]))
         {
-            var fields = new List<FieldInfo>();
-            for (var current = t; current != null && current != stop && current != typeof(object); current = current.BaseType)
-            {
-                foreach (var field in current.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
-                {
-                    if (field.IsDefined(typeof(NotCopiedAttribute)) || typeof(Delegate).IsAssignableFrom(field.FieldType))
-                        continue;
-                    fields.Add(field);
-                }
-            }
-            return fields.ToArray();
-        }, stopAt);
+            var clone = (IList)Activator.CreateInstance(type, list)!;
+            map[list] = clone;
+            return clone;
+        }
+        var copy = (IList)Activator.CreateInstance(type, list.Count)!;
+        map[list] = copy;
+        foreach (var item in list)
+            copy.Add(CopyValue(item, map));
+        return copy;
+    }
+
+    private static IDictionary CopyDictionary(IDictionary dictionary, Type type, Dictionary<object, object> map)
+    {
+        var comparer = type.GetProperty(nameof(Dictionary<int, int>.Comparer))!.GetValue(dictionary);
+        var copy = (IDictionary)Activator.CreateInstance(type, comparer)!;
+        map[dictionary] = copy;
+        foreach (DictionaryEntry entry in dictionary)
+            copy.Add(CopyValue(entry.Key, map)!, CopyValue(entry.Value, map));
+        return copy;
+    }
+
+    /// <summary>A value in a copied field that cannot be copied without sharing it.</summary>
+    private sealed class UncopyableException(string message) : Exception(message);
 }

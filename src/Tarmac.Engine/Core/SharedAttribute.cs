@@ -8,9 +8,3 @@ namespace Tarmac.Engine;
 public sealed class SharedAttribute : Attribute
 {
 }
-
-/// <summary>Marks a field that copying an object hierarchy leaves at its default (run-time state, caches).</summary>
-[AttributeUsage(AttributeTargets.Field)]
-public sealed class NotCopiedAttribute : Attribute
-{
-}

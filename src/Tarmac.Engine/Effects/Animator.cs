@@ -6,9 +6,9 @@ namespace Tarmac.Engine.Effects;
 /// </summary>
 public sealed class Animator : Component
 {
-    private int[] _ids = new int[4];
-    private bool[] _values = new bool[4];
-    private int _count;
+    [Copied] private int[] _ids = new int[4];
+    [Copied] private bool[] _values = new bool[4];
+    [Copied] private int _count;
 
     /// <summary>The id of a parameter name (its ordinal string hash, stable across runs).</summary>
     public static int StringToHash(string name)

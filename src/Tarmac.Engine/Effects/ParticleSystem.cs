@@ -13,9 +13,9 @@ public sealed class ParticleSystem : Component
     private const float Gravity = 9.81f;
 
     [NotCopied] private Particle[] _particles = Array.Empty<Particle>();
-    [NotCopied] private int _count;
-    [NotCopied] private float _emitDebt;
-    [NotCopied] private float _playTime;
+    private int _count;
+    private float _emitDebt;
+    private float _playTime;
     [NotCopied] private Random? _random;
 
     /// <summary>Diameter of new particles in metres.</summary>

@@ -16,9 +16,9 @@ public sealed record TerrainLayer(string Name, Vector4 Color);
 /// </summary>
 public sealed class Terrain : Component
 {
-    private float[] _heights = new float[4];
-    private float[] _weights = Array.Empty<float>();
-    private Vector3 _size = new(100f, 10f, 100f);
+    [Copied] private float[] _heights = new float[4];
+    [Copied] private float[] _weights = Array.Empty<float>();
+    [Copied] private Vector3 _size = new(100f, 10f, 100f);
 
     /// <summary>World size in metres: x width, y height of a sample of 1, z length.</summary>
     public Vector3 Size
@@ -32,13 +32,13 @@ public sealed class Terrain : Component
     }
 
     /// <summary>Height samples per side (at least 2).</summary>
-    public int HeightmapResolution { get; private set; } = 2;
+    [field: Copied] public int HeightmapResolution { get; private set; } = 2;
 
     /// <summary>Alphamap cells per side.</summary>
-    public int AlphamapResolution { get; private set; }
+    [field: Copied] public int AlphamapResolution { get; private set; }
 
     /// <summary>The texture layers, in index order.</summary>
-    public TerrainLayer[] Layers { get; private set; } = Array.Empty<TerrainLayer>();
+    [field: Copied] public TerrainLayer[] Layers { get; private set; } = Array.Empty<TerrainLayer>();
 
     /// <summary>Incremented on every change of size, heights, layers or weights.</summary>
     public int Version { get; private set; }

@@ -27,8 +27,8 @@ public readonly record struct TrailPoint(Vector3 Position, Vector3 Up, float Tim
 public sealed class TrailRenderer : Renderer
 {
     [NotCopied] private TrailPoint[] _points = Array.Empty<TrailPoint>();
-    [NotCopied] private int _start;
-    [NotCopied] private int _count;
+    private int _start;
+    private int _count;
 
     /// <summary>Seconds a point stays in the trail.</summary>
     public float Lifetime { get; set; } = 5f;

@@ -7,8 +7,8 @@ namespace Tarmac.Engine.Physics;
 /// <summary>A box-shaped collider.</summary>
 public sealed class BoxCollider : Collider
 {
-    private Vector3 _center;
-    private Vector3 _size = Vector3.One;
+    [Copied] private Vector3 _center;
+    [Copied] private Vector3 _size = Vector3.One;
 
     /// <summary>Centre of the box in the object's local frame (local units).</summary>
     public Vector3 Center

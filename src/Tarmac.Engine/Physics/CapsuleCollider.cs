@@ -7,10 +7,10 @@ namespace Tarmac.Engine.Physics;
 /// <summary>A capsule-shaped collider: a cylinder with half-sphere caps along one local axis.</summary>
 public sealed class CapsuleCollider : Collider
 {
-    private Vector3 _center;
-    private float _radius = 0.5f;
-    private float _height = 2f;
-    private int _direction = 1;
+    [Copied] private Vector3 _center;
+    [Copied] private float _radius = 0.5f;
+    [Copied] private float _height = 2f;
+    [Copied] private int _direction = 1;
 
     /// <summary>Centre of the capsule in the object's local frame (local units).</summary>
     public Vector3 Center

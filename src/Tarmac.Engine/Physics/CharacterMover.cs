@@ -26,8 +26,8 @@ public sealed class CharacterMover : Collider
 {
     private const int MaxSlides = 4;
     private const float Skin = 0.01f;
-    private float _radius = 0.5f;
-    private float _height = 2f;
+    [Copied] private float _radius = 0.5f;
+    [Copied] private float _height = 2f;
 
     /// <summary>Capsule radius, metres (default 0.5).</summary>
     public float Radius
@@ -58,7 +58,7 @@ public sealed class CharacterMover : Collider
     /// <summary>The distance actually moved in the last move divided by the frame time, m/s, world frame.</summary>
     public Vector3 Velocity { get; private set; }
 
-    [NotCopied] private float _fallSpeed;
+    private float _fallSpeed;
 
     private float HalfLength => MathF.Max(0f, _height * 0.5f - _radius);
 

@@ -11,17 +11,17 @@ namespace Tarmac.Engine.Physics;
 /// </summary>
 public abstract class Collider : Component
 {
-    private bool _isTrigger;
+    [Copied] private bool _isTrigger;
 
-    [NotCopied] internal readonly List<RigidBodyShape> Shapes = new();
+    internal readonly List<RigidBodyShape> Shapes = new();
     [NotCopied] internal RigidBody? Owner;
     [NotCopied] internal JRigidBody? StaticBody;
-    [NotCopied] internal int Id;
-    [NotCopied] internal bool InWorld;
-    [NotCopied] internal bool ShapeDirty = true;
-    [NotCopied] internal uint SyncedVersion;
-    [NotCopied] internal Vector3 RelativePosition;
-    [NotCopied] internal Quaternion RelativeRotation = Quaternion.Identity;
+    internal int Id;
+    internal bool InWorld;
+    internal bool ShapeDirty = true;
+    internal uint SyncedVersion;
+    internal Vector3 RelativePosition;
+    internal Quaternion RelativeRotation = Quaternion.Identity;
 
     /// <summary>Whether the collider only reports overlaps (enter, stay, exit) and exerts no contact forces; settable any time.</summary>
     public bool IsTrigger

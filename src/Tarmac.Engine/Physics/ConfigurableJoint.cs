@@ -71,9 +71,9 @@ public sealed class ConfigurableJoint : Joint
     /// <summary>When true the angular limits are centred on the pose in which this body has the connected body's rotation, instead of the poses at build time.</summary>
     public bool LimitsFromConnectedRotation;
 
-    [NotCopied] private Vector3 _localAnchor;
-    [NotCopied] private Vector3 _localAnchorOther;
-    [NotCopied] private float _springImpulse;
+    private Vector3 _localAnchor;
+    private Vector3 _localAnchorOther;
+    private float _springImpulse;
 
     private bool AllLinear(JointMotion motion) => XMotion == motion && YMotion == motion && ZMotion == motion;
 

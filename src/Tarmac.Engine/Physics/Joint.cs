@@ -12,10 +12,10 @@ namespace Tarmac.Engine.Physics;
 /// </summary>
 public abstract class Joint : Component
 {
-    [NotCopied] private readonly List<Constraint> _constraints = new();
+    private readonly List<Constraint> _constraints = new();
     [NotCopied] private RigidBody? _body;
     [NotCopied] private RigidBody? _connected;
-    [NotCopied] private bool _built;
+    private bool _built;
 
     /// <summary>The other body, or null to tie this body to the world.</summary>
     public RigidBody? ConnectedBody;

@@ -12,9 +12,9 @@ namespace Tarmac.Engine.Physics;
 /// </summary>
 public sealed class MeshCollider : Collider
 {
-    private Mesh? _mesh;
-    private bool _convex;
-    [NotCopied] internal int BuiltMeshVersion = -1;
+    [Copied] private Mesh? _mesh;
+    [Copied] private bool _convex;
+    internal int BuiltMeshVersion = -1;
 
     /// <summary>The mesh whose vertices and triangles give the shape (local units); null makes an empty collider.</summary>
     public Mesh? Mesh

@@ -10,43 +10,43 @@ namespace Tarmac.Engine.Physics;
 /// </summary>
 public sealed class RigidBody : Component
 {
-    private float _mass = 1f;
-    private float _drag;
-    private float _angularDrag = 0.05f;
-    private bool _useGravity = true;
-    private bool _isKinematic;
-    private bool _interpolate;
-    private Vector3 _centerOfMass;
-    private bool _centerOfMassSet;
-    private string? _sourceFile;
+    [Copied] private float _mass = 1f;
+    [Copied] private float _drag;
+    [Copied] private float _angularDrag = 0.05f;
+    [Copied] private bool _useGravity = true;
+    [Copied] private bool _isKinematic;
+    [Copied] private bool _interpolate;
+    [Copied] private Vector3 _centerOfMass;
+    [Copied] private bool _centerOfMassSet;
+    [Copied] private string? _sourceFile;
 
     [NotCopied] internal JRigidBody? Body;
-    [NotCopied] internal readonly List<Collider> Colliders = new();
-    [NotCopied] internal readonly List<WheelCollider> Wheels = new();
-    [NotCopied] internal Vector3 AccumulatedForce;
-    [NotCopied] internal Vector3 AccumulatedTorque;
-    [NotCopied] internal Vector3 AccumulatedAcceleration;
-    [NotCopied] internal Vector3 AccumulatedAngularAcceleration;
-    [NotCopied] internal uint SyncedVersion;
-    [NotCopied] internal bool MassDirty = true;
-    [NotCopied] internal Matrix4x4 InverseInertiaLocal = Matrix4x4.Identity;
-    [NotCopied] internal bool HasMoveTarget;
-    [NotCopied] internal Vector3 MoveTargetPosition;
-    [NotCopied] internal Quaternion MoveTargetRotation = Quaternion.Identity;
-    [NotCopied] internal Vector3 PreviousPosition;
-    [NotCopied] internal Quaternion PreviousRotation = Quaternion.Identity;
-    [NotCopied] internal Vector3 CurrentPosition;
-    [NotCopied] internal Quaternion CurrentRotation = Quaternion.Identity;
-    [NotCopied] internal Vector3 AppliedCenterOfMass;
-    [NotCopied] internal Vector3 PreStepVelocity;
-    [NotCopied] internal Vector3 PreStepAngularVelocity;
-    [NotCopied] internal bool WakePending;
-    [NotCopied] internal bool SleptLastStep;
+    internal readonly List<Collider> Colliders = new();
+    internal readonly List<WheelCollider> Wheels = new();
+    internal Vector3 AccumulatedForce;
+    internal Vector3 AccumulatedTorque;
+    internal Vector3 AccumulatedAcceleration;
+    internal Vector3 AccumulatedAngularAcceleration;
+    internal uint SyncedVersion;
+    internal bool MassDirty = true;
+    internal Matrix4x4 InverseInertiaLocal = Matrix4x4.Identity;
+    internal bool HasMoveTarget;
+    internal Vector3 MoveTargetPosition;
+    internal Quaternion MoveTargetRotation = Quaternion.Identity;
+    internal Vector3 PreviousPosition;
+    internal Quaternion PreviousRotation = Quaternion.Identity;
+    internal Vector3 CurrentPosition;
+    internal Quaternion CurrentRotation = Quaternion.Identity;
+    internal Vector3 AppliedCenterOfMass;
+    internal Vector3 PreStepVelocity;
+    internal Vector3 PreStepAngularVelocity;
+    internal bool WakePending;
+    internal bool SleptLastStep;
     [NotCopied] internal WheelVehicle? Vehicle;
-    [NotCopied] internal Vector3 KeptVelocity;
-    [NotCopied] internal Vector3 KeptAngularVelocity;
+    internal Vector3 KeptVelocity;
+    internal Vector3 KeptAngularVelocity;
     // A body that keeps turning non-finite would otherwise log every step.
-    [NotCopied] internal bool ReportedNonFinite;
+    internal bool ReportedNonFinite;
 
     /// <summary>Mass in kilograms (default 1; values below 1e-4 are raised to it).</summary>
     public float Mass

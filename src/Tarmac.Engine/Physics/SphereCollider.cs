@@ -7,8 +7,8 @@ namespace Tarmac.Engine.Physics;
 /// <summary>A sphere-shaped collider.</summary>
 public sealed class SphereCollider : Collider
 {
-    private Vector3 _center;
-    private float _radius = 0.5f;
+    [Copied] private Vector3 _center;
+    [Copied] private float _radius = 0.5f;
 
     /// <summary>Centre of the sphere in the object's local frame (local units).</summary>
     public Vector3 Center

@@ -11,29 +11,29 @@ public sealed partial class WheelCollider
     // Below this rolling speed (m/s), with no drive torque, the tyre holds like static friction.
     internal const float HoldSpeed = 0.5f;
 
-    [NotCopied] private ContactAxis _upAxis;
-    [NotCopied] private ContactAxis _normalAxis;
-    [NotCopied] private ContactAxis _forwardAxis;
-    [NotCopied] private ContactAxis _sidewaysAxis;
-    [NotCopied] private Vector3 _up;
-    [NotCopied] private Vector3 _holdAnchor;
-    [NotCopied] private bool _holding;
-    [NotCopied] private Vector3 _holdDrift;
-    [NotCopied] private float _inverseSpinInertia = 1f;
-    [NotCopied] private bool _bottomed;
+    private ContactAxis _upAxis;
+    private ContactAxis _normalAxis;
+    private ContactAxis _forwardAxis;
+    private ContactAxis _sidewaysAxis;
+    private Vector3 _up;
+    private Vector3 _holdAnchor;
+    private bool _holding;
+    private Vector3 _holdDrift;
+    private float _inverseSpinInertia = 1f;
+    private bool _bottomed;
     // Per-step constants of the sub-step loop, found once in Probe.
-    [NotCopied] private float _travel;
-    [NotCopied] private float _springBase;
-    [NotCopied] private float _forwardPeak;
-    [NotCopied] private float _sidewaysPeak;
-    [NotCopied] private float _inverseForwardPeak;
-    [NotCopied] private float _inverseSidewaysPeak;
-    [NotCopied] private float _spinDrive;
-    [NotCopied] private float _spinDamping;
-    [NotCopied] private float _spinBrake;
-    [NotCopied] private float _spinPerImpulse;
-    [NotCopied] private GripCurve _forwardCurve;
-    [NotCopied] private GripCurve _sidewaysCurve;
+    private float _travel;
+    private float _springBase;
+    private float _forwardPeak;
+    private float _sidewaysPeak;
+    private float _inverseForwardPeak;
+    private float _inverseSidewaysPeak;
+    private float _spinDrive;
+    private float _spinDamping;
+    private float _spinBrake;
+    private float _spinPerImpulse;
+    private GripCurve _forwardCurve;
+    private GripCurve _sidewaysCurve;
 
     // Share of the distance from the hold anchor taken back per physics step.
     private const float HoldCorrection = 0.2f;

@@ -48,14 +48,14 @@ public sealed partial class WheelCollider : Component
     public float SteerAngle;
 
     [NotCopied] internal RigidBody? Owner;
-    [NotCopied] internal bool InWorld;
-    [NotCopied] private WheelHit _hit;
-    [NotCopied] private bool _grounded;
-    [NotCopied] private float _angularVelocity;
-    [NotCopied] private float _spinAngle;
-    [NotCopied] private float _compression;
-    [NotCopied] private float _sprungMass;
-    [NotCopied] private float _brakeAtSleep;
+    internal bool InWorld;
+    private WheelHit _hit;
+    private bool _grounded;
+    private float _angularVelocity;
+    private float _spinAngle;
+    private float _compression;
+    private float _sprungMass;
+    private float _brakeAtSleep;
 
     /// <summary>Spin of the wheel in revolutions per minute (positive rolling forward).</summary>
     public float Rpm => _angularVelocity * 60f / TwoPi;
@@ -100,9 +100,9 @@ public sealed partial class WheelCollider : Component
         Owner?.Vehicle?.Configure(SubstepThreshold, SubstepsBelow, SubstepsAbove);
     }
 
-    internal float SubstepThreshold = 40f;
-    internal int SubstepsBelow = 100;
-    internal int SubstepsAbove = 20;
+    [Copied] internal float SubstepThreshold = 40f;
+    [Copied] internal int SubstepsBelow = 100;
+    [Copied] internal int SubstepsAbove = 20;
 
     /// <inheritdoc/>
     protected override void OnEnable() => Physics.Register(this);

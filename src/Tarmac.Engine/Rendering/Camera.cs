@@ -16,7 +16,7 @@ public sealed class Camera : Component
         set => _fieldOfView = Math.Clamp(value, 1f, 179f);
     }
 
-    private float _fieldOfView = 60f;
+    [Copied] private float _fieldOfView = 60f;
 
     /// <summary>Distance of the near clipping plane in metres.</summary>
     public float NearClip { get; set; } = 0.3f;

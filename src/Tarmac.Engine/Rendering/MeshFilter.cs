@@ -3,9 +3,9 @@ namespace Tarmac.Engine.Rendering;
 /// <summary>Holds the mesh a <see cref="MeshRenderer"/> on the same object draws.</summary>
 public sealed class MeshFilter : Component
 {
-    private Mesh? _mesh;
+    [Copied] private Mesh? _mesh;
     // A copy of the object keeps pointing at the same mesh; its first own access copies again.
-    [NotCopied] private bool _ownsMesh;
+    private bool _ownsMesh;
 
     /// <summary>The mesh as assigned, possibly shared with other objects; editing it changes all of them.</summary>
     public Mesh? SharedMesh

@@ -8,9 +8,9 @@ namespace Tarmac.Engine.Rendering;
 /// </summary>
 public abstract class Renderer : Component
 {
-    private Material[] _materials = Array.Empty<Material>();
-    [NotCopied] private bool _ownsMaterials;
-    private MaterialPropertyBlock? _propertyBlock;
+    [Copied] private Material[] _materials = Array.Empty<Material>();
+    private bool _ownsMaterials;
+    [Copied] private MaterialPropertyBlock? _propertyBlock;
 
     /// <summary>The materials as assigned, shared with other renderers (the live array: do not edit it, assign a new one).</summary>
     public Material[] SharedMaterials

@@ -8,11 +8,11 @@ namespace Tarmac.Engine.UI;
 /// </summary>
 public sealed class Dropdown : Selectable, IPointerClickHandler
 {
-    private int _value;
+    [Copied] private int _value;
     [NotCopied] private SceneObject? _blocker;
 
     /// <summary>The option labels, in order.</summary>
-    public List<string> Options { get; } = new();
+    [field: Copied] public List<string> Options { get; } = new();
 
     /// <summary>The label showing the chosen option (optional).</summary>
     public Text? CaptionText { get; set; }

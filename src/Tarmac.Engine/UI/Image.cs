@@ -37,7 +37,7 @@ public enum FillDirection
 /// <summary>A coloured shape filling its rectangle, optionally only partly (bars, pie gauges).</summary>
 public sealed class Image : Graphic
 {
-    private float _fillAmount = 1f;
+    [Copied] private float _fillAmount = 1f;
 
     /// <summary>The shape drawn.</summary>
     public ImageShape Shape { get; set; } = ImageShape.Rectangle;

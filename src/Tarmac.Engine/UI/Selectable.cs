@@ -3,8 +3,8 @@ namespace Tarmac.Engine.UI;
 /// <summary>Base of interactive elements: tracks whether a pointer is over it or holding it.</summary>
 public abstract class Selectable : Component, IPointerEnterHandler, IPointerExitHandler, IPointerDownHandler, IPointerUpHandler
 {
-    [NotCopied] private int _pointersInside;
-    [NotCopied] private int _pointersDown;
+    private int _pointersInside;
+    private int _pointersDown;
 
     /// <summary>Whether the element reacts to pointers (clicks, value changes).</summary>
     public bool Interactable { get; set; } = true;

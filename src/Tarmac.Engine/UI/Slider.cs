@@ -21,9 +21,9 @@ public enum SliderDirection
 /// </summary>
 public sealed class Slider : Selectable, IDragHandler, IBeginDragHandler
 {
-    private float _minValue;
-    private float _maxValue = 1f;
-    private float _value;
+    [Copied] private float _minValue;
+    [Copied] private float _maxValue = 1f;
+    [Copied] private float _value;
 
     /// <summary>Bar stretched from the minimum end to the value (optional).</summary>
     public UiRect? FillRect { get; set; }

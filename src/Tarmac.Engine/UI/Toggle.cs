@@ -3,7 +3,7 @@ namespace Tarmac.Engine.UI;
 /// <summary>An on/off switch: a click flips <see cref="IsOn"/>; <see cref="Checkmark"/> shows while on.</summary>
 public sealed class Toggle : Selectable, IPointerClickHandler
 {
-    private bool _isOn;
+    [Copied] private bool _isOn;
 
     /// <summary>The graphic shown while on (optional).</summary>
     public Graphic? Checkmark { get; set; }

@@ -16,10 +16,10 @@ public class BaseAIControl : Component, ICarControl
     public BaseAIConfigAsset? AIConfigAsset;
 
     /// <summary>The shared record taken from <see cref="AIConfigAsset"/> at start; null while the asset is missing.</summary>
-    protected BaseAIConfig? BaseAIConfig;
+    [NotCopied] protected BaseAIConfig? BaseAIConfig;
 
     /// <summary>The boost zone the car is in, or null.</summary>
-    protected AITrigger? ActiveTrigger;
+    [NotCopied] protected AITrigger? ActiveTrigger;
 
     /// <inheritdoc/>
     public virtual float Acceleration { get; protected set; }

@@ -63,10 +63,10 @@ public partial class CarSFX : VehicleSFX
     public float WindSoundStartPitch = 0.4f;
     public float WindSoundMaxPitch = 1.5f;
 
-    [NotCopied] private float _lastBlowOffTime = float.NegativeInfinity;
+    private float _lastBlowOffTime = float.NegativeInfinity;
     [NotCopied] private float[] _engineSourcesRanges = [1f];
-    [NotCopied] private readonly List<AudioSource> _engineSources = new();
-    [NotCopied] private bool _subscribedCar;
+    private readonly List<AudioSource> _engineSources = new();
+    private bool _subscribedCar;
 
     /// <summary>The car this sound belongs to; null when the owning vehicle is not a car.</summary>
     public CarController? Car { get; private set; }

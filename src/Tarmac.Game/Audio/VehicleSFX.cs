@@ -54,15 +54,15 @@ public partial class VehicleSFX : Component
     /// <summary>Source of every one-shot: knocks, impacts, and the engine's start, stop, blow-off and backfire.</summary>
     public AudioSource? OtherEffectsSource;
 
-    [NotCopied] private readonly Dictionary<GroundType, GroundSound> _wheelSounds = new();
-    [NotCopied] private readonly Dictionary<AudioClip, FrictionSoundData> _frictionSounds = new();
-    [NotCopied] private readonly Dictionary<AudioClip, float> _lastPlaySoundTime = new();
-    [NotCopied] private float _lastCollisionTime = float.NegativeInfinity;
-    [NotCopied] private float _easyLastPlayTime = float.NegativeInfinity;
-    [NotCopied] private float _mediumLastPlayTime = float.NegativeInfinity;
-    [NotCopied] private float _hardLastPlayTime = float.NegativeInfinity;
-    [NotCopied] private bool _subscribedCollisions;
-    [NotCopied] private bool _subscribedCollisionStay;
+    private readonly Dictionary<GroundType, GroundSound> _wheelSounds = new();
+    private readonly Dictionary<AudioClip, FrictionSoundData> _frictionSounds = new();
+    private readonly Dictionary<AudioClip, float> _lastPlaySoundTime = new();
+    private float _lastCollisionTime = float.NegativeInfinity;
+    private float _easyLastPlayTime = float.NegativeInfinity;
+    private float _mediumLastPlayTime = float.NegativeInfinity;
+    private float _hardLastPlayTime = float.NegativeInfinity;
+    private bool _subscribedCollisions;
+    private bool _subscribedCollisionStay;
 
     /// <summary>Per-frame handlers, invoked in the order they were added.</summary>
     public event Action? UpdateAction;

@@ -2,9 +2,9 @@ namespace Tarmac.Game.Cameras;
 
 public partial class CameraController
 {
-    [NotCopied] private readonly CameraGForce _gForce = new();
-    [NotCopied] private readonly CameraShake _shake = new();
-    [NotCopied] private readonly CameraObstacles _obstacles = new();
+    private readonly CameraGForce _gForce = new();
+    private readonly CameraShake _shake = new();
+    private readonly CameraObstacles _obstacles = new();
 
     /// <summary>Smoothed change of the car's speed per physics step, m/s; positive while speeding up.</summary>
     public float CarSpeedDelta => _gForce.CarSpeedDelta;

@@ -48,14 +48,14 @@ public partial class CameraController : InitializePlayer
     /// <summary>Suffix of the stored preset key.</summary>
     public int PlayerIndex;
 
-    [NotCopied] private Vector3 _targetPoint;
-    [NotCopied] private Action? _softMoveCamera;
-    [NotCopied] private Action? _onResetCar;
-    [NotCopied] private Action? _setNextCamera;
-    [NotCopied] private bool _rigIsComplete;
-    [NotCopied] private bool _userControlSubscribed;
-    [NotCopied] private int _skippedPresets;
-    [NotCopied] private readonly CameraLookAround _lookAround = new();
+    private Vector3 _targetPoint;
+    private Action? _softMoveCamera;
+    private Action? _onResetCar;
+    private Action? _setNextCamera;
+    private bool _rigIsComplete;
+    private bool _userControlSubscribed;
+    private int _skippedPresets;
+    private readonly CameraLookAround _lookAround = new();
     [NotCopied] private CameraRigTurn? _turn;
 
     public int ActivePresetIndex { get; private set; } = -1;

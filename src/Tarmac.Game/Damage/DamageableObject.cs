@@ -11,9 +11,9 @@ public class DamageableObject : Component
     /// <summary>Upper bound of one damage amount.</summary>
     public float MaxDamage = float.PositiveInfinity;
 
-    [NotCopied] private bool _centerComputed;
+    private bool _centerComputed;
     [NotCopied] private MeshFilter? _meshFilter;
-    [NotCopied] private bool _meshFilterLooked;
+    private bool _meshFilterLooked;
 
     /// <summary>Raised with the signed health change: negative for damage, positive for restoration.</summary>
     public event Action<float>? OnChangeHealthAction;

@@ -36,8 +36,8 @@ public partial class DetachableObject : Component
     /// <summary>Switch the part's colliders off while it hangs loose.</summary>
     public bool DisableCollidersBeetwenLoseAndDetach;
 
-    [NotCopied] private bool _childrenKilled;
-    [NotCopied] private PartJoint _chosenJoint;
+    private bool _childrenKilled;
+    private PartJoint _chosenJoint;
     [NotCopied] private RigidBody? _body;
     [NotCopied] private VehicleDamageController? _damageController;
     [NotCopied] private VehicleController? _vehicle;

@@ -17,15 +17,15 @@ public class GlassDO : DamageableObject
 
     public GlassShardsType SoundShardsType;
 
-    protected MeshRenderer? Renderer;
+    [NotCopied] protected MeshRenderer? Renderer;
 
     /// <summary>The renderer's own material list, written back whole; null when the glass slot is unusable.</summary>
-    protected Material[]? Materials;
+    [NotCopied] protected Material[]? Materials;
 
-    protected Material? DefaultGlassMaterial;
+    [NotCopied] protected Material? DefaultGlassMaterial;
 
     /// <summary>Sound component of the car that owns the pane, if any.</summary>
-    protected VehicleSFX? VehicleSFX;
+    [NotCopied] protected VehicleSFX? VehicleSFX;
 
     public override void InitDamageObject()
     {

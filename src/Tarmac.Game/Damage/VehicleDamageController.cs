@@ -68,9 +68,9 @@ public partial class VehicleDamageController : Component
     public bool EnableLogAndGizmo;
 
     [NotCopied] private RigidBody? _rb;
-    [NotCopied] private readonly CollisionDamage _collisions;
-    [NotCopied] private readonly DamageMeshes _meshes;
-    [NotCopied] private readonly DamageParts _parts;
+    private readonly CollisionDamage _collisions;
+    private readonly DamageMeshes _meshes;
+    private readonly DamageParts _parts;
 
     public VehicleDamageController()
     {

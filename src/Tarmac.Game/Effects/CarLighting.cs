@@ -19,8 +19,8 @@ public partial class CarLighting : Component
     public List<LightObject> ReverseLights = new();
 
     [NotCopied] private CarController? _car;
-    [NotCopied] private bool _inBrake;
-    [NotCopied] private bool _mainLightsIsOn;
+    private bool _inBrake;
+    private bool _mainLightsIsOn;
 
     /// <summary>Raised with the group and its new state whenever a group is switched.</summary>
     public event Action<CarLightType, bool>? OnSetActiveLight;

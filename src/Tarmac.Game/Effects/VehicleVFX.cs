@@ -37,7 +37,7 @@ public partial class VehicleVFX : Component
     public int PrewarmedTrailsPerWheel = 4;
 
     [NotCopied] private RandomSource? _random;
-    [NotCopied] private readonly List<FadingTrail> _fadingTrails = new(16);
+    private readonly List<FadingTrail> _fadingTrails = new(16);
 
     /// <summary>Idle trails, oldest first.</summary>
     [NotCopied] public Queue<TrailRenderer> FreeTrails = new(32);
@@ -45,7 +45,7 @@ public partial class VehicleVFX : Component
     protected VehicleController Vehicle { get; private set; } = null!;
 
     /// <summary>Trail currently attached to each wheel, or null.</summary>
-    [field: NotCopied] public Dictionary<Wheel, TrailRenderer?> ActiveTrails { get; private set; } = new();
+    public Dictionary<Wheel, TrailRenderer?> ActiveTrails { get; private set; } = new();
 
     /// <summary>Per-vehicle holder of detached trails, "Effects for {vehicle name}".</summary>
     public Transform ParentForEffects { get; private set; } = null!;

@@ -13,7 +13,7 @@ public partial class CarControllerInput : InitializePlayer, ICarControl
 {
     private const float SteerResidue = 1e-5f;
 
-    [NotCopied] private int _boundFrame = -1;
+    private int _boundFrame = -1;
 
     /// <summary>Most steering change per second.</summary>
     public float HorizontalChangeSpeed = 10f;

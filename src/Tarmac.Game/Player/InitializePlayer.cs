@@ -10,7 +10,7 @@ namespace Tarmac.Game.Player;
 public class InitializePlayer : Component
 {
     /// <summary>Vehicle to bind to when the scene starts; none leaves the part waiting for someone to bind it.</summary>
-    protected VehicleController? TargetVehicle;
+    [Copied] protected VehicleController? TargetVehicle;
 
     public VehicleController? Vehicle { get; private set; }
 

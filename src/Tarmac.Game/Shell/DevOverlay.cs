@@ -31,10 +31,10 @@ public class DevOverlay : Component
     [NotCopied] private Dictionary<int, string> _gears = null!;
     [NotCopied] private Dictionary<int, string> _rpms = null!;
     [NotCopied] private Dictionary<int, string> _scales = null!;
-    [NotCopied] private int _speed = int.MinValue;
-    [NotCopied] private int _gear = int.MinValue;
-    [NotCopied] private int _rpm = int.MinValue;
-    [NotCopied] private int _scale = int.MinValue;
+    private int _speed = int.MinValue;
+    private int _gear = int.MinValue;
+    private int _rpm = int.MinValue;
+    private int _scale = int.MinValue;
 
     /// <summary>Builds the panel's canvas and labels under <paramref name="parent"/> (a template or a live object) and returns the overlay.</summary>
     public static DevOverlay Build(SceneObject parent)

@@ -32,7 +32,7 @@ public class GameController : Singleton<GameController>
     /// <summary>The scene's on-foot player, found at start when not set; with one, the player is seated through it and may step out.</summary>
     public SimpleCharacterController? Character;
 
-    private List<VehicleController> _allVehicles = new();
+    [NotCopied] private List<VehicleController> _allVehicles = new();
 
     /// <summary>The first player's binding.</summary>
     public InitializePlayer? Player1 { get; private set; }

@@ -5,7 +5,7 @@ namespace Tarmac.Game.Shell;
 /// <summary>Makes the light on this object follow the stored shadow setting when the scene starts.</summary>
 public class ShadowsChecking : Component
 {
-    private Light? _ligth;
+    [NotCopied] private Light? _ligth;
 
     protected override void Start()
     {

@@ -17,7 +17,7 @@ public class AccelerometerControls : BaseControls
     public ButtonCustom? HandBrakeBtn;
     public ButtonCustom? BoostBtn;
 
-    [NotCopied] private float _horizontalAxis;
+    private float _horizontalAxis;
 
     public override void Init(CarControllerInput? userInput)
     {

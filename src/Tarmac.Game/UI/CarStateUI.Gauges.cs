@@ -12,10 +12,10 @@ public partial class CarStateUI
     // Steps of 10 × 0.02 leave a float residue above 0; a lamp that faint is out.
     private const float LampResidue = 1e-5f;
 
-    [NotCopied] private bool _colorFadeIsRunning;
-    [NotCopied] private Vector4 _colorFadeStart;
-    [NotCopied] private Vector4 _colorFadeTarget;
-    [NotCopied] private float _colorFadeTime;
+    private bool _colorFadeIsRunning;
+    private Vector4 _colorFadeStart;
+    private Vector4 _colorFadeTarget;
+    private float _colorFadeTime;
 
     /// <summary>Whether a colour change of the gear text, circle and needle is in progress.</summary>
     public bool ColorFadeIsRunning => _colorFadeIsRunning;

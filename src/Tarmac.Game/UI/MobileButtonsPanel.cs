@@ -21,7 +21,7 @@ public class MobileButtonsPanel : Component
     public Button? CloseButton;
 
     [NotCopied] private UiRect? _rect;
-    [NotCopied] private float _targetY;
+    private float _targetY;
 
     /// <summary>The stored open state (missing counts as closed); writing stores it.</summary>
     public bool ButtonsPanelIsOpen

@@ -12,7 +12,7 @@ public class MobileStickUI : Component, IBeginDragHandler, IDragHandler, IEndDra
     public float MaxRadius = 200f;
     public float DeadZone = 30f;
 
-    [NotCopied] private Vector2 _stickPos;
+    private Vector2 _stickPos;
     [NotCopied] private UiRect? _stickRect;
 
     /// <summary>The stick's value per axis; at full deflection (MaxRadius − DeadZone) / (MaxRadius + DeadZone).</summary>

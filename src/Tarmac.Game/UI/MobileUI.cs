@@ -31,7 +31,7 @@ public class MobileUI : Component
     public Button? RestartSceneBtn;
     public Button? SetNextCarBtn;
     public Button? ExitFromCar;
-    [NotCopied] private int _selectedIndex;
+    private int _selectedIndex;
     public Button? SelectNextControl;
 
     /// <summary>Position of the shown scheme in <see cref="AllControls"/> (may lie outside it after a stored index went stale).</summary>

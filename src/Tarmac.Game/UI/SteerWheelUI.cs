@@ -17,9 +17,9 @@ public class SteerWheelUI : Component, IPointerDownHandler, IPointerUpHandler
     /// <summary>Return speed of a released wheel, degrees per second.</summary>
     public float SteerWheelToDefaultSpeed = 360f;
 
-    [NotCopied] private float _currentSteerAngle;
-    [NotCopied] private bool _wheelIsPressed;
-    [NotCopied] private Vector2 _prevTouchPos;
+    private float _currentSteerAngle;
+    private bool _wheelIsPressed;
+    private Vector2 _prevTouchPos;
     [NotCopied] private UiRect? _rect;
 
     /// <summary>The steering the wheel produces, −1 (left) to 1 (right).</summary>

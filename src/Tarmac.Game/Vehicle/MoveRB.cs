@@ -16,9 +16,9 @@ public class MoveRB : Component
     /// <summary>Move through the physics engine's interpolated move instead of setting the position.</summary>
     public bool UseRBMovePosition;
 
-    [NotCopied] private Vector3 _worldStart;
-    [NotCopied] private Vector3 _worldEnd;
-    [NotCopied] private Vector3 _target;
+    private Vector3 _worldStart;
+    private Vector3 _worldEnd;
+    private Vector3 _target;
     [NotCopied] private RigidBody? _body;
 
     protected override void Start()

@@ -28,8 +28,8 @@ public partial class VehicleController : Component
     /// <summary>Anchor of the in-car camera view.</summary>
     public Transform? FirstPersonCameraPos;
 
-    [NotCopied] private float _lastCheckVisibleTime;
-    [NotCopied] private bool _vehicleIsVisible;
+    private float _lastCheckVisibleTime;
+    private bool _vehicleIsVisible;
     [NotCopied] private VehicleSFX? _vehicleSFX;
 
     /// <summary>Raised after the physics step in which the body began a contact.</summary>

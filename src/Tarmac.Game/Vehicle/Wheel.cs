@@ -60,9 +60,9 @@ public partial class Wheel : MoveableDO
     /// <summary>Accumulated rolling angle of the visual wheel, degrees.</summary>
     protected float CurrentRotateAngle;
 
-    [NotCopied] private Vector3 _localPosition;
-    [NotCopied] private float _groundStiffness = 1f;
-    [NotCopied] private float _currentBrakeTorque;
+    private Vector3 _localPosition;
+    private float _groundStiffness = 1f;
+    private float _currentBrakeTorque;
     [NotCopied] private GroundConfig? _currentGroundConfig;
 
     public WheelCollider WheelCollider { get; private set; } = null!;

@@ -30,8 +30,8 @@ public class CharacterInput : Component
 
     public Button? EntrerInCarBtn;
 
-    [NotCopied] private Action? _raiseEnter;
-    [NotCopied] private int _enabledFrame = -1;
+    private Action? _raiseEnter;
+    private int _enabledFrame = -1;
 
     /// <summary>Movement this frame: x right, y forward, −1…1 from keys.</summary>
     public Vector2 MoveInput { get; private set; }

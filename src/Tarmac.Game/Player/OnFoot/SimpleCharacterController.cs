@@ -39,10 +39,10 @@ public class SimpleCharacterController : Component
     /// <summary>Player root used for driving; got or created on the first entry when not set.</summary>
     public PlayerController? PlayerControllerForCar;
 
-    [NotCopied] private Action? _tryEnterCar;
-    [NotCopied] private Action<CarController>? _onExitFromCar;
-    [NotCopied] private bool _inputSubscribed;
-    [NotCopied] private readonly RaycastHit[] _hits = new RaycastHit[8];
+    private Action? _tryEnterCar;
+    private Action<CarController>? _onExitFromCar;
+    private bool _inputSubscribed;
+    private readonly RaycastHit[] _hits = new RaycastHit[8];
 
     /// <summary>The capsule mover on this object; null (and the walker stands still) without one.</summary>
     public CharacterMover? CharacterMover { get; private set; }

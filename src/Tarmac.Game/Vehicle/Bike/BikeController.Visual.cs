@@ -25,9 +25,9 @@ public partial class BikeController
     /// <summary>Centre of mass while the rider leans back on an uphill.</summary>
     public Transform? RearComPosition;
 
-    [NotCopied] private Quaternion _handlebarRotation = Quaternion.Identity;
-    [NotCopied] private Vector3 _frontForkPosition;
-    [NotCopied] private Quaternion _lockRotation = Quaternion.Identity;
+    private Quaternion _handlebarRotation = Quaternion.Identity;
+    private Vector3 _frontForkPosition;
+    private Quaternion _lockRotation = Quaternion.Identity;
 
     private void SetupVisual()
     {

@@ -34,9 +34,9 @@ public partial class BikeController : CarController
     /// <summary>Lean of the body from the ground's normal about its forward axis this step, degrees, positive to the left.</summary>
     public float LeanAngle { get; private set; }
 
-    [NotCopied] private Vector3 _prevLocalVelocity;
-    [NotCopied] private float _additionalPitch;
-    [NotCopied] private float _additionalYaw;
+    private Vector3 _prevLocalVelocity;
+    private float _additionalPitch;
+    private float _additionalYaw;
 
     protected override void Awake()
     {

@@ -10,11 +10,11 @@ public class GroundDetection : Singleton<GroundDetection>
 
     public List<GroundConfig> Configs = new();
 
-    [NotCopied] private readonly Dictionary<GroundType, GroundConfig> _configsByType = new();
+    private readonly Dictionary<GroundType, GroundConfig> _configsByType = new();
 
     // A miss is cached as null so each object is searched for its entity once. Sized for a level's ground
     // objects, so a wheel reaching a new one mid-drive (a computer car leaving the pad) does not allocate.
-    [NotCopied] private readonly Dictionary<SceneObject, IGroundEntity?> _entities = new(64);
+    private readonly Dictionary<SceneObject, IGroundEntity?> _entities = new(64);
 
     /// <summary>The configuration of <see cref="DefaultGroundType"/>, or null when the table has none.</summary>
     public GroundConfig? DefaultGroundConfig { get; private set; }

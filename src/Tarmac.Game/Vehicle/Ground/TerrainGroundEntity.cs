@@ -22,9 +22,9 @@ public class TerrainGroundEntity : IGroundEntity
     /// <summary>World size of one alphamap cell along z, metres.</summary>
     public float StepZ;
 
-    [NotCopied] private readonly Dictionary<byte, GroundType> _layerTypes = new();
+    private readonly Dictionary<byte, GroundType> _layerTypes = new();
     [NotCopied] private Terrain? _terrain;
-    [NotCopied] private Vector3 _terrainPosition;
+    private Vector3 _terrainPosition;
 
     protected override void Awake()
     {

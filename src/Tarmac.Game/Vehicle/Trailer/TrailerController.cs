@@ -57,7 +57,7 @@ public partial class TrailerController : VehicleController
     };
 
     [NotCopied] private ConfigurableJoint? _joint;
-    [NotCopied] private Vector3 _supportTarget;
+    private Vector3 _supportTarget;
 
     /// <summary>The car this trailer is hitched to, or null.</summary>
     public CarController? ConnectedCar { get; private set; }
