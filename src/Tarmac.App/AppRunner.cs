@@ -44,6 +44,8 @@ public static class AppRunner
         host.Platform.IsHeadless = options.Headless;
         host.Platform.IsMobile = options.Mobile;
 
+        // Listening from here: the settings record that may leave the scene without a player loads with the content.
+        using var playerCheck = new PlayerCheck();
         // Templates first: the settings record and the scenes name them.
         Tarmac.Game.Content.ContentLibrary.RegisterAll(host);
         BuildList.Register(host.Scenes);
@@ -70,8 +72,8 @@ public static class AppRunner
         {
             if (!options.Headless)
                 return DesktopLoop.Run(host, ToDesktop(options));
-            summary = RunHeadless(host, options);
-            return 0;
+            summary = RunHeadless(host, options, playerCheck);
+            return summary == null ? 1 : 0;
         }
         finally
         {
@@ -80,7 +82,8 @@ public static class AppRunner
     }
 
     // Returns "frames=N fixed_steps=M game_time=T state_hash=H": H (16 hex digits) covers every body at the last physics step.
-    private static string RunHeadless(GameHost host, AppOptions options)
+    // Null when the driving scene could not build its player, which is reported on standard error.
+    private static string? RunHeadless(GameHost host, AppOptions options, PlayerCheck playerCheck)
     {
         var seconds = options.Seconds ?? (options.Frames == null ? DefaultHeadlessSeconds : float.PositiveInfinity);
         var frameLimit = options.Frames ?? int.MaxValue;
@@ -90,6 +93,12 @@ public static class AppRunner
         {
             host.RunFrame(HeadlessFrame);
             frames++;
+            // The scene has started after its first frame: a driving scene has bound its player by then.
+            if (frames == 1 && playerCheck.Problem(host) is { } problem)
+            {
+                Console.Error.WriteLine("tarmac: " + problem);
+                return null;
+            }
         }
         return string.Create(CultureInfo.InvariantCulture,
             $"frames={frames} fixed_steps={host.Time.FixedStepCount} game_time={host.Time.GameTime:F2} state_hash={host.ActiveScene.Physics.StateHash:x16}");
