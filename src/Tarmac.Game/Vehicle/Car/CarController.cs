@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using Tarmac.Game.Damage;
 using Tarmac.Game.Player;
 
@@ -25,10 +26,10 @@ public partial class CarController : VehicleController
 
     public SteerConfig Steer = new();
 
-    [NotCopied] private CarEngine _engine = null!;
-    [NotCopied] private CarGearbox _gearbox = null!;
-    [NotCopied] private CarBrakes _brakes = null!;
-    [NotCopied] private CarSteering _steering = null!;
+    [NotCopied] private CarEngine _engine;
+    [NotCopied] private CarGearbox _gearbox;
+    [NotCopied] private CarBrakes _brakes;
+    [NotCopied] private CarSteering _steering;
 
     /// <summary>Input source; when none is assigned before creation, the one on the same object is taken.</summary>
     public ICarControl? CarControl { get; set; }
@@ -42,15 +43,14 @@ public partial class CarController : VehicleController
     /// <summary>The input's steering (−1 to 1), 0 without an input source or while control is blocked.</summary>
     public float HorizontalControl => CarControl == null || BlockControl ? 0f : CarControl.Horizontal;
 
+    // A car switched off before its creation got here (a bike without its wheels) still reads as stopped in neutral.
+    public CarController() => CreateDriveTrain();
+
     protected override void Awake()
     {
         base.Awake();
-        // Made even for a car the vehicle base switched off (no rigid body), so its state still reads.
-        var backfire = (Action)PlayBackfireWithProbability;
-        _engine = new CarEngine(Engine, Steer, backfire);
-        _gearbox = new CarGearbox(Gearbox, Engine, Wheels, RaiseGearChanged, backfire);
-        _brakes = new CarBrakes(Steer, Wheels);
-        _steering = new CarSteering(Steer, Wheels, RB);
+        // Made anew with the car's own tuning and wheels, also for a car the vehicle base switched off (no rigid body).
+        CreateDriveTrain();
         if (!Enabled)
             return;
         CarControl ??= GetComponent<ICarControl>();
@@ -69,6 +69,16 @@ public partial class CarController : VehicleController
         _steering.Step(new SteerInputs(HorizontalControl, InHandBrake, CurrentAcceleration, CurrentBrake, CurrentGear,
             CurrentSpeed, VelocityAngle, PrevVelocityAngle), dt);
         SteerWheelVisual();
+    }
+
+    [MemberNotNull(nameof(_engine), nameof(_gearbox), nameof(_brakes), nameof(_steering))]
+    private void CreateDriveTrain()
+    {
+        var backfire = (Action)PlayBackfireWithProbability;
+        _engine = new CarEngine(Engine, Steer, backfire);
+        _gearbox = new CarGearbox(Gearbox, Engine, Wheels, RaiseGearChanged, backfire);
+        _brakes = new CarBrakes(Steer, Wheels);
+        _steering = new CarSteering(Steer, Wheels, RB);
     }
 
     public override void ResetVehicle()

@@ -161,5 +161,7 @@ public class BikeControllerTests
         host.RunFrame(Dt);
         Assert.False(bike.Enabled);
         Assert.Contains("[bike] BikeController needs a front and a rear wheel", log.Errors);
+        // The dashboard and sounds may still read it: a stopped engine in neutral.
+        Assert.Equal((false, 0f, 0, 0f), (bike.EngineIsOn, bike.EngineRPM, bike.CurrentGear, bike.CurrentSteerAngle));
     }
 }
