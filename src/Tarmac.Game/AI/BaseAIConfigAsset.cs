@@ -24,15 +24,7 @@ public class BaseAIConfigAsset
     /// <summary>The asset in content/ai/<paramref name="name"/>.json, or null (logged with file and field) when missing or malformed.</summary>
     public static BaseAIConfigAsset? Load(string name)
     {
-        var asset = ContentFile.Load<BaseAIConfigAsset>(Folder + "/" + name);
-        if (asset != null)
-            asset.AIConfig ??= new BaseAIConfig();
-        if (asset is RaceAIConfigAsset race)
-            race.RaceAIConfig ??= new RaceAIConfig();
-        if (asset is DriftAIConfigAsset drift)
-            drift.DriftAIConfig ??= new DriftAIConfig();
-        if (asset is PursuitAIConfigAsset pursuit)
-            pursuit.PursuitAIConfig ??= new PursuitAIConfig();
-        return asset;
+        // A missing driving record in the file takes the default one in the content check.
+        return ContentFile.Load<BaseAIConfigAsset>(Folder + "/" + name);
     }
 }

@@ -26,9 +26,8 @@ public sealed class AdsConfig
     /// <summary>The record from the content folder; a missing or broken file is logged and gives the defaults (empty ad units, whose loads fail).</summary>
     public static AdsConfig Load()
     {
-        var config = ContentFile.Load<AdsConfig>(ResourceName) ?? new AdsConfig();
-        config.Cards ??= new List<AdsCardData>();
-        return config;
+        // A missing card list in the file takes the default (empty) one in the content check.
+        return ContentFile.Load<AdsConfig>(ResourceName) ?? new AdsConfig();
     }
 
     /// <summary>The cards as the ad service serves them.</summary>
