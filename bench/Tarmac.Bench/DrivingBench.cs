@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using Tarmac.Engine;
+using Tarmac.Engine.Mathematics;
 using Tarmac.Game.Content;
 using Tarmac.Game.Player;
 using Tarmac.Game.Vehicle;
@@ -169,7 +170,7 @@ public static class DrivingBench
     // A minute facing up the 11° ramp with only the hand brake held.
     private static float OnRamp(string name)
     {
-        var tilt = Quaternion.CreateFromAxisAngle(Vector3.UnitX, -TestTrack.RampAngle * (MathF.PI / 180f));
+        var tilt = Quaternion.CreateFromAxisAngle(Vector3.UnitX, -TestTrack.RampAngle * MathUtil.Deg2Rad);
         var spot = TestTrack.RampFoot + Vector3.Transform(Vector3.UnitZ, tilt) * (TestTrack.RampLength * 0.5f);
         using var run = new CarRun(name, spot, 0f, tilt);
         run.Driver.HandBrake = true;
@@ -203,7 +204,7 @@ public static class DrivingBench
             ContentLibrary.RegisterAll(_host);
             _host.Scenes.Add("bench", TestTrack.BuildGround);
             _host.Scenes.LoadSceneImmediately(0);
-            var rotation = (tilt ?? Quaternion.Identity) * Quaternion.CreateFromAxisAngle(Vector3.UnitY, heading * (MathF.PI / 180f));
+            var rotation = (tilt ?? Quaternion.Identity) * Quaternion.CreateFromAxisAngle(Vector3.UnitY, heading * MathUtil.Deg2Rad);
             var obj = _host.ActiveScene.Instantiate(_host.Templates.Get(name)!, position, rotation);
             Car = obj.GetComponent<CarController>()!;
             Car.CarControl = Driver;
@@ -249,7 +250,7 @@ public static class DrivingBench
             var point = center + new Vector3(MathF.Sin(ahead), 0f, MathF.Cos(ahead)) * radius;
             var local = Car.Transform.InverseTransformPoint(point);
             var curvature = 2f * local.X / MathF.Max(local.LengthSquared(), 1f);
-            var steer = MathF.Atan(curvature * _wheelBase) * (180f / MathF.PI);
+            var steer = MathF.Atan(curvature * _wheelBase) * MathUtil.Rad2Deg;
             var range = Car.Steer.MaxSteerAngle * (Car.Steer.EnableSteerLimit && Car.Steer.SteerLimitCurve != null && speed >= 1f
                 ? Car.Steer.SteerLimitCurve.Evaluate(speed) : 1f);
             Driver.Horizontal = Math.Clamp(steer / MathF.Max(range, 0.1f), -1f, 1f);

@@ -2,6 +2,7 @@ using System.Numerics;
 using Raylib_cs;
 using Tarmac.Engine;
 using Tarmac.Engine.Effects;
+using Tarmac.Engine.Mathematics;
 using Tarmac.Engine.Rendering;
 using EngineCamera = Tarmac.Engine.Rendering.Camera;
 using EngineMaterial = Tarmac.Engine.Rendering.Material;
@@ -154,7 +155,7 @@ public sealed class ScenePresenter : IPresenter, IDisposable
         var eye = camera.Transform.Position;
         var view = new Camera3D(GlFrame.Point(eye), GlFrame.Point(eye + camera.Transform.Forward), GlFrame.Point(camera.Transform.Up), camera.FieldOfView, CameraProjection.Perspective);
         Raylib.BeginMode3D(view);
-        Rlgl.SetMatrixProjection(Raymath.MatrixPerspective(camera.FieldOfView * MathF.PI / 180f, camera.Aspect, camera.NearClip, camera.FarClip));
+        Rlgl.SetMatrixProjection(Raymath.MatrixPerspective(camera.FieldOfView * MathUtil.Deg2Rad, camera.Aspect, camera.NearClip, camera.FarClip));
 
         SetFrameUniforms(world, camera, settings);
         _glassCount = 0;

@@ -3,6 +3,7 @@ using System.Runtime.CompilerServices;
 using System.Text;
 using Raylib_cs;
 using Tarmac.Engine;
+using Tarmac.Engine.Mathematics;
 using Tarmac.Engine.UI;
 using Rect = Tarmac.Engine.UI.Rect;
 using UiImage = Tarmac.Engine.UI.Image;
@@ -212,7 +213,7 @@ public sealed class UiDrawer : IDisposable
     {
         // Raylib measures degrees clockwise on screen from +x; fills start at 12 o'clock of the rotated element
         // (its rotation is counter-clockwise).
-        var turn = MathF.Atan2(toScreen.M12, toScreen.M11) * (180f / MathF.PI);
+        var turn = MathF.Atan2(toScreen.M12, toScreen.M11) * MathUtil.Rad2Deg;
         var sweep = 360f * image.FillAmount;
         return image.Fill == FillDirection.Clockwise ? (-90f - turn, -90f - turn + sweep) : (-90f - turn - sweep, -90f - turn);
     }

@@ -5,18 +5,15 @@ namespace Tarmac.Engine.Mathematics;
 /// <summary>Euler angles in degrees, applied z, then x, then y; and look rotations. Left-handed: x right, y up, z forward.</summary>
 public static class Euler
 {
-    private const float Deg2Rad = MathF.PI / 180f;
-    private const float Rad2Deg = 180f / MathF.PI;
-
     /// <summary>The rotation of Euler angles in degrees (roll z first, then pitch x, then yaw y).</summary>
     public static Quaternion ToRotation(Vector3 degrees) => ToRotation(degrees.X, degrees.Y, degrees.Z);
 
     /// <summary>The rotation of Euler angles in degrees (roll z first, then pitch x, then yaw y).</summary>
     public static Quaternion ToRotation(float x, float y, float z)
     {
-        var yaw = Quaternion.CreateFromAxisAngle(Vector3.UnitY, y * Deg2Rad);
-        var pitch = Quaternion.CreateFromAxisAngle(Vector3.UnitX, x * Deg2Rad);
-        var roll = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, z * Deg2Rad);
+        var yaw = Quaternion.CreateFromAxisAngle(Vector3.UnitY, y * MathUtil.Deg2Rad);
+        var pitch = Quaternion.CreateFromAxisAngle(Vector3.UnitX, x * MathUtil.Deg2Rad);
+        var roll = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, z * MathUtil.Deg2Rad);
         return yaw * pitch * roll;
     }
 
@@ -34,18 +31,18 @@ public static class Euler
             x = MathF.CopySign(90f, sinPitch);
             var m20 = 2f * (q.X * q.Z - q.W * q.Y);
             var m00 = 1f - 2f * (q.Y * q.Y + q.Z * q.Z);
-            y = MathF.Atan2(-m20, m00) * Rad2Deg;
+            y = MathF.Atan2(-m20, m00) * MathUtil.Rad2Deg;
             z = 0f;
         }
         else
         {
-            x = MathF.Asin(sinPitch) * Rad2Deg;
+            x = MathF.Asin(sinPitch) * MathUtil.Rad2Deg;
             var m02 = 2f * (q.X * q.Z + q.W * q.Y);
             var m22 = 1f - 2f * (q.X * q.X + q.Y * q.Y);
             var m10 = 2f * (q.X * q.Y + q.W * q.Z);
             var m11 = 1f - 2f * (q.X * q.X + q.Z * q.Z);
-            y = MathF.Atan2(m02, m22) * Rad2Deg;
-            z = MathF.Atan2(m10, m11) * Rad2Deg;
+            y = MathF.Atan2(m02, m22) * MathUtil.Rad2Deg;
+            z = MathF.Atan2(m10, m11) * MathUtil.Rad2Deg;
         }
         return new Vector3(Positive(x), Positive(y), Positive(z));
     }

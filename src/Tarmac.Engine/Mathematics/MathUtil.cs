@@ -3,10 +3,10 @@ namespace Tarmac.Engine.Mathematics;
 /// <summary>Scalar helpers for game code: clamping, interpolation, angles in degrees and smoothing.</summary>
 public static class MathUtil
 {
-    /// <summary>Degrees to radians factor.</summary>
+    /// <summary>Radians per degree: multiply an angle in degrees by this for radians (the one shared factor; do not write π/180 inline).</summary>
     public const float Deg2Rad = MathF.PI / 180f;
 
-    /// <summary>Radians to degrees factor.</summary>
+    /// <summary>Degrees per radian: multiply an angle in radians by this for degrees.</summary>
     public const float Rad2Deg = 180f / MathF.PI;
 
     /// <summary>The value clamped to [0, 1].</summary>

@@ -124,7 +124,7 @@ public sealed class CharacterMover : Collider
     private Vector3 Slide(Vector3 center, Vector3 motion, ref CollisionFlags flags)
     {
         var mask = Physics.LayerCollisionMask(SceneObject.Layer);
-        var groundLimit = MathF.Cos(SlopeLimit * MathF.PI / 180f);
+        var groundLimit = MathF.Cos(SlopeLimit * MathUtil.Deg2Rad);
         for (var i = 0; i < MaxSlides; i++)
         {
             var distance = motion.Length();

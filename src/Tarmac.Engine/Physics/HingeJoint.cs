@@ -1,5 +1,6 @@
 using System.Numerics;
 using Jitter2.Dynamics.Constraints;
+using Tarmac.Engine.Mathematics;
 using JRigidBody = Jitter2.Dynamics.RigidBody;
 
 namespace Tarmac.Engine.Physics;
@@ -42,7 +43,7 @@ public sealed class HingeJoint : Joint
             return;
         var axis = Vector3.Normalize(Transform.TransformDirection(Axis.LengthSquared() > 1e-12f ? Axis : Vector3.UnitX));
         var relative = Vector3.Dot(body.AngularVelocity - (JoinedConnected?.AngularVelocity ?? Vector3.Zero), axis);
-        var error = (Angle - Spring.TargetPosition) * (MathF.PI / 180f);
+        var error = (Angle - Spring.TargetPosition) * MathUtil.Deg2Rad;
         var torque = axis * (-Spring.Spring * error - Spring.Damper * relative);
         body.AddTorque(torque);
         JoinedConnected?.AddTorque(-torque);

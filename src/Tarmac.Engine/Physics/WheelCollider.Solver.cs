@@ -1,5 +1,6 @@
 using System.Numerics;
 using System.Runtime.CompilerServices;
+using Tarmac.Engine.Mathematics;
 
 namespace Tarmac.Engine.Physics;
 
@@ -86,7 +87,7 @@ public sealed partial class WheelCollider
             normal = _up;
         else if (Vector3.Dot(normal, _up) < 0f)
             normal = -normal;
-        var steer = Quaternion.CreateFromAxisAngle(Vector3.UnitY, SteerAngle * (MathF.PI / 180f));
+        var steer = Quaternion.CreateFromAxisAngle(Vector3.UnitY, SteerAngle * MathUtil.Deg2Rad);
         var heading = Vector3.Transform(Vector3.UnitZ, rotation * steer);
         var forward = heading - normal * Vector3.Dot(heading, normal);
         forward = forward.LengthSquared() > 1e-8f ? Vector3.Normalize(forward) : Vector3.Normalize(Vector3.Cross(Vector3.Transform(Vector3.UnitX, rotation), normal));

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Tarmac.Engine.Mathematics;
 
 namespace Tarmac.Engine.Physics;
 
@@ -83,7 +84,7 @@ public sealed partial class WheelCollider : Component
         var up = Vector3.Transform(Vector3.UnitY, bodyRotation);
         var travel = SuspensionDistance - Math.Clamp(_compression, 0f, SuspensionDistance);
         position = Transform.TransformPoint(Center) - up * travel;
-        var steer = Quaternion.CreateFromAxisAngle(Vector3.UnitY, SteerAngle * (MathF.PI / 180f));
+        var steer = Quaternion.CreateFromAxisAngle(Vector3.UnitY, SteerAngle * MathUtil.Deg2Rad);
         var spin = Quaternion.CreateFromAxisAngle(Vector3.UnitX, _spinAngle);
         rotation = Quaternion.Normalize(bodyRotation * steer * spin);
     }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Tarmac.Engine.Mathematics;
 
 namespace Tarmac.Engine.UI;
 
@@ -43,9 +44,9 @@ public sealed class UiRect : Component
         get
         {
             var q = Transform.LocalRotation;
-            return 2f * MathF.Atan2(q.Z, q.W) * (180f / MathF.PI);
+            return 2f * MathF.Atan2(q.Z, q.W) * MathUtil.Rad2Deg;
         }
-        set => Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, value * (MathF.PI / 180f));
+        set => Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, value * MathUtil.Deg2Rad);
     }
 
     /// <summary>Stretches the rectangle over the whole parent (anchors 0…1, no size delta, centred).</summary>
@@ -115,7 +116,7 @@ public sealed class UiRect : Component
         var pivotInParent = anchorMin + (anchorMax - anchorMin) * Pivot + AnchoredPosition;
         local = new Rect(-Pivot * size, size);
         var scale = Scale;
-        var toParent = Matrix3x2.CreateScale(scale) * Matrix3x2.CreateRotation(Rotation * (MathF.PI / 180f)) * Matrix3x2.CreateTranslation(pivotInParent);
+        var toParent = Matrix3x2.CreateScale(scale) * Matrix3x2.CreateRotation(Rotation * MathUtil.Deg2Rad) * Matrix3x2.CreateTranslation(pivotInParent);
         toScreen = toParent * parentToScreen;
     }
 

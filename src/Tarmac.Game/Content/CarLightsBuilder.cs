@@ -57,7 +57,7 @@ public static class CarLightsBuilder
         // Off until the lamp is lit, whichever of the lamp and the car's lighting starts first.
         obj.SetActive(false);
         obj.Transform.LocalPosition = new Vector3(0f, 0f, 0.05f);
-        obj.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, HeadlightPitchDegrees * (MathF.PI / 180f));
+        obj.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, HeadlightPitchDegrees * MathUtil.Deg2Rad);
         var light = obj.AddComponent<Light>();
         light.Type = LightType.Spot;
         light.Color = new Vector4(1f, 0.95f, 0.85f, 1f);

@@ -217,7 +217,7 @@ public static class DemoScene
         public float DegreesPerSecond;
 
         protected override void Update() =>
-            Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, DegreesPerSecond * Time.DeltaTime * MathF.PI / 180f) * Transform.Rotation;
+            Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, DegreesPerSecond * Time.DeltaTime * MathUtil.Deg2Rad) * Transform.Rotation;
     }
 
     /// <summary>Moves its object round a horizontal circle, one turn every four seconds.</summary>

@@ -199,5 +199,5 @@ public static partial class TestTrack
         return cars.ToArray();
     }
 
-    private static float Deg(float degrees) => degrees * (MathF.PI / 180f);
+    private static float Deg(float degrees) => degrees * MathUtil.Deg2Rad;
 }

@@ -165,7 +165,7 @@ public static class VehicleBuilder
     {
         var wheel = root.CreateChild("SteeringWheel");
         wheel.Transform.LocalPosition = data.DriverSeat + new Vector3(0f, -0.3f, 0.42f);
-        wheel.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, 20f * (MathF.PI / 180f));
+        wheel.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, 20f * MathUtil.Deg2Rad);
         var rim = wheel.CreateChild("Rim");
         rim.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI * 0.5f);
         rim.AddComponent<MeshFilter>().SharedMesh = MeshBuilder.Cylinder(0.19f, 0.03f, 20, "SteeringWheel");

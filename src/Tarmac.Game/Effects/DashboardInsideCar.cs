@@ -54,6 +54,6 @@ public class DashboardInsideCar : DamageableObject
     private static void SetNeedle(Transform? needle, float degrees)
     {
         if (needle != null)
-            needle.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, degrees * (MathF.PI / 180f));
+            needle.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, degrees * MathUtil.Deg2Rad);
     }
 }

@@ -31,7 +31,7 @@ public static class MainMenuScene
         camera.AddComponent<Camera>().FieldOfView = 60f;
 
         var sun = scene.CreateObject("Sun");
-        sun.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, 50f * (MathF.PI / 180f));
+        sun.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, 50f * MathUtil.Deg2Rad);
         var light = sun.AddComponent<Light>();
         light.Type = LightType.Directional;
         light.Shadows = LightShadows.Soft;

@@ -170,5 +170,5 @@ public partial class CarStateUI
     }
 
     private static Quaternion RotationAboutForward(float degrees) =>
-        Quaternion.CreateFromAxisAngle(Vector3.UnitZ, degrees * (MathF.PI / 180f));
+        Quaternion.CreateFromAxisAngle(Vector3.UnitZ, degrees * MathUtil.Deg2Rad);
 }

@@ -10,8 +10,6 @@ namespace Tarmac.Game.UI;
 /// </summary>
 public class SteerWheelUI : Component, IPointerDownHandler, IPointerUpHandler
 {
-    private const float RadToDeg = 180f / MathF.PI;
-
     public float MaxSteerWheelAngle = 180f;
 
     /// <summary>Return speed of a released wheel, degrees per second.</summary>
@@ -75,7 +73,7 @@ public class SteerWheelUI : Component, IPointerDownHandler, IPointerUpHandler
         if (from.Length() * to.Length() < 1e-15f)
             return 0f;
         var cross = from.X * to.Y - from.Y * to.X;
-        return MathF.Atan2(cross, Vector2.Dot(from, to)) * RadToDeg;
+        return MathF.Atan2(cross, Vector2.Dot(from, to)) * MathUtil.Rad2Deg;
     }
 
     private static float MoveTowards(float current, float target, float maxStep) =>

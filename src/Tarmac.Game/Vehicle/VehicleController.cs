@@ -176,7 +176,7 @@ public partial class VehicleController : Component
         var horizontal = localDirection.ZeroHeight();
         if (horizontal.LengthSquared() <= 0.01f)
             return 0f;
-        var angle = MathF.Atan2(horizontal.X, horizontal.Z) * (180f / MathF.PI);
+        var angle = MathF.Atan2(horizontal.X, horizontal.Z) * MathUtil.Rad2Deg;
         // Straight backward with a negative zero sideways part would read −180; the range is (−180, 180].
         return angle <= -180f ? 180f : angle;
     }

@@ -43,5 +43,5 @@ public partial class Wheel
     }
 
     private static Quaternion AxisAngle(Vector3 axis, float degrees) =>
-        Quaternion.CreateFromAxisAngle(axis, degrees * (MathF.PI / 180f));
+        Quaternion.CreateFromAxisAngle(axis, degrees * MathUtil.Deg2Rad);
 }

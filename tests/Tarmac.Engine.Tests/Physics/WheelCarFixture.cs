@@ -1,4 +1,5 @@
 using System.Numerics;
+using Tarmac.Engine.Mathematics;
 using Tarmac.Engine.Physics;
 
 namespace Tarmac.Engine.Tests.Physics;
@@ -67,7 +68,7 @@ internal sealed class WheelCarFixture
     // A static slope through the origin rising along +z by the given angle.
     public static BoxCollider Slope(PhysicsScene scene, float degrees)
     {
-        var rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, -degrees * MathF.PI / 180f);
+        var rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, -degrees * MathUtil.Deg2Rad);
         var slope = scene.StaticBox("Slope", Vector3.Transform(new Vector3(0f, -0.5f, 0f), rotation), new Vector3(40f, 1f, 200f), rotation);
         return slope;
     }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Tarmac.Engine.Mathematics;
 using Tarmac.Engine.Physics;
 
 namespace Tarmac.Engine.Tests.Physics;
@@ -70,8 +71,8 @@ public class WheelColliderTests
     {
         var scene = new PhysicsScene();
         WheelCarFixture.Slope(scene, 11.3f);
-        var slopeRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, -11.3f * MathF.PI / 180f);
-        var rotation = slopeRotation * Quaternion.CreateFromAxisAngle(Vector3.UnitY, heading * MathF.PI / 180f);
+        var slopeRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, -11.3f * MathUtil.Deg2Rad);
+        var rotation = slopeRotation * Quaternion.CreateFromAxisAngle(Vector3.UnitY, heading * MathUtil.Deg2Rad);
         var car = new WheelCarFixture(scene, Vector3.Transform(new Vector3(0f, 1.0f, 0f), slopeRotation), rotation);
         car.SetBrake(car.Rear, 3000f);
         scene.Run(5f);

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Tarmac.Engine.Mathematics;
 using Tarmac.Engine.Physics;
 using Tarmac.Engine.Tests.Physics;
 
@@ -24,8 +25,8 @@ public class SlopeHoldTests
     {
         var scene = new PhysicsScene();
         WheelCarFixture.Slope(scene, 15f);
-        var slopeRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, -15f * MathF.PI / 180f);
-        var rotation = slopeRotation * Quaternion.CreateFromAxisAngle(Vector3.UnitY, heading * MathF.PI / 180f);
+        var slopeRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, -15f * MathUtil.Deg2Rad);
+        var rotation = slopeRotation * Quaternion.CreateFromAxisAngle(Vector3.UnitY, heading * MathUtil.Deg2Rad);
         var car = new WheelCarFixture(scene, Vector3.Transform(new Vector3(0f, 1.0f, 0f), slopeRotation), rotation);
         if (keptAwake)
             car.Body.SceneObject.AddComponent<KeepAwake>();

@@ -1,3 +1,4 @@
+using Tarmac.Engine.Mathematics;
 using Tarmac.Engine.Physics;
 using Tarmac.Engine.Rendering;
 using Tarmac.Game.Content;
@@ -53,9 +54,9 @@ public sealed class TestTrackTests : IDisposable
     public void Ramp_rises_at_eleven_degrees()
     {
         var hit = Down(RampMiddle.X, RampMiddle.Z);
-        var angle = MathF.Acos(Vector3.Dot(Vector3.Normalize(hit.Normal), Vector3.UnitY)) * (180f / MathF.PI);
+        var angle = MathF.Acos(Vector3.Dot(Vector3.Normalize(hit.Normal), Vector3.UnitY)) * MathUtil.Rad2Deg;
         Assert.InRange(angle, 10.9f, 11.1f);
-        Assert.InRange(hit.Point.Y, 15f * MathF.Tan(11f * MathF.PI / 180f) - 0.05f, 15f * MathF.Tan(11f * MathF.PI / 180f) + 0.05f);
+        Assert.InRange(hit.Point.Y, 15f * MathF.Tan(11f * MathUtil.Deg2Rad) - 0.05f, 15f * MathF.Tan(11f * MathUtil.Deg2Rad) + 0.05f);
     }
 
     [Fact]

@@ -142,7 +142,7 @@ public class WheelTests
         var looseCollider = tyre.SceneObject.GetComponent<MeshCollider>()!;
 
         wheel.SetDamage(50f);
-        var bend = Quaternion.CreateFromAxisAngle(Vector3.UnitY, 2.5f * MathF.PI / 180f);
+        var bend = Quaternion.CreateFromAxisAngle(Vector3.UnitY, 2.5f * MathUtil.Deg2Rad);
         Assert.True(Quaternion.Dot(tyreRotation * bend, tyre.LocalRotation) > 0.99999f);
 
         wheel.SetDamage(60f);

@@ -19,7 +19,6 @@ public class SimpleCharacterController : Component
     // The mover ignores what it already touches when a move starts, so a capsule set down exactly on the ground
     // would fall through it: the walker reappears this far above its standing height and drops onto the ground.
     private const float ExitClearance = 0.1f;
-    private const float Deg2Rad = MathF.PI / 180f;
 
     /// <summary>The first-person camera; found or created at the first frame when not set.</summary>
     public Camera? Camera;
@@ -106,11 +105,11 @@ public class SimpleCharacterController : Component
         if (CharacterMover != null)
             CharacterMover.SimpleMove((Transform.Forward * move.Y + Transform.Right * move.X) * MaxSpeed);
         if (float.IsFinite(view.X) && view.X != 0f)
-            Transform.Rotation *= Quaternion.CreateFromAxisAngle(Vector3.UnitY, view.X * Deg2Rad);
+            Transform.Rotation *= Quaternion.CreateFromAxisAngle(Vector3.UnitY, view.X * MathUtil.Deg2Rad);
         if (float.IsFinite(view.Y))
             CameraVerticlaAngle = Helpers.Clamp(CameraVerticlaAngle - view.Y, -MaxPitch, MaxPitch);
         if (Camera != null && Camera.Transform.Parent == Head)
-            Camera.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, CameraVerticlaAngle * Deg2Rad);
+            Camera.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, CameraVerticlaAngle * MathUtil.Deg2Rad);
     }
 
     /// <summary>Gets into the car the camera looks at within <see cref="EnterDistance"/>; anything else leaves the walker on foot.</summary>

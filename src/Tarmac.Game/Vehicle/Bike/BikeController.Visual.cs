@@ -59,7 +59,7 @@ public partial class BikeController
         if (!VehicleIsVisible)
             return;
         if (Handlebar != null)
-            Handlebar.LocalRotation = _handlebarRotation * Quaternion.CreateFromAxisAngle(Vector3.UnitY, CurrentSteerAngle * (MathF.PI / 180f));
+            Handlebar.LocalRotation = _handlebarRotation * Quaternion.CreateFromAxisAngle(Vector3.UnitY, CurrentSteerAngle * MathUtil.Deg2Rad);
 
         if (FrontFork != null && !FrontWheel.IsDead)
         {

@@ -17,7 +17,7 @@ public class BikeWheel : Wheel
         if (WheelView == null)
             return;
         CurrentRotateAngle = (CurrentRotateAngle + RPM * Time.DeltaTime * RotateAngleFactor) % 360f;
-        WheelView.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, CurrentRotateAngle * (MathF.PI / 180f));
+        WheelView.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, CurrentRotateAngle * MathUtil.Deg2Rad);
     }
 
     public override void MoveObject(Vector3 damageVelocity)

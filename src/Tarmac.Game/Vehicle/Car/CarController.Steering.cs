@@ -2,8 +2,6 @@ namespace Tarmac.Game.Vehicle;
 
 public partial class CarController
 {
-    private const float DegToRad = MathF.PI / 180f;
-
     private float _steerWheelStartXAngle;
 
     /// <summary>The visual steering wheel in the cabin; optional.</summary>
@@ -33,7 +31,7 @@ public partial class CarController
             return;
         var turn = Steer.MaxSteerAngle == 0f ? 0f : CurrentSteerAngle / Steer.MaxSteerAngle * SteerWheelMaxAngle;
         SteerWheel.LocalRotation =
-            Quaternion.CreateFromAxisAngle(Vector3.UnitX, _steerWheelStartXAngle * DegToRad)
-            * Quaternion.CreateFromAxisAngle(-Vector3.UnitZ, turn * DegToRad);
+            Quaternion.CreateFromAxisAngle(Vector3.UnitX, _steerWheelStartXAngle * MathUtil.Deg2Rad)
+            * Quaternion.CreateFromAxisAngle(-Vector3.UnitZ, turn * MathUtil.Deg2Rad);
     }
 }

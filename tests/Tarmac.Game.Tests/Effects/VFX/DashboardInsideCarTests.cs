@@ -1,3 +1,4 @@
+using Tarmac.Engine.Mathematics;
 using Tarmac.Game.Effects;
 using Tarmac.Game.Tests.Fixtures;
 using Tarmac.Game.Tests.Vehicle.Car;
@@ -23,7 +24,7 @@ public class DashboardInsideCarTests
     private static float NeedleDegrees(Transform needle)
     {
         var q = needle.LocalRotation;
-        return 2f * MathF.Atan2(q.Z, q.W) * (180f / MathF.PI);
+        return 2f * MathF.Atan2(q.Z, q.W) * MathUtil.Rad2Deg;
     }
 
     [Fact]

@@ -18,7 +18,6 @@ namespace Tarmac.Game.Tests.Player.OnFoot;
 public sealed class OnFootSceneTests : IDisposable
 {
     private const float Frame = 0.02f;
-    private const float Deg2Rad = MathF.PI / 180f;
 
     private readonly GameHost _host;
     private readonly ScriptedInputDevice _device = new();
@@ -51,7 +50,7 @@ public sealed class OnFootSceneTests : IDisposable
     }
 
     private CarController Place(string name, Vector3 position, float heading) =>
-        Scene.Instantiate(_host.Templates.Get(name)!, position, Quaternion.CreateFromAxisAngle(Vector3.UnitY, heading * Deg2Rad))
+        Scene.Instantiate(_host.Templates.Get(name)!, position, Quaternion.CreateFromAxisAngle(Vector3.UnitY, heading * MathUtil.Deg2Rad))
             .GetComponent<CarController>()!;
 
     [Fact]

@@ -1,3 +1,4 @@
+using Tarmac.Engine.Mathematics;
 using Tarmac.Engine.Physics;
 using Tarmac.Engine.Input;
 using Tarmac.Engine.UI;
@@ -15,7 +16,6 @@ namespace Tarmac.Game.Tests.Player.OnFoot;
 public sealed class WalkerTests : IDisposable
 {
     private const float DoorFace = 1f;
-    private const float Deg2Rad = MathF.PI / 180f;
 
     // A hair above the ground: a capsule placed touching it would start inside it.
     private const float StandingHeight = CharacterTemplate.Height * 0.5f + 0.02f;
@@ -37,7 +37,7 @@ public sealed class WalkerTests : IDisposable
 
     private SimpleCharacterController Walker(Vector3 position, float headingDegrees)
     {
-        var rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, headingDegrees * Deg2Rad);
+        var rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, headingDegrees * MathUtil.Deg2Rad);
         return _rig.Scene.Instantiate(CharacterTemplate.Build(), position, rotation).GetComponent<SimpleCharacterController>()!;
     }
 
@@ -139,7 +139,7 @@ public sealed class WalkerTests : IDisposable
                 c.SteerWheel = wheel.Transform;
             }
         });
-        car.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, 30f * Deg2Rad);
+        car.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, 30f * MathUtil.Deg2Rad);
         var walker = Walker(new Vector3(6f, StandingHeight, 6f), 0f);
         _rig.Run(3);
         Assert.True(walker.EnterCar(car));
@@ -186,7 +186,7 @@ public sealed class WalkerTests : IDisposable
         Assert.Equal(limit, walker.CameraVerticlaAngle);
         // Mouse up looks up: the camera's forward climbs; down looks down.
         var forward = walker.Camera!.Transform.Forward;
-        Assert.Equal(-MathF.Sin(limit * Deg2Rad), forward.Y, 3);
+        Assert.Equal(-MathF.Sin(limit * MathUtil.Deg2Rad), forward.Y, 3);
     }
 
     [Fact]
@@ -213,7 +213,7 @@ public sealed class WalkerTests : IDisposable
         mouse.X -= 300f;
         _rig.Device.SetMousePosition(mouse);
         _rig.Run();
-        var heading = MathF.Atan2(walker.Transform.Forward.X, walker.Transform.Forward.Z) / Deg2Rad;
+        var heading = MathF.Atan2(walker.Transform.Forward.X, walker.Transform.Forward.Z) * MathUtil.Rad2Deg;
         Assert.Equal(60f, heading, 2);
         Assert.True(Vector3.Dot(walker.Transform.Up, Vector3.UnitY) > 0.9999f);
     }

@@ -145,7 +145,7 @@ public class BikeControllerTests
 
         var bike = rig.Bike;
         var wheelbase = bike.FrontWheel.Transform.LocalPosition.Z - bike.RearWheel.Transform.LocalPosition.Z;
-        var share = wheelbase * MathF.Sin(MathF.Abs(downhill) * (MathF.PI / 180f)) / bike.Bike.MaxHeightDiffWheelsForChangeCom;
+        var share = wheelbase * MathF.Sin(MathF.Abs(downhill) * MathUtil.Deg2Rad) / bike.Bike.MaxHeightDiffWheelsForChangeCom;
         var toward = direction > 0f ? bike.FrontComPosition!.LocalPosition : bike.RearComPosition!.LocalPosition;
         var expected = Vector3.Lerp(bike.COM!.LocalPosition, toward, MathF.Abs(direction) * share);
         Assert.True(Vector3.Distance(expected, bike.RB.CenterOfMass) < 0.01f, $"centre of mass {bike.RB.CenterOfMass}, expected {expected}");

@@ -154,11 +154,11 @@ public sealed class BikeRideTests
     private static float Roll(BikeController bike)
     {
         var right = Vector3.Normalize(Vector3.Cross(Vector3.UnitY, bike.Transform.Forward));
-        return MathF.Asin(Helpers.Clamp(Vector3.Dot(bike.Transform.Up, right), -1f, 1f)) * (180f / MathF.PI);
+        return MathF.Asin(Helpers.Clamp(Vector3.Dot(bike.Transform.Up, right), -1f, 1f)) * MathUtil.Rad2Deg;
     }
 
     /// <summary>Degrees the bike's nose points up.</summary>
     private static float Pitch(BikeController bike) =>
-        MathF.Asin(Helpers.Clamp(bike.Transform.Forward.Y, -1f, 1f)) * (180f / MathF.PI);
+        MathF.Asin(Helpers.Clamp(bike.Transform.Forward.Y, -1f, 1f)) * MathUtil.Rad2Deg;
 
 }

@@ -1,3 +1,4 @@
+using Tarmac.Engine.Mathematics;
 using Tarmac.Engine.Physics;
 using Tarmac.Game.Content;
 using Tarmac.Game.Tests.Fixtures;
@@ -33,7 +34,7 @@ internal sealed class BikeRig
     {
         var scene = host.ActiveScene;
         TestVehicle.Surfaces(scene);
-        var tilt = Quaternion.CreateFromAxisAngle(Vector3.UnitX, slope * (MathF.PI / 180f));
+        var tilt = Quaternion.CreateFromAxisAngle(Vector3.UnitX, slope * MathUtil.Deg2Rad);
         if (ground)
             TestVehicle.Ground(scene).Transform.SetPositionAndRotation(Vector3.Transform(new Vector3(0f, -0.5f, 0f), tilt), tilt);
         var hold = scene.CreateObject("velocity hold").AddComponent<VelocityHold>();
@@ -47,7 +48,7 @@ internal sealed class BikeRig
         var bike = template.GetComponent<BikeController>()!;
         setup?.Invoke(bike);
 
-        var pose = tilt * Quaternion.CreateFromAxisAngle(Vector3.UnitZ, -roll * (MathF.PI / 180f));
+        var pose = tilt * Quaternion.CreateFromAxisAngle(Vector3.UnitZ, -roll * MathUtil.Deg2Rad);
         var live = scene.Instantiate(template, new Vector3(0f, ground ? 0.05f : 5f, 0f), pose).GetComponent<BikeController>()!;
         hold.Body = live.RB;
         return new BikeRig(host, live, hold);
@@ -62,5 +63,5 @@ internal sealed class BikeRig
     public Vector3 LocalVelocity => Bike.Transform.InverseTransformDirection(Bike.RB.Velocity);
 
     /// <summary>Degrees the bike's up axis leans to its right of world up.</summary>
-    public float LeanRight => MathF.Asin(Helpers.Clamp(Vector3.Dot(Bike.Transform.Up, Vector3.Normalize(Vector3.Cross(Vector3.UnitY, Bike.Transform.Forward))), -1f, 1f)) * (180f / MathF.PI);
+    public float LeanRight => MathF.Asin(Helpers.Clamp(Vector3.Dot(Bike.Transform.Up, Vector3.Normalize(Vector3.Cross(Vector3.UnitY, Bike.Transform.Forward))), -1f, 1f)) * MathUtil.Rad2Deg;
 }

@@ -1,3 +1,4 @@
+using Tarmac.Engine.Mathematics;
 using Tarmac.Engine.Rendering;
 using Tarmac.Game.Vehicle;
 
@@ -49,7 +50,7 @@ public class BikeVisualTests
         }
         Assert.True(bike.CurrentSteerAngle > 5f);
         var barAxle = Vector3.Transform(Vector3.UnitX, bike.Handlebar!.LocalRotation);
-        var turned = MathF.Atan2(-barAxle.Z, barAxle.X) * (180f / MathF.PI);
+        var turned = MathF.Atan2(-barAxle.Z, barAxle.X) * MathUtil.Rad2Deg;
         Assert.Equal(bike.CurrentSteerAngle, turned, 0.5f);
     }
 

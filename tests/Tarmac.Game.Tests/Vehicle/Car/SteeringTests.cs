@@ -1,3 +1,4 @@
+using Tarmac.Engine.Mathematics;
 using Tarmac.Game.Vehicle;
 
 namespace Tarmac.Game.Tests.Vehicle.Car;
@@ -20,7 +21,7 @@ public class SteeringTests
             car.Gearbox.AutomaticGearBox = false;
         }, ground: false); // no tyre forces, so the held slide stays exactly as set
         rig.Car.CurrentGear = gear;
-        var radians = slideAngle * MathF.PI / 180f;
+        var radians = slideAngle * MathUtil.Deg2Rad;
         rig.Hold.Velocity = new Vector3(MathF.Sin(radians), 0f, MathF.Cos(radians)) * speed;
 
         // Two steps at the same slide, so the slide-follow term (change of slide angle) is 0.

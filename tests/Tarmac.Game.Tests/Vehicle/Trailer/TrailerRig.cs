@@ -1,3 +1,4 @@
+using Tarmac.Engine.Mathematics;
 using Tarmac.Game.Content;
 using Tarmac.Game.Effects;
 using Tarmac.Game.Tests.Vehicle.Car;
@@ -18,7 +19,7 @@ internal sealed class TrailerRig : IDisposable
         Car.CarControl = Control;
         var template = Host.Templates.Get(TrailerBuilder.TemplateName)!;
         // Place the trailer so its hitch point sits hitchGap behind the car's tow ball.
-        var rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, trailerHeading * (MathF.PI / 180f));
+        var rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, trailerHeading * MathUtil.Deg2Rad);
         var hitchLocal = template.GetComponent<TrailerController>()!.TrailerConnectorPosition!.LocalPosition;
         var towBall = Car.TrailerConnectorPosition!.Position;
         var position = towBall - new Vector3(0f, 0f, hitchGap) - Vector3.Transform(hitchLocal, rotation);
