@@ -7,6 +7,7 @@ var benchmarks = new Dictionary<string, Func<string[], int>>
     ["frame"] = FrameBench.Run,
     ["physics"] = PhysicsBench.Run,
     ["driving"] = DrivingBench.Run,
+    ["copy"] = CopyBench.Run,
 };
 
 if (args.Length == 0 || !benchmarks.TryGetValue(args[0], out var run))
