@@ -8,7 +8,7 @@ namespace Tarmac.Engine.Physics;
 /// <summary>
 /// Base of the joints: ties the <see cref="RigidBody"/> on this object to <see cref="ConnectedBody"/> (or to the
 /// world when it is null). A joint whose constraint force over a step exceeds <see cref="BreakForce"/> (or torque
-/// <see cref="BreakTorque"/>) is removed and raises the joint-break hook on its object.
+/// <see cref="BreakTorque"/>) is removed and raises the joint-break hook on its object with that force (N) or torque (N·m).
 /// </summary>
 public abstract class Joint : Component
 {
