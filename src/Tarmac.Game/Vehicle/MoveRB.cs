@@ -5,12 +5,13 @@ public class MoveRB : Component
 {
     private const float ArrivedDistanceSquared = 1e-10f;
 
-    /// <summary>End point in the parent's local coordinates (world without a parent).</summary>
+    /// <summary>Start point in the parent's local coordinates (world without a parent), metres.</summary>
     public Vector3 StartPosition;
 
+    /// <summary>End point in the parent's local coordinates (world without a parent), metres.</summary>
     public Vector3 EndPosition;
 
-    /// <summary>Units per second.</summary>
+    /// <summary>Travel speed between the two points, m/s.</summary>
     public float Speed = 10f;
 
     /// <summary>Move through the physics engine's interpolated move instead of setting the position.</summary>

@@ -15,8 +15,10 @@ public partial class VehicleController : Component
 
     private const float VisibilityCheckInterval = 0.5f;
 
+    /// <summary>Name shown to the player (car choice on the menu); may be empty.</summary>
     public string VehicleName = "";
 
+    /// <summary>All wheels of the vehicle (a bike: front, then rear); the car's drive, brakes and steering act through them.</summary>
     public Wheel[] Wheels = Array.Empty<Wheel>();
 
     /// <summary>Marker whose local position becomes the rigid body's centre of mass.</summary>

@@ -22,11 +22,13 @@ public partial class Wheel : MoveableDO
     /// <summary>Share of the car's steer angle, −1 to 1; negative steers opposite.</summary>
     public float SteerPercent;
 
+    /// <summary>The engine's torque reaches this wheel (it shares the total with the other driven wheels).</summary>
     public bool DriveWheel;
 
     /// <summary>Brake torque at full brake input, N·m.</summary>
     public float MaxBrakeTorque;
 
+    /// <summary>The hand brake locks this wheel.</summary>
     public bool HandBrakeWheel;
 
     /// <summary>The visual wheel; its direct children are the parts that bend when damaged.</summary>
@@ -41,6 +43,7 @@ public partial class Wheel : MoveableDO
     /// <summary>Anti-roll bar strength toward <see cref="AntiRollWheel"/>, 0 to 1.</summary>
     public float AntiRollBar;
 
+    /// <summary>The wheel on the other end of this axle's anti-roll bar; null for none.</summary>
     public Wheel? AntiRollWheel;
 
     /// <summary>Visual lean at the extreme points of the suspension, degrees.</summary>
@@ -52,6 +55,7 @@ public partial class Wheel : MoveableDO
     /// <summary>World pose of the wheel as the collider reports it; refreshed every physics step and every visible frame.</summary>
     public Vector3 Position;
 
+    /// <summary>World rotation of the wheel as the collider reports it (steer and roll included); refreshed with <see cref="Position"/>.</summary>
     public Quaternion Rotation = Quaternion.Identity;
 
     /// <summary>Last ground contact: point, slips, collider touched.</summary>

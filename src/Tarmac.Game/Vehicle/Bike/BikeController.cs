@@ -17,6 +17,7 @@ public partial class BikeController : CarController
     // The velocity angle (degrees) that asks for the full lean.
     private const float FullLeanVelocityAngle = 5f;
 
+    /// <summary>Two-wheeler tuning: lean, balance, air control, reverse and crash limits.</summary>
     public BikeConfig Bike = new();
 
     /// <summary>Raised once when the bike crashes.</summary>

@@ -12,18 +12,22 @@ namespace Tarmac.Game.Vehicle;
 /// </summary>
 public partial class CarController : VehicleController
 {
+    /// <summary>The engine runs from creation at <see cref="EngineConfig.MinRPM"/> instead of waiting for the start sequence.</summary>
     public bool StartEngineInAwake;
 
     /// <summary>Seconds the start sequence takes.</summary>
     public float StartEngineDellay = 0.5f;
 
+    /// <summary>Engine tuning: torque (N·m), rev range and limiter (rpm), turbo and boost; read at creation and every step.</summary>
     public EngineConfig Engine = new();
 
     /// <summary>The engine part whose health weakens the engine; optional.</summary>
     public DamageableObject? EngineDamageableObject;
 
+    /// <summary>Gearbox tuning: ratios, shift times (s), automatic or manual.</summary>
     public GearboxConfig Gearbox = new();
 
+    /// <summary>Steering and driving-aid tuning: steer angle (degrees), speed limits of the range and the drift help.</summary>
     public SteerConfig Steer = new();
 
     [NotCopied] private CarEngine _engine;

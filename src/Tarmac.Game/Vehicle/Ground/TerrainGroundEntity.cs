@@ -11,6 +11,7 @@ public class TerrainGroundEntity : IGroundEntity
     /// <summary>Surface for texture layers without a mapping.</summary>
     public GroundType DefaultType = GroundType.Asphalt;
 
+    /// <summary>Texture layer to surface map, in list order; a repeated layer index is skipped with an error.</summary>
     public List<TerrainGroundConfig> GroundConfigs = new();
 
     /// <summary>Per alphamap cell (index width × x + z): the texture layer with the largest weight.</summary>

@@ -33,6 +33,7 @@ public partial class TrailerController : VehicleController
     /// <summary>Rate (per second) at which the hitch distance is pulled in.</summary>
     public float ConnectSpeed = 2f;
 
+    /// <summary>Hitch joint settings: axis in the trailer's local frame, motions, limits in degrees, break force (N) and torque (N·m).</summary>
     public JointConfig JointConfig = DefaultJointConfig;
 
     /// <summary>The trailer's lamps; the lighting on the same object when none is assigned.</summary>
