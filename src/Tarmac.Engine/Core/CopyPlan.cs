@@ -126,6 +126,3 @@ internal sealed class CopyPlan
         Undecided,
     }
 }
-
-/// <summary>A field a copy takes value by value; <see cref="Shared"/> keeps the same instance.</summary>
-internal readonly record struct CopiedField(FieldInfo Field, bool Shared);

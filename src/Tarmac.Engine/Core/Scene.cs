@@ -58,9 +58,10 @@ public sealed partial class Scene
     }
 
     /// <summary>
-    /// Copies a template (or a live object) into this scene under <paramref name="parent"/>. Components get
-    /// their field values; references inside the copied hierarchy point to the copies. The copy's components
-    /// are then created and enabled, parents first.
+    /// Copies a template (or a live object) into this scene under <paramref name="parent"/>. Each component is
+    /// constructed and takes the template's tuning (public fields and properties, <see cref="CopiedAttribute"/> fields);
+    /// references inside the copied hierarchy point to the copies. The copy's components are then created and
+    /// enabled, parents first.
     /// </summary>
     public SceneObject Instantiate(SceneObject template, Transform? parent = null)
     {
