@@ -47,7 +47,8 @@ public partial class CarController : VehicleController
     /// <summary>The input's steering (−1 to 1), 0 without an input source or while control is blocked.</summary>
     public float HorizontalControl => CarControl == null || BlockControl ? 0f : CarControl.Horizontal;
 
-    // A car switched off before its creation got here (a bike without its wheels) still reads as stopped in neutral.
+    // Stand-in parts until creation: a bike without its wheels switches itself off before it gets here, and
+    // whoever reads it then must see a stopped car in neutral.
     public CarController() => CreateDriveTrain();
 
     protected override void Awake()
