@@ -49,7 +49,7 @@ public static class ContentCheck
             case null:
                 if (fallback == null)
                     return false;
-                problems.Add(new Problem(path, "is null; using the default"));
+                problems.Add(new Problem(path, "null; using the default"));
                 return true;
             case float number:
                 return !InRange(number, range, path, fallback, problems);
@@ -121,7 +121,7 @@ public static class ContentCheck
             var entryPath = JsonLines.Join(path, Convert.ToString(entry.Key, CultureInfo.InvariantCulture) ?? "");
             if (entry.Value == null)
             {
-                problems.Add(new Problem(entryPath, "is a null entry; left out"));
+                problems.Add(new Problem(entryPath, "a null entry; left out"));
                 empty.Add(entry.Key);
             }
             else
@@ -140,7 +140,7 @@ public static class ContentCheck
             var entry = list[i];
             if (entry == null)
             {
-                problems.Add(new Problem(JsonLines.Index(path, i), "is a null entry; left out"));
+                problems.Add(new Problem(JsonLines.Index(path, i), "a null entry; left out"));
                 continue;
             }
             WalkFields(entry, NewRecord(entry.GetType()), JsonLines.Index(path, i), problems);

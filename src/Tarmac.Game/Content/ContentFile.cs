@@ -31,7 +31,7 @@ public static class ContentFile
         {
             var line = lines?.LineOf(problem.Path);
             var at = line == null ? "" : " at line " + line.Value.ToString(System.Globalization.CultureInfo.InvariantCulture);
-            Log.Error($"Content '{file}': field '{problem.Path}'{at} {problem.Message}");
+            Log.Error($"Content '{file}': field '{problem.Path}'{at}: {problem.Message}");
         }
         return record;
     }

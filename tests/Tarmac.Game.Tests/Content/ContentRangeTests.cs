@@ -67,7 +67,7 @@ public sealed class ContentRangeTests : IDisposable
         Assert.Equal(fallback, used(_content.Host), 3);
         var error = Assert.Single(log.Errors.Distinct());
         Assert.Contains($"'{file}'", error, StringComparison.Ordinal);
-        Assert.Contains($"field '{field}' at line {line} ", error, StringComparison.Ordinal);
+        Assert.Contains($"field '{field}' at line {line}: ", error, StringComparison.Ordinal);
     }
 
     // File, where a null entry goes, the entry's field, how many entries the game then has and how many the file authored.
@@ -91,7 +91,7 @@ public sealed class ContentRangeTests : IDisposable
         Assert.Equal(authored, count(_content.Host));
         var error = Assert.Single(log.Errors.Distinct());
         Assert.Contains($"'{file}'", error, StringComparison.Ordinal);
-        Assert.Contains($"field '{field}' at line {line} ", error, StringComparison.Ordinal);
+        Assert.Contains($"field '{field}' at line {line}: ", error, StringComparison.Ordinal);
     }
 
     [Fact]
@@ -105,7 +105,7 @@ public sealed class ContentRangeTests : IDisposable
         Assert.Equal(3, presets.Count);
         Assert.Equal(new CameraPreset().StandardFOV, presets[0].StandardFOV);
         var error = Assert.Single(log.Errors);
-        Assert.Contains($"field 'Presets[0].Preset' at line {line} is null", error, StringComparison.Ordinal);
+        Assert.Contains($"field 'Presets[0].Preset' at line {line}: null", error, StringComparison.Ordinal);
     }
 
     private static SceneObject Car(GameHost h) => h.Templates.Get("hatchback")!;
