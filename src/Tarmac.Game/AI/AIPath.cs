@@ -11,6 +11,7 @@ public class AIPath : Component
     // Distance between the two samples whose difference gives a route point's direction, metres.
     private const float DirectionProbe = 0.1f;
 
+    /// <summary>The route closes from the last waypoint back to the first; distances wrap instead of stopping at the end.</summary>
     public bool LoopedPath = true;
 
     /// <summary>Upper bound of every waypoint's speed limit, m/s; applied at creation.</summary>
@@ -19,6 +20,7 @@ public class AIPath : Component
     /// <summary>Tuning handed to drivers on this path that have none of their own.</summary>
     public BaseAIConfigAsset? AIConfigAsset;
 
+    /// <summary>Waypoints in driving order: marker, overtaking room (metres) and speed limit (m/s) of each.</summary>
     public List<WaypointData> Waypoints = new();
 
     /// <summary>Every live path of the running host, in the order they were created.</summary>
@@ -27,6 +29,7 @@ public class AIPath : Component
     /// <summary>The running host's path that registered into an empty registry; the fallback of drivers without a path.</summary>
     public static AIPath? FirstPath => GameHost.Current?.Services.Get<AIPathRegistry>()?.First;
 
+    /// <summary>Number of waypoints, set at creation.</summary>
     public int PointsCount;
 
     /// <summary>Waypoint positions cached at creation (the first repeated at the end of a looped path), world metres.</summary>
@@ -35,14 +38,31 @@ public class AIPath : Component
     /// <summary>Distance along the path at each cached point, metres.</summary>
     public List<float> Distances = new();
 
+    /// <summary>Index into <see cref="Points"/> of the point before the last sample's segment (working state of sampling).</summary>
     public int P0n;
+
+    /// <summary>Index into <see cref="Points"/> where the last sample's segment starts.</summary>
     public int P1n;
+
+    /// <summary>Index into <see cref="Points"/> where the last sample's segment ends.</summary>
     public int P2n;
+
+    /// <summary>Index into <see cref="Points"/> of the point after the last sample's segment.</summary>
     public int P3n;
+
+    /// <summary>Curve parameter of the last sample along its segment, 0 to 1.</summary>
     public float I;
+
+    /// <summary>World position of <see cref="P0n"/>, metres.</summary>
     public Vector3 P0;
+
+    /// <summary>World position of <see cref="P1n"/>, metres.</summary>
     public Vector3 P1;
+
+    /// <summary>World position of <see cref="P2n"/>, metres.</summary>
     public Vector3 P2;
+
+    /// <summary>World position of <see cref="P3n"/>, metres.</summary>
     public Vector3 P3;
 
     /// <summary>Length of the path along its waypoint segments, metres; 0 with fewer than two waypoints.</summary>

@@ -3,9 +3,16 @@ namespace Tarmac.Game.AI;
 /// <summary>One waypoint of a path: its marker, the overtaking room either side of the line (metres) and a speed limit (m/s).</summary>
 public struct WaypointData
 {
+    /// <summary>The marker whose world position is the waypoint; a missing marker reads as the origin.</summary>
     public Transform? Point;
+
+    /// <summary>Room to the left of the line a driver may use to overtake, metres.</summary>
     public float OvertakeZoneLeft;
+
+    /// <summary>Room to the right of the line a driver may use to overtake, metres.</summary>
     public float OvertakeZoneRight;
+
+    /// <summary>Speed limit at this waypoint, m/s, blended toward the next one along the segment.</summary>
     public float SpeedLimit;
 
     public WaypointData(Transform? point, float overtakeZoneLeft, float overtakeZoneRight, float speedLimit)

@@ -19,10 +19,16 @@ public partial class CameraController : InitializePlayer
     /// <summary>The player's input: source of look-around and of the change-view command.</summary>
     public CarControllerInput? UserControl;
 
+    /// <summary>The views the change-view command cycles through, in order; the chosen index is stored per player.</summary>
     public List<CameraPreset> CameraPresets = new();
 
+    /// <summary>Rig part that turns about the vertical axis (yaw of the view).</summary>
     public Transform? HorizontalRotation;
+
+    /// <summary>Rig part under the yaw that tilts about its x axis (pitch of the view).</summary>
     public Transform? VerticalRotation;
+
+    /// <summary>Rig part under the pitch that the preset places (local position and rotation); parent of the camera.</summary>
     public Transform? CameraParentTransform;
 
     /// <summary>The camera this rig drives; found or created at binding when empty.</summary>
@@ -34,15 +40,20 @@ public partial class CameraController : InitializePlayer
     /// <summary>Seconds of driving that a manual look-around holds before the automatic yaw resumes.</summary>
     public float DellayAfterMouseMove = 5f;
 
-    /// <summary>Layers that keep the camera in front of them.</summary>
+    /// <summary>Layers that keep the camera in front of them (bit i for layer i).</summary>
     public int ObstacleMask;
 
     /// <summary>Gap left between the camera and an obstacle's hit point, metres.</summary>
     public float DistanceToObstacle = 0.1f;
 
     // Split-screen viewports are carried as data; a scene has one player.
+    /// <summary>Split-screen viewport size as a fraction of the screen; carried, not applied.</summary>
     public Vector2 CameraRectSize = new(1f, 0.5f);
+
+    /// <summary>Split-screen viewport corner of player 1 as a fraction of the screen; carried, not applied.</summary>
     public Vector2 CameraRectPosP1 = new(0f, 0.5f);
+
+    /// <summary>Split-screen viewport corner of player 2 as a fraction of the screen; carried, not applied.</summary>
     public Vector2 CameraRectPosP2 = new(0f, 0f);
 
     /// <summary>Suffix of the stored preset key.</summary>

@@ -3,6 +3,7 @@ namespace Tarmac.Game.Cameras;
 /// <summary>Turns its object to face a target after every frame's updates, with a direction offset and a rotation offset.</summary>
 public class LookAtTransform : Component
 {
+    /// <summary>The object to face; nothing turns while it is null.</summary>
     public Transform? TargetTransform;
 
     /// <summary>Added to the direction to the target, in the parent's frame.</summary>

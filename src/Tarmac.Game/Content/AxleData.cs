@@ -12,6 +12,7 @@ public sealed class AxleData
     /// <summary>Height of the wheel centre above the ground with the car at rest, metres.</summary>
     public float RideHeight = 0.32f;
 
+    /// <summary>Wheel radius, metres.</summary>
     public float Radius = 0.31f;
 
     /// <summary>Tyre width, metres.</summary>
@@ -29,8 +30,10 @@ public sealed class AxleData
     /// <summary>Share of the car's steer angle (−1 to 1); 0 for a fixed axle.</summary>
     public float Steer;
 
+    /// <summary>The engine drives both wheels of this axle.</summary>
     public bool Drive;
 
+    /// <summary>The hand brake locks both wheels of this axle.</summary>
     public bool HandBrake;
 
     /// <summary>Brake torque of one wheel at full brake, N·m.</summary>
@@ -45,8 +48,10 @@ public sealed class AxleData
     /// <summary>Rigid axle look: both wheels lean together.</summary>
     public bool DependentSuspension;
 
+    /// <summary>Grip curve along the tyre (slip as slip ratio) at stiffness 1; the surface scales it.</summary>
     public FrictionData ForwardFriction = new();
 
+    /// <summary>Grip curve across the tyre (slip in radians) at stiffness 1; the surface scales it.</summary>
     public FrictionData SidewaysFriction = new() { ExtremumSlip = 0.2f, ExtremumValue = 1f, AsymptoteSlip = 0.5f, AsymptoteValue = 0.75f };
 
     /// <summary>Health of each wheel as a damageable part.</summary>

@@ -3,10 +3,13 @@ namespace Tarmac.Game.Content;
 /// <summary>Shape of a car's procedural body, in metres in the car's frame (origin on the ground under the middle).</summary>
 public sealed class BodyData
 {
+    /// <summary>Length of the body from the front face to the rear face, bumpers excluded, metres.</summary>
     public float Length = 4f;
+
+    /// <summary>Width of the body at the doors, mirrors excluded, metres.</summary>
     public float Width = 1.75f;
 
-    /// <summary>Roof height above the ground.</summary>
+    /// <summary>Roof height above the ground, metres.</summary>
     public float Height = 1.45f;
 
     /// <summary>Height of the underside of the body.</summary>
@@ -18,6 +21,7 @@ public sealed class BodyData
     /// <summary>Length of the bonnet from the front face to the foot of the windscreen.</summary>
     public float BonnetLength = 0.95f;
 
+    /// <summary>Length of the flat roof between the windscreen and the rear window, metres.</summary>
     public float RoofLength = 1.5f;
 
     /// <summary>Length of the boot lid from the foot of the rear window to the rear face; near 0 for a hatchback.</summary>

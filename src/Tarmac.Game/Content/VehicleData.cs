@@ -14,7 +14,10 @@ public sealed class VehicleData
     /// <summary>Kerb mass, kg.</summary>
     public float Mass = 1300f;
 
+    /// <summary>Linear drag of the rigid body, 1/s: the velocity loses this fraction per second.</summary>
     public float Drag;
+
+    /// <summary>Angular drag of the rigid body, 1/s.</summary>
     public float AngularDrag = 0.05f;
 
     /// <summary>Air drag coefficient times frontal area, m².</summary>
@@ -23,12 +26,16 @@ public sealed class VehicleData
     /// <summary>Centre of mass in the car's frame, metres.</summary>
     public Vector3 CenterOfMass = new(0f, 0.45f, 0f);
 
-    /// <summary>Driver's eye point for the in-car view, in the car's frame.</summary>
+    /// <summary>Driver's eye point for the in-car view, in the car's frame, metres.</summary>
     public Vector3 DriverSeat = new(-0.37f, 1.1f, -0.1f);
 
+    /// <summary>Shape, size (metres) and paint of the procedural body.</summary>
     public BodyData Body = new();
 
+    /// <summary>Front axle: position, wheels, suspension, brakes and grip.</summary>
     public AxleData FrontAxle = new();
+
+    /// <summary>Rear axle: position, wheels, suspension, brakes and grip.</summary>
     public AxleData RearAxle = new();
 
     /// <summary>Downforce at <see cref="DownforceSpeed"/> and above, N; 0 for none.</summary>
@@ -46,9 +53,15 @@ public sealed class VehicleData
     /// <summary>Steering-wheel turn at full steer, degrees.</summary>
     public float SteerWheelMaxAngle = 450f;
 
+    /// <summary>The engine runs from creation instead of waiting for the start sequence.</summary>
     public bool StartEngineInAwake = true;
 
+    /// <summary>Engine tuning, copied to the car: torque (N·m), rev range (rpm), turbo and boost.</summary>
     public EngineConfig Engine = new();
+
+    /// <summary>Gearbox tuning, copied to the car: ratios and shift times (s).</summary>
     public GearboxConfig Gearbox = new();
+
+    /// <summary>Steering and driving-aid tuning, copied to the car: steer angle (degrees), drift help.</summary>
     public SteerConfig Steer = new();
 }
