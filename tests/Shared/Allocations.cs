@@ -12,12 +12,28 @@ internal static class Allocations
     public static long LeastOf(int runs, Action action)
     {
         var least = long.MaxValue;
+        var leastUnsure = long.MaxValue;
         for (var run = 0; run < runs && least > 0; run++)
         {
-            var before = GC.GetAllocatedBytesForCurrentThread();
-            action();
-            least = Math.Min(least, GC.GetAllocatedBytesForCurrentThread() - before);
+            if (TryOf(action, out var bytes))
+                least = Math.Min(least, bytes);
+            else
+                leastUnsure = Math.Min(leastUnsure, bytes);
         }
-        return least;
+        return least != long.MaxValue ? least : leastUnsure;
+    }
+
+    /// <summary>
+    /// Bytes allocated on this thread by one run of the action; false when a collection paused the runtime meanwhile.
+    /// A collection that another thread (another test running in parallel) starts retires this thread's allocation
+    /// block, and the unused rest of that block then counts as allocated here: a few kilobytes nobody allocated.
+    /// </summary>
+    public static bool TryOf(Action action, out long bytes)
+    {
+        var pauses = GC.GetTotalPauseDuration();
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        action();
+        bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        return GC.GetTotalPauseDuration() == pauses;
     }
 }

@@ -2,7 +2,6 @@ using Tarmac.App;
 
 namespace Tarmac.Engine.Tests.Desktop;
 
-[Collection("Content")]
 public class OptionsParserTests
 {
     public static TheoryData<string, string> Accepted => new()

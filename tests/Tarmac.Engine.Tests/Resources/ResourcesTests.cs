@@ -36,9 +36,7 @@ public sealed class SettingsRecord
     public Template? Player;
 }
 
-// The content folder is process-wide state, so every test that sets it lives in this one class (run in sequence).
-// Resources and the template registry are process-wide; the app runs of the command-line tests touch them too.
-[Collection("Content")]
+// Each test reads a content folder of its own through a host of its own.
 public sealed class ResourcesTests : IDisposable
 {
     private static readonly Dictionary<string, Template> Templates = new() { ["Player Root"] = new Template("Player Root") };
@@ -46,10 +44,15 @@ public sealed class ResourcesTests : IDisposable
     static ResourcesTests() => Resources.AddConverter(new TemplateConverter());
 
     private readonly TempDirectory _content = new();
+    private readonly GameHost _host = new();
 
-    public ResourcesTests() => Resources.ContentRoot = _content.Path;
+    public ResourcesTests() => _host.ContentRoot = _content.Path;
 
-    public void Dispose() => _content.Dispose();
+    public void Dispose()
+    {
+        _host.Dispose();
+        _content.Dispose();
+    }
 
     private string Write(string relativePath, string json)
     {

@@ -67,14 +67,14 @@ public sealed class DrivingSceneTests : IDisposable
         var leastHeadingDot = 1f;
         long allocated = 0;
         var firstAllocation = "";
+        Action frame = () => _host.RunFrame(Frame);
         while (_host.Time.RealTime < 30f)
         {
             // The first seconds of a scene create what it needs once (trail pools, sources reaching their places)
             // and see one-off events: the start hint fades out and leaves once the car has driven off.
             var measure = _host.Time.RealTime > 6f;
-            var before = GC.GetAllocatedBytesForCurrentThread();
-            _host.RunFrame(Frame);
-            var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+            // Garbage made every frame shows in the frames no collection interrupts.
+            measure &= Allocations.TryOf(frame, out var bytes);
             if (measure && bytes > 0 && allocated == 0)
                 firstAllocation = $"{bytes} bytes at {_host.Time.RealTime:F2} s";
             if (measure)
