@@ -15,14 +15,18 @@ public static class Resources
 
     private static readonly List<JsonConverter> ExtraConverters = new();
     private static volatile JsonSerializerOptions _options = BuildOptions();
-    // Found once: the executable and the working directory it started in do not move.
-    private static readonly Lazy<string> DefaultContentRoot = new(() => FindDefaultContentRoot(AppContext.BaseDirectory, Directory.GetCurrentDirectory()));
+    private static string? _contentRoot;
 
     /// <summary>
-    /// The content folder: the current host's <see cref="GameHost.ContentRoot"/> when set, else "content" next to the
-    /// executable, else the nearest "content" above the current directory.
+    /// The content folder: the current host's <see cref="GameHost.ContentRoot"/> when set, else the process-wide one set
+    /// here (before hosts start), else "content" next to the executable, else the nearest "content" above the current directory.
     /// </summary>
-    public static string ContentRoot => GameHost.Current?.ContentRoot is { } hostRoot ? Path.GetFullPath(hostRoot) : DefaultContentRoot.Value;
+    public static string ContentRoot
+    {
+        get => GameHost.Current?.ContentRoot is { } hostRoot ? Path.GetFullPath(hostRoot)
+            : _contentRoot ??= FindDefaultContentRoot(AppContext.BaseDirectory, Directory.GetCurrentDirectory());
+        set => _contentRoot = Path.GetFullPath(value);
+    }
 
     /// <summary>The serializer settings records are read with (fields included, comments and trailing commas allowed, enums by name or number).</summary>
     public static JsonSerializerOptions SerializerOptions => _options;

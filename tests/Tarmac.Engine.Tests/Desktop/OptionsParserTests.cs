@@ -2,6 +2,8 @@ using Tarmac.App;
 
 namespace Tarmac.Engine.Tests.Desktop;
 
+// The app runs read the process-wide content folder that the headless player tests point elsewhere.
+[Collection("Content")]
 public class OptionsParserTests
 {
     public static TheoryData<string, string> Accepted => new()
