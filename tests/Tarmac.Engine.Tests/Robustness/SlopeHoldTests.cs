@@ -21,6 +21,7 @@ public class SlopeHoldTests
     [InlineData(180f, false)]  // facing down it
     [InlineData(0f, true)]     // kept awake
     [InlineData(180f, true)]
+    [InlineData(90f, true)]    // parked across it: the tyres hold sideways
     public void A_hand_braked_car_holds_on_a_15_degree_slope_for_a_minute_within_a_centimetre(float heading, bool keptAwake)
     {
         var scene = new PhysicsScene();
