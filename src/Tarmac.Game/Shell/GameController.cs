@@ -32,6 +32,9 @@ public class GameController : Singleton<GameController>
     /// <summary>The scene's on-foot player, found at start when not set; with one, the player is seated through it and may step out.</summary>
     public SimpleCharacterController? Character;
 
+    /// <summary>World height, metres, below which a vehicle has left the world and is reset onto the nearest ground; below every drivable surface of the scene.</summary>
+    public float FloorHeight = -30f;
+
     [NotCopied] private List<VehicleController> _allVehicles = new();
 
     /// <summary>The first player's binding.</summary>
@@ -72,6 +75,14 @@ public class GameController : Singleton<GameController>
         }
         Player1 = UpdateSelectedCar(Player1, PlayerCar1);
         Host.RenderSettings.ScreenSleep = ScreenSleep.NeverSleep;
+    }
+
+    // The floor of the world: whatever falls through it comes back instead of falling for ever.
+    protected override void FixedUpdate()
+    {
+        foreach (var vehicle in _allVehicles)
+            if (!vehicle.IsDestroyed && vehicle.Transform.Position.Y < FloorHeight)
+                vehicle.ResetVehicle();
     }
 
     /// <summary>Moves the first player to the next car of <see cref="AllCars"/>, wrapping round.</summary>

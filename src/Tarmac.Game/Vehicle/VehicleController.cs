@@ -132,15 +132,16 @@ public partial class VehicleController : Component
         VelocityAngle = HorizontalAngle(Transform.InverseTransformDirection(velocity));
 
         var grounded = false;
+        var allGrounded = Wheels.Length > 0;
         foreach (var wheel in Wheels)
         {
             if (wheel.IsGrounded)
-            {
                 grounded = true;
-                break;
-            }
+            else if (!wheel.IsDead)
+                allGrounded = false;
         }
         VehicleIsGrounded = grounded;
+        NoteGroundedPlace(allGrounded && grounded);
     }
 
     protected override void OnCollisionEnter(Collision collision) => CollisionAction.SafeInvoke(this, collision);
@@ -150,14 +151,19 @@ public partial class VehicleController : Component
     /// <summary>A contact begun by a loose part of this vehicle on its own body, handled as the vehicle's own.</summary>
     internal void OnPartCollisionEnter(Collision collision) => OnCollisionEnter(collision);
 
-    /// <summary>Puts the vehicle back on its wheels where it stands: 2 m up, upright, same heading, at rest.</summary>
+    /// <summary>
+    /// Puts the vehicle back on its wheels: 2 m up, upright, at rest, where it stands with the same heading; with no ground
+    /// below it, above the nearer of the last place all its wheels touched and the closest "Respawn" point instead.
+    /// </summary>
     public virtual void ResetVehicle()
     {
         BeforeResetVehicleAction.SafeInvoke();
         RB.Velocity = Vector3.Zero;
         RB.AngularVelocity = Vector3.Zero;
         var heading = Euler.ToAngles(Transform.Rotation).Y;
-        Transform.Position += new Vector3(0f, 2f, 0f);
+        var position = Transform.Position;
+        ChooseResetPlace(ref position, ref heading);
+        Transform.Position = position + new Vector3(0f, ResetLift, 0f);
         Transform.Rotation = Euler.ToRotation(0f, heading, 0f);
         AfterResetVehicleAction.SafeInvoke();
     }

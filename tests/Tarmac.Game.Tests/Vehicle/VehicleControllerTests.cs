@@ -137,6 +137,61 @@ public class VehicleControllerTests
         Assert.True(vehicle.Transform.Up.Y > 0.99f);
     }
 
+    // A 40 m square of ground round the origin, the car driven onto it at (5, 0, 5) facing 30°, then carried off the
+    // edge to (100, 5, 0) and held there (gravity off) while it is reset.
+    public static TheoryData<string, bool, float?, float, float, float> OverTheVoid => new()
+    {
+        // case, was the car grounded, spawn point x (null: none), expected x, z, heading
+        { "back where its wheels last touched", true, null, 5f, 5f, 30f },
+        { "the spawn point when it never stood", false, -10f, -10f, 0f, 90f },
+        { "the nearer spawn point", true, 15f, 15f, 0f, 90f },
+        { "the nearer grounded place", true, -15f, 5f, 5f, 30f },
+    };
+
+    [Theory]
+    [MemberData(nameof(OverTheVoid))]
+    public void Reset_over_the_void_lifts_the_car_above_the_nearest_ground_instead(string situation, bool grounded, float? spawnX, float x, float z, float heading)
+    {
+        using var host = new GameHost();
+        using var log = Log.Capture();
+        TestVehicle.Surfaces(host.ActiveScene);
+        TestVehicle.Ground(host.ActiveScene, size: 40f);
+        if (spawnX is { } sx)
+        {
+            var spawn = host.ActiveScene.CreateObject("Respawn");
+            spawn.Tag = Tags.Respawn;
+            spawn.Transform.Position = new Vector3(sx, 0f, 0f);
+            spawn.Transform.Rotation = Yaw(90f);
+        }
+        var vehicle = TestVehicle.Spawn<VehicleController>(host.ActiveScene, grounded ? new Vector3(5f, 0.1f, 5f) : new Vector3(100f, 5f, 0f), Yaw(30f));
+        vehicle.RB.UseGravity = grounded;
+        TestVehicle.Run(host, 1f);
+        vehicle.RB.UseGravity = false;
+        vehicle.Transform.Position = new Vector3(100f, 5f, 0f);
+        host.RunFrame(0.02f);
+
+        vehicle.ResetVehicle();
+
+        // 2 m above where the car rested on its wheels (its origin sits a few centimetres into the spring travel).
+        AssertClose(new Vector3(x, 2f, z), vehicle.Transform.Position, 0.1f);
+        Assert.True(MathF.Abs(Euler.ToAngles(vehicle.Transform.Rotation).Y - heading) < 0.5f, situation);
+        Assert.DoesNotContain(log.Errors, e => e.Contains("no ground below", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void Reset_with_no_ground_anywhere_lifts_the_car_where_it_is_and_says_why()
+    {
+        using var host = new GameHost();
+        using var log = Log.Capture();
+        var vehicle = Floating(host, 20f);
+        var position = vehicle.Transform.Position;
+
+        vehicle.ResetVehicle();
+
+        AssertClose(position + new Vector3(0f, 2f, 0f), vehicle.Transform.Position);
+        Assert.Contains(log.Errors, e => e.Contains("no ground below the vehicle", StringComparison.Ordinal));
+    }
+
     [Fact]
     public void Visibility_is_tested_at_most_every_half_second()
     {
