@@ -15,7 +15,7 @@ public partial class CarControllerInput : InitializePlayer, ICarControl
 
     private int _boundFrame = -1;
 
-    /// <summary>Most steering change per second.</summary>
+    /// <summary>Most steering change per second, in steering input (−1 to 1) per second.</summary>
     public float HorizontalChangeSpeed = 10f;
 
     /// <summary>Desktop: look around only while the left mouse button is held.</summary>
@@ -24,47 +24,118 @@ public partial class CarControllerInput : InitializePlayer, ICarControl
     /// <summary>Read the named axes and buttons of the input map instead of fixed keys.</summary>
     public bool UseBindingsFromInputManager;
 
+    /// <summary>Fixed-key mode: axis read for steering, −1 left to 1 right.</summary>
     public string HorizontalAxis = "Horizontal";
+
+    /// <summary>Fixed-key mode: axis read for the pedals, above 0 accelerates, below 0 brakes or reverses.</summary>
     public string VerticalAxis = "Vertical";
+
+    /// <summary>Fixed-key mode: key that pitches the vehicle nose up in the air.</summary>
     public Key PichUpKey = Key.Keypad8;
+
+    /// <summary>Fixed-key mode: key that pitches the vehicle nose down in the air.</summary>
     public Key PichDownKey = Key.Keypad2;
+
+    /// <summary>Fixed-key mode: key that shifts up a gear.</summary>
     public Key NextGearKey = Key.LeftShift;
+
+    /// <summary>Fixed-key mode: key that shifts down a gear.</summary>
     public Key PrevGearKey = Key.RightShift;
+
+    /// <summary>Fixed-key mode: key that switches the headlights.</summary>
     public Key SwitchLightsKey = Key.L;
+
+    /// <summary>Fixed-key mode: key that switches the left turn signal.</summary>
     public Key SwitchLeftTurnLightsKey = Key.Q;
+
+    /// <summary>Fixed-key mode: key that switches the right turn signal.</summary>
     public Key SwitchRightTurnLightsKey = Key.E;
+
+    /// <summary>Fixed-key mode: key that switches the hazard lights.</summary>
     public Key SwitchAlarmKey = Key.X;
+
+    /// <summary>Fixed-key mode: key that hitches or unhitches the trailer.</summary>
     public Key ConnectTrailerKey = Key.T;
+
+    /// <summary>Fixed-key mode: key that puts the car back on its wheels.</summary>
     public Key ResetCarKey = Key.R;
+
+    /// <summary>Fixed-key mode: key that repairs the car.</summary>
     public Key RestoreCarKey = Key.F2;
+
+    /// <summary>Fixed-key mode: key that changes the camera view.</summary>
     public Key ChangeViewKey = Key.C;
+
+    /// <summary>Fixed-key mode: key that holds the hand brake while down.</summary>
     public Key HandBrakeKey = Key.Space;
+
+    /// <summary>Fixed-key mode: key that boosts while down.</summary>
     public Key BoostKey = Key.LeftAlt;
+
+    /// <summary>Fixed-key mode: key that gets out of the car.</summary>
     public Key EnterExitKey = Key.F;
 
+    /// <summary>Input-map mode: axis read for steering, −1 left to 1 right.</summary>
     public string SteerAxis = "Steer";
+
+    /// <summary>Input-map mode: axis read for the throttle, 0 to 1.</summary>
     public string AccelerationAxis = "Acceleration";
+
+    /// <summary>Input-map mode: axis read for brake and reverse, 0 to 1.</summary>
     public string BrakeReverseAxis = "BrakeReverse";
+
+    /// <summary>Input-map mode: axis read for pitch in the air, −1 nose down to 1 nose up.</summary>
     public string PitchAxis = "Pitch";
+
+    /// <summary>Input-map mode: button that shifts up a gear.</summary>
     public string NextGearButton = "NextGear";
+
+    /// <summary>Input-map mode: button that shifts down a gear.</summary>
     public string PrevGearButton = "PrevGear";
+
+    /// <summary>Input-map mode: button that switches the headlights.</summary>
     public string SwitchLightsButton = "SwitchLights";
+
+    /// <summary>Input-map mode: button that switches the left turn signal (also the d-pad left).</summary>
     public string SwitchLeftTurnLightsButton = "SwitchLeftTurnLights";
+
+    /// <summary>Input-map mode: button that switches the right turn signal (also the d-pad right).</summary>
     public string SwitchRightTurnLightsButton = "SwitchRightTurnLights";
+
+    /// <summary>Input-map mode: button that switches the hazard lights (also the d-pad down).</summary>
     public string SwitchAlarmButton = "SwitchAlarm";
+
+    /// <summary>Input-map mode: button that hitches or unhitches the trailer (also the d-pad up).</summary>
     public string ConnectTrailerButton = "ConnectTrailer";
+
+    /// <summary>Input-map mode: button that puts the car back on its wheels.</summary>
     public string ResetCarButton = "ResetCar";
 
     /// <summary>Read as the name of a key, not of a mapped button.</summary>
     public string RestoreCarButton = "RestoreCar";
 
+    /// <summary>Input-map mode: button that changes the camera view.</summary>
     public string ChangeViewButton = "ChangeView";
+
+    /// <summary>Input-map mode: button that holds the hand brake while down.</summary>
     public string HandBrakeButton = "HandBrake";
+
+    /// <summary>Input-map mode: button that boosts while down.</summary>
     public string BoostButton = "Boost";
+
+    /// <summary>Input-map mode: button that gets out of the car.</summary>
     public string EnterExitButton = "EnterExit";
+
+    /// <summary>Input-map mode: d-pad axis read for the turn signals, −1 left to 1 right.</summary>
     public string DpadX = "DpadX";
+
+    /// <summary>Input-map mode: d-pad axis read for hazard lights and trailer, −1 down to 1 up.</summary>
     public string DpadY = "DpadY";
+
+    /// <summary>Axis read for the horizontal look-around, per frame.</summary>
     public string MouseX = "Mouse X";
+
+    /// <summary>Axis read for the vertical look-around, per frame.</summary>
     public string MouseY = "Mouse Y";
 
     /// <summary>Gamepad numbers picked in the running host's menu; no input reading depends on them.</summary>

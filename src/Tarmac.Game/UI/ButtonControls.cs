@@ -5,11 +5,22 @@ namespace Tarmac.Game.UI;
 /// <summary>Pedals and two steering buttons; a thumb sliding from one steering button to the other steers across.</summary>
 public class ButtonControls : BaseControls
 {
+    /// <summary>Throttle pedal button.</summary>
     public ButtonCustom? AccelerationBtn;
+
+    /// <summary>Brake and reverse pedal button.</summary>
     public ButtonCustom? BrakeReverseBtn;
+
+    /// <summary>Full left lock while held.</summary>
     public ButtonCustom? LeftSteerBtn;
+
+    /// <summary>Full right lock while held.</summary>
     public ButtonCustom? RightSteerBtn;
+
+    /// <summary>Hand brake button, held.</summary>
     public ButtonCustom? HandBrakeBtn;
+
+    /// <summary>Boost button, held.</summary>
     public ButtonCustom? BoostBtn;
 
     public override void Init(CarControllerInput? userInput)

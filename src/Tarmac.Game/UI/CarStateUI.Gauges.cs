@@ -9,6 +9,10 @@ public partial class CarStateUI
     private const float RpmSmoothing = 15f;
     private const float LampFadeSpeed = 10f;
 
+    // Engine speed bands below the cut-off (rpm) where the gauge turns to its high and medium colours.
+    private const float HighRpmBand = 300f;
+    private const float MediumRpmBand = 1500f;
+
     // Steps of 10 × 0.02 leave a float residue above 0; a lamp that faint is out.
     private const float LampResidue = 1e-5f;
 
@@ -104,7 +108,7 @@ public partial class CarStateUI
     {
         var cutOff = car.Engine.CutOffRPM;
         var rpm = car.EngineRPM;
-        var state = rpm > cutOff - 300f ? RpmState.High : rpm > cutOff - 1500f ? RpmState.Medium : RpmState.Low;
+        var state = rpm > cutOff - HighRpmBand ? RpmState.High : rpm > cutOff - MediumRpmBand ? RpmState.Medium : RpmState.Low;
         if (state != CurrentRpmState)
         {
             CurrentRpmState = state;

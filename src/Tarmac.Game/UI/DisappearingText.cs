@@ -15,6 +15,7 @@ public class DisappearingText : Component
     /// <summary>Seconds of game time from full colour to gone.</summary>
     public float DisappearTime = 3f;
 
+    /// <summary>Whether a collider entering or leaving the trigger starts the fade.</summary>
     public DisappearAction Action;
 
     [NotCopied] private Routine? _fade;

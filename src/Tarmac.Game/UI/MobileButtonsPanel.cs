@@ -11,13 +11,19 @@ public class MobileButtonsPanel : Component
 {
     public const string StoreKey = "ButtonsPanelIsOpen";
 
+    /// <summary>Anchored vertical position when closed, layout units.</summary>
     public float CloseY;
+
+    /// <summary>Anchored vertical position when open, layout units.</summary>
     public float OpenY;
 
     /// <summary>Slide speed, layout units per second.</summary>
     public float OpenCloseSpeed = 1000f;
 
+    /// <summary>Opens the panel; hidden while it is open.</summary>
     public Button? OpenButton;
+
+    /// <summary>Closes the panel; hidden while it is closed.</summary>
     public Button? CloseButton;
 
     [NotCopied] private UiRect? _rect;

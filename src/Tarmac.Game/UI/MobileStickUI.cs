@@ -8,8 +8,13 @@ namespace Tarmac.Game.UI;
 /// </summary>
 public class MobileStickUI : Component, IBeginDragHandler, IDragHandler, IEndDragHandler
 {
+    /// <summary>The knob, moved with the finger inside <see cref="MaxRadius"/>.</summary>
     public Image? StickIcon;
+
+    /// <summary>Farthest the knob moves from the centre, layout units.</summary>
     public float MaxRadius = 200f;
+
+    /// <summary>Knob offset per axis that still reads as 0, layout units.</summary>
     public float DeadZone = 30f;
 
     private Vector2 _stickPos;

@@ -14,24 +14,59 @@ public class MobileUI : Component
 {
     public const string StoreKey = "MobileControlsIndex";
 
+    /// <summary>The player input the schemes and buttons drive.</summary>
     public CarControllerInput? UserInput;
+
+    /// <summary>The player controller behind the get-out button.</summary>
     public PlayerController? PlayerController;
+
+    /// <summary>Label showing the name of the shown scheme.</summary>
     public Text? CurrentControlText;
+
+    /// <summary>The control schemes (buttons, steering wheel, tilt) cycled by <see cref="SelectNextControl"/>; the choice is stored.</summary>
     public List<BaseControls> AllControls = new();
+
+    /// <summary>Shifts up a gear.</summary>
     public Button? NextGearBtn;
+
+    /// <summary>Shifts down a gear.</summary>
     public Button? PrevGearBtn;
+
+    /// <summary>Switches the headlights.</summary>
     public Button? SwitchLightsBtn;
+
+    /// <summary>Switches the left turn signal.</summary>
     public Button? SwitchLeftTurnSignalBtn;
+
+    /// <summary>Switches the right turn signal.</summary>
     public Button? SwitchRightTurnSignalBtn;
+
+    /// <summary>Switches the hazard lights.</summary>
     public Button? SwitchAlarmBtn;
+
+    /// <summary>Hitches or unhitches the trailer.</summary>
     public Button? ConnectTrailerBtn;
+
+    /// <summary>Puts the car back on its wheels.</summary>
     public Button? ResetCarBtn;
+
+    /// <summary>Changes the camera view.</summary>
     public Button? ChangeViewBtn;
+
+    /// <summary>Repairs the car.</summary>
     public Button? RestoreCarBtn;
+
+    /// <summary>Restarts the scene.</summary>
     public Button? RestartSceneBtn;
+
+    /// <summary>Puts the player in the next car.</summary>
     public Button? SetNextCarBtn;
+
+    /// <summary>Gets the player out of the car.</summary>
     public Button? ExitFromCar;
     private int _selectedIndex;
+
+    /// <summary>Shows the next control scheme.</summary>
     public Button? SelectNextControl;
 
     /// <summary>Position of the shown scheme in <see cref="AllControls"/> (may lie outside it after a stored index went stale).</summary>

@@ -10,6 +10,7 @@ namespace Tarmac.Game.UI;
 /// </summary>
 public class SteerWheelUI : Component, IPointerDownHandler, IPointerUpHandler
 {
+    /// <summary>Turn of the on-screen wheel that gives full lock, degrees either way.</summary>
     public float MaxSteerWheelAngle = 180f;
 
     /// <summary>Return speed of a released wheel, degrees per second.</summary>

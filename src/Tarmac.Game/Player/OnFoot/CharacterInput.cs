@@ -10,10 +10,19 @@ namespace Tarmac.Game.Player.OnFoot;
 /// </summary>
 public class CharacterInput : Component
 {
+    /// <summary>Axis read for walking sideways, −1 left to 1 right.</summary>
     public string HorizontalMoveAxis = "Horizontal";
+
+    /// <summary>Axis read for walking, −1 back to 1 forward.</summary>
     public string VerticalMoveAxis = "Vertical";
+
+    /// <summary>Axis read for turning right, taken as degrees this frame.</summary>
     public string HorizontalViewAxis = "Mouse X";
+
+    /// <summary>Axis read for looking up, taken as degrees this frame.</summary>
     public string VerticalViewAxis = "Mouse Y";
+
+    /// <summary>Key that asks to get into the car in front of the walker.</summary>
     public Key EnterExitKeyboardKey = Key.F;
 
     /// <summary>Gamepad button number 3.</summary>
@@ -22,12 +31,16 @@ public class CharacterInput : Component
     /// <summary>Parent of the on-screen controls; shown on mobile devices only.</summary>
     public SceneObject? PfrentForUI;
 
+    /// <summary>On-screen stick for walking; while pressed it replaces the move axes.</summary>
     public MobileStickUI? MoveStick;
+
+    /// <summary>On-screen stick for looking; its value is scaled by <see cref="MobileViewMultiplier"/>.</summary>
     public MobileStickUI? ViewStick;
 
-    /// <summary>Scale of the look stick's value.</summary>
+    /// <summary>Degrees of look per unit of the look stick's value, per frame.</summary>
     public float MobileViewMultiplier = 10f;
 
+    /// <summary>On-screen button that asks to get into the car in front of the walker.</summary>
     public Button? EntrerInCarBtn;
 
     private Action? _raiseEnter;
