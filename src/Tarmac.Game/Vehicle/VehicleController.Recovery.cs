@@ -17,14 +17,7 @@ public partial class VehicleController
     [NotCopied] private readonly List<SceneObject> _spawnPoints = new();
     [NotCopied] private bool _hasGroundedPlace;
     [NotCopied] private Vector3 _groundedPosition;
-    [NotCopied] private float _groundedHeading;
-
-    /// <summary>Where the vehicle last stood with every working wheel on the ground (world metres); false before it ever has.</summary>
-    public bool TryGetLastGroundedPosition(out Vector3 position)
-    {
-        position = _groundedPosition;
-        return _hasGroundedPlace;
-    }
+    [NotCopied] private Quaternion _groundedRotation = Quaternion.Identity;
 
     // Once per physics step, from the wheel scan: the place is kept only while every wheel that still works touches.
     // The body's pose, not the transform's: the wheels' contacts are from the last step, and a transform moved since
@@ -35,7 +28,7 @@ public partial class VehicleController
             return;
         _hasGroundedPlace = true;
         _groundedPosition = RB.Position;
-        _groundedHeading = Euler.ToAngles(RB.Rotation).Y;
+        _groundedRotation = RB.Rotation;
     }
 
     // The place and heading a reset lifts the vehicle from: where it is when ground lies below, else the nearest recovery place.
@@ -51,7 +44,7 @@ public partial class VehicleController
             found = true;
             best = HorizontalDistanceSquared(from, _groundedPosition);
             position = _groundedPosition;
-            heading = _groundedHeading;
+            heading = Euler.ToAngles(_groundedRotation).Y;
         }
         Scene.FindObjectsWithTag(Tags.Respawn, _spawnPoints);
         foreach (var point in _spawnPoints)
@@ -77,6 +70,7 @@ public partial class VehicleController
         var found = false;
         for (var i = 0; i < count && !found; i++)
             found = _groundHits[i].RigidBody != RB;
+        // The buffer lives as long as the vehicle; it must not keep colliders of an unloaded scene reachable.
         Array.Clear(_groundHits, 0, count);
         return found;
     }
