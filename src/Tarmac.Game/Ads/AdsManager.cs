@@ -3,7 +3,10 @@ namespace Tarmac.Game.Ads;
 /// <summary>The one advertising root kept across scene loads; the show-managers reach the loaders through it.</summary>
 public class AdsManager : Component
 {
+    /// <summary>The interstitial loader the show-managers use.</summary>
     public InterstitialAd_? interstitialAds;
+
+    /// <summary>The rewarded-advertisement loader the show-managers use.</summary>
     public RewardAd_? rewardAds;
 
     /// <summary>The running host's live instance, or null.</summary>

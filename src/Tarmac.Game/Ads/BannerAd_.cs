@@ -9,6 +9,7 @@ public class BannerAd_ : Component
     /// <summary>Ad unit of the banner; supplied by the ads configuration.</summary>
     public string adUnitId = "";
 
+    /// <summary>The live banner, null until requested and after it is destroyed.</summary>
     [NotCopied] public BannerView? banner;
 
     protected override void OnDestroy() => DestroyBanner();

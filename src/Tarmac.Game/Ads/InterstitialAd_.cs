@@ -9,6 +9,7 @@ namespace Tarmac.Game.Ads;
 /// </summary>
 public class InterstitialAd_ : Component
 {
+    /// <summary>Requests use <see cref="testAdUnitID"/> instead of <see cref="adUnit"/>.</summary>
     public bool isTesting = true;
 
     /// <summary>Production ad unit; supplied by the ads configuration.</summary>
@@ -20,8 +21,13 @@ public class InterstitialAd_ : Component
     /// <summary>The ad unit of the latest request.</summary>
     public string adUnitId = "";
 
+    /// <summary>Loader made at creation; its load and failure notifications drive this component.</summary>
     [NotCopied] public AdLoader<InterstitialAd>? interstitialAdLoader;
+
+    /// <summary>The loaded interstitial, null while none is ready.</summary>
     [NotCopied] public InterstitialAd? interstitial;
+
+    /// <summary>Optional button that shows the interstitial.</summary>
     public Button? button;
 
     protected override void Awake()

@@ -14,6 +14,7 @@ public class RewardAd_ : Component
     /// <summary>Build index of the last driving level; the reward there leads back to the first.</summary>
     public const int LastLevel = 30;
 
+    /// <summary>Requests use <see cref="testAdUnitID"/> instead of <see cref="adUnit"/>.</summary>
     public bool isTesting = true;
 
     /// <summary>Production ad unit; supplied by the ads configuration.</summary>
@@ -25,8 +26,13 @@ public class RewardAd_ : Component
     /// <summary>The ad unit of the latest request.</summary>
     public string adUnitId = "";
 
+    /// <summary>Loader made at creation; its load and failure notifications drive this component.</summary>
     [NotCopied] public AdLoader<RewardedAd>? rewardedAdLoader;
+
+    /// <summary>The loaded rewarded advertisement, null while none is ready.</summary>
     [NotCopied] public RewardedAd? rewardedAd;
+
+    /// <summary>Optional button that shows the rewarded advertisement.</summary>
     public Button? button;
 
     protected override void Awake()

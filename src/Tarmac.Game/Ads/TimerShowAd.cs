@@ -9,8 +9,13 @@ public class TimerShowAd : Component
     private const float VisibleFrom = 6f;
     private static readonly string[] Seconds = ["0", "1", "2", "3", "4", "5", "6"];
 
+    /// <summary>Seconds of game time between interstitials.</summary>
     public float timer = 5f;
+
+    /// <summary>The countdown's panel, shown for the last six seconds.</summary>
     public SceneObject? TimerCanvas;
+
+    /// <summary>Label of the whole seconds left in the countdown.</summary>
     public Text? text;
 
     private float timeNow;

@@ -13,10 +13,19 @@ public partial class CarSFX : VehicleSFX
     /// <summary>Template engine source; the only source when no layer clips are set.</summary>
     public AudioSource? EngineSourceRef;
 
+    /// <summary>One-shot played when the engine starts.</summary>
     public AudioClip? StartEngineClip;
+
+    /// <summary>One-shot played when the engine stops.</summary>
     public AudioClip? StopEngineClip;
+
+    /// <summary>Engine layer loudest at low revolutions; with the other layers it cross-fades over the rev range.</summary>
     public AudioClip? LowEngineClip;
+
+    /// <summary>Engine layer loudest at middle revolutions.</summary>
     public AudioClip? MediumEngineClip;
+
+    /// <summary>Engine layer loudest at high revolutions.</summary>
     public AudioClip? HighEngineClip;
 
     /// <summary>Engine pitch at the minimum revolutions.</summary>
@@ -28,6 +37,7 @@ public partial class CarSFX : VehicleSFX
     /// <summary>Looping turbo whine.</summary>
     public AudioSource? TurboSource;
 
+    /// <summary>Blow-off valve one-shot, played as the turbo pressure drops.</summary>
     public AudioClip? TurboBlowOffClip;
 
     /// <summary>Blow-off volume at full turbo.</summary>
@@ -60,7 +70,10 @@ public partial class CarSFX : VehicleSFX
     /// <summary>Speed, m/s, of full wind volume.</summary>
     public float WindSoundMaxSpeed = 100f;
 
+    /// <summary>Wind pitch at <see cref="WindSoundStartSpeed"/> (1 is the clip's own pitch).</summary>
     public float WindSoundStartPitch = 0.4f;
+
+    /// <summary>Wind pitch at <see cref="WindSoundMaxSpeed"/> and above (1 is the clip's own pitch).</summary>
     public float WindSoundMaxPitch = 1.5f;
 
     private float _lastBlowOffTime = float.NegativeInfinity;

@@ -137,6 +137,7 @@ public partial class VehicleSFX
         if (hardest == null)
             return;
 
+        // Knock strength: the step's suspension travel in tenths of a metre, so 10 cm in one step reads as 1.
         var force = hardest.SuspensionPosDiff * hardest.WheelCollider.SuspensionDistance * 10f;
         AudioClip? clip = null;
         if (force >= HighSuspensionForce && HighSuspensionClip != null)
@@ -151,6 +152,7 @@ public partial class VehicleSFX
         var now = Time.TimeSinceSceneLoad;
         if (_lastPlaySoundTime.TryGetValue(clip, out var last) && now - last <= MinTimeBetweenSuspensionSounds)
             return;
+        // The floor keeps the softest knock that passes its threshold audible.
         OtherEffectsSource.PlayOneShot(clip, Helpers.Clamp(force + 0.4f));
         _lastPlaySoundTime[clip] = now;
     }

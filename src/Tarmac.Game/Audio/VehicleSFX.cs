@@ -13,11 +13,22 @@ public partial class VehicleSFX : Component
 {
     private const float ShardsGap = 0.5f;
 
+    /// <summary>Knock strength for the low clip: suspension travel in one physics step, tenths of a metre.</summary>
     public float LowSuspensionForce = 0.2f;
+
+    /// <summary>Knock played at <see cref="LowSuspensionForce"/> and above.</summary>
     public AudioClip? LowSuspensionClip;
+
+    /// <summary>Knock strength for the medium clip: suspension travel in one physics step, tenths of a metre.</summary>
     public float MediumSuspensionForce = 0.4f;
+
+    /// <summary>Knock played at <see cref="MediumSuspensionForce"/> and above.</summary>
     public AudioClip? MediumSuspensionClip;
+
+    /// <summary>Knock strength for the high clip: suspension travel in one physics step, tenths of a metre.</summary>
     public float HighSuspensionForce = 0.6f;
+
+    /// <summary>Knock played at <see cref="HighSuspensionForce"/> and above.</summary>
     public AudioClip? HighSuspensionClip;
 
     /// <summary>Seconds between two plays of the same knock clip.</summary>
@@ -35,7 +46,10 @@ public partial class VehicleSFX : Component
     /// <summary>Impact speed, m/s, that gives full volume when no finite maximum applies.</summary>
     public float DefaultMagnitudeDivider = 20f;
 
+    /// <summary>Impact clip when no row of <see cref="CollisionEvents"/> matches.</summary>
     public AudioClip? DefaultCollisionClip;
+
+    /// <summary>Impact clip table: the first row whose layer mask holds the other collider's layer and whose impact-speed range (m/s) holds the impact wins.</summary>
     public List<ColissionEvent> CollisionEvents = new();
 
     /// <summary>Template source for scraping; must carry a clip. Its object also carries the sources made per scraping clip.</summary>
@@ -44,11 +58,19 @@ public partial class VehicleSFX : Component
     /// <summary>Seconds a scraping sound lasts after the latest contact.</summary>
     public float PlayFrictionTime = 0.5f;
 
+    /// <summary>Scraping clip when no row of <see cref="FrictionEvents"/> matches.</summary>
     public AudioClip? DefaultFrictionClip;
+
+    /// <summary>Scraping clip table: the first row whose layer mask and sliding-speed range (m/s) match wins.</summary>
     public List<ColissionEvent> FrictionEvents = new();
 
+    /// <summary>Breaking glass of panes marked <see cref="GlassShardsType.Easy"/> (the lightest).</summary>
     public AudioClip? EasyShardsClip;
+
+    /// <summary>Breaking glass of panes marked <see cref="GlassShardsType.Medium"/> (side windows of the authored cars).</summary>
     public AudioClip? MediumShardsClip;
+
+    /// <summary>Breaking glass of panes marked <see cref="GlassShardsType.Hard"/> (windscreens of the authored cars).</summary>
     public AudioClip? HardShardsClip;
 
     /// <summary>Source of every one-shot: knocks, impacts, and the engine's start, stop, blow-off and backfire.</summary>

@@ -6,6 +6,7 @@ namespace Tarmac.Game.Damage;
 /// </summary>
 public class DamageableObject : Component
 {
+    /// <summary>Current health, 0 or less is dead; its value at initialisation is what a restore returns to.</summary>
     public float Health = 100f;
 
     /// <summary>Upper bound of one damage amount.</summary>

@@ -14,8 +14,10 @@ public partial class DetachableObject : Component
     /// <summary>Mass, kg, of the part's own body once loose; taken off the car's body.</summary>
     public float Mass = 0.1f;
 
+    /// <summary>Linear drag, 1/s, of the part's own body once loose.</summary>
     public float Drag;
 
+    /// <summary>Angular drag, 1/s, of the part's own body once loose.</summary>
     public float AngularDrag = 0.05f;
 
     /// <summary>0: loose from the start; above 0: damage threshold (or reserve); below 0: never loosened by damage.</summary>

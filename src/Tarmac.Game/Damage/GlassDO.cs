@@ -10,11 +10,13 @@ public class GlassDO : DamageableObject
     /// <summary>Shown when broken; without it the renderer is switched off instead.</summary>
     public Material? BrokenGlassMaterial;
 
+    /// <summary>Shards burst played where the pane breaks; switched off on restore.</summary>
     public ParticleSystem? ShardsParticles;
 
     /// <summary>Index of the glass slot in the renderer's material list.</summary>
     public int GlassMaterialIndex;
 
+    /// <summary>Which breaking-glass clip the vehicle's sound plays; None for silence.</summary>
     public GlassShardsType SoundShardsType;
 
     [NotCopied] protected MeshRenderer? Renderer;

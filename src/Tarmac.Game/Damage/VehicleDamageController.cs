@@ -34,8 +34,10 @@ public partial class VehicleDamageController : Component
     /// <summary>Collisions are ignored while the queue holds more than this.</summary>
     public int MaxDamageQueueCount = 200;
 
+    /// <summary>Roughen each dent with Perlin noise (scale 0.5 to 1.5) over the mesh's local x and y.</summary>
     public bool UseNoise = true;
 
+    /// <summary>Frequency of that noise, cycles per metre of the mesh's local x and y.</summary>
     public int NoiseSize = 10;
 
     /// <summary>Recompute mesh normals after deformation and restoration.</summary>

@@ -12,10 +12,19 @@ public partial class CarLighting : Component
     /// <summary>Seconds on, and again seconds off, of one blink.</summary>
     public float TurnsSwitchHalfRepeatTime = 0.5f;
 
+    /// <summary>Headlights, switched on the player's command.</summary>
     public List<LightObject> MainLights = new();
+
+    /// <summary>Left turn signals, blinking while the left signal or the hazard lights are on.</summary>
     public List<LightObject> LeftTurnLights = new();
+
+    /// <summary>Right turn signals, blinking while the right signal or the hazard lights are on.</summary>
     public List<LightObject> RightTurnLights = new();
+
+    /// <summary>Brake lights, lit while the car brakes.</summary>
     public List<LightObject> BrakeLights = new();
+
+    /// <summary>Reversing lights, lit while the car is in reverse.</summary>
     public List<LightObject> ReverseLights = new();
 
     [NotCopied] private CarController? _car;

@@ -12,10 +12,13 @@ public class CarVFX : VehicleVFX
 {
     private const float MinExhaustEngineLoad = 0.1f;
 
+    /// <summary>Exhaust outlets; one puffs each frame the engine load is at least 0.1 (0 to 1).</summary>
     public List<ParticleSystem> ExhaustParticles = new();
 
+    /// <summary>Backfire flashes; one fires at each backfire.</summary>
     public List<ParticleSystem> BackFireParticles = new();
 
+    /// <summary>Boost flames; one is emitted each frame of boosting on the throttle.</summary>
     public List<ParticleSystem> BoostParticles = new();
 
     /// <summary>Smoke while engine health is in (50 %, 75 %].</summary>

@@ -6,6 +6,7 @@ namespace Tarmac.Game.Effects;
 /// <summary>The cabin's speedometer and rev-counter needles; a broken dashboard leaves them where they stopped.</summary>
 public class DashboardInsideCar : DamageableObject
 {
+    /// <summary>Speedometer needle, turned about its local forward axis.</summary>
     public Transform? SpeedArrow;
 
     /// <summary>Speed at full deflection, compared directly with the car's speed in m/s.</summary>
@@ -14,12 +15,16 @@ public class DashboardInsideCar : DamageableObject
     /// <summary>Needle angle at rest, degrees about the needle's local forward axis.</summary>
     public float MinSpeedAngle = 30f;
 
+    /// <summary>Needle angle at <see cref="MaxSpeed"/> and above, degrees about the needle's local forward axis.</summary>
     public float MaxSpeedAngle = 240f;
 
+    /// <summary>Rev-counter needle, turned about its local forward axis.</summary>
     public Transform? RPMArrow;
 
+    /// <summary>Rev-counter needle angle at 0 rpm, degrees about the needle's local forward axis.</summary>
     public float MinRPMAngle = 30f;
 
+    /// <summary>Rev-counter needle angle at the engine's maximum rpm, degrees about the needle's local forward axis.</summary>
     public float MaxRPMAngle = 240f;
 
     private CarController? Car { get; set; }

@@ -13,6 +13,7 @@ public partial class LightObject : GlassDO
     private static readonly int LightIsOnId = Animator.StringToHash("LightIsOn");
     private static readonly int IsBrokenId = Animator.StringToHash("IsBroken");
 
+    /// <summary>The lamp group this lamp belongs to (main, brake, reverse, turn left or right).</summary>
     public CarLightType CarLightType = CarLightType.Main;
 
     /// <summary>The lamp's light source; its object is switched on and off with the lamp.</summary>
@@ -22,6 +23,7 @@ public partial class LightObject : GlassDO
     public Material? OnLightMaterial;
 
     // Soft switch settings.
+    /// <summary>Fade the emission colour instead of swapping the glass material and toggling the light source.</summary>
     public bool IsSoftSwitch;
 
     /// <summary>Fade-in rate, fraction of the fade per second.</summary>
@@ -34,6 +36,7 @@ public partial class LightObject : GlassDO
     public float Intensity = 2f;
 
     // Main settings.
+    /// <summary>The lamp is lit when the scene starts.</summary>
     public bool EnableOnStart;
 
     [NotCopied] private MaterialPropertyBlock? _propertyBlock;

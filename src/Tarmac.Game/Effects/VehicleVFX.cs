@@ -19,6 +19,7 @@ public partial class VehicleVFX : Component
     /// <summary>Seconds between two collision effects of this vehicle.</summary>
     public float MinTimeBetweenCollisions = 0.1f;
 
+    /// <summary>Sparks or debris at a hit when no entry of <see cref="CollisionParticlesList"/> matches.</summary>
     public ParticleSystem? DefaultCollisionParticles;
 
     /// <summary>Tested in order; the first match wins.</summary>

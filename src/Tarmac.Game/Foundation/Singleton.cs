@@ -7,6 +7,7 @@ namespace Tarmac.Game.Foundation;
 public abstract class Singleton<T> : Component
     where T : Singleton<T>
 {
+    /// <summary>The object survives scene loads once registered.</summary>
     public bool dontDestroyOnLoad;
 
     /// <summary>The instance registered in the running host while it is alive, else null.</summary>

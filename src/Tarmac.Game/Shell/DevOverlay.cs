@@ -15,15 +15,25 @@ public class DevOverlay : Component
     private const float PanelWidth = 250f;
     private const int RpmStep = 50;
 
+    /// <summary>Key that shows and hides the panel.</summary>
     public Key ToggleKey = Key.F1;
 
     /// <summary>Whether the panel shows.</summary>
     public bool Visible;
 
+    /// <summary>The panel's canvas, switched with <see cref="Visible"/>.</summary>
     public Canvas? Canvas;
+
+    /// <summary>Speed of the player's car in the player's unit (km/h or mph), whole numbers.</summary>
     public Text? SpeedText;
+
+    /// <summary>Gear of the player's car: R, N or the number.</summary>
     public Text? GearText;
+
+    /// <summary>Engine speed of the player's car, rpm in steps of 50.</summary>
     public Text? RpmText;
+
+    /// <summary>Time scale, in percent.</summary>
     public Text? TimeScaleText;
 
     // One cache per label: the same number reads differently on each (units, gear letters).

@@ -20,17 +20,22 @@ public class Menu : Component
         public SceneField Scene;
     }
 
+    /// <summary>The scene buttons: each loads its scene when clicked.</summary>
     public List<ButtonScene> ButtonScenes = new();
 
     /// <summary>Whether escape shows and hides <see cref="MainParent"/>; when false the panel stays shown.</summary>
     public bool CanHideMainMenu;
 
+    /// <summary>The main menu panel, shown and hidden by escape when <see cref="CanHideMainMenu"/>.</summary>
     public SceneObject? MainParent;
 
     /// <summary>Holds the gamepad lists; hidden while split screen is not supported.</summary>
     public SceneObject? SplitScreenParent;
 
+    /// <summary>Gamepad choice of player 1; the pick is stored.</summary>
     public Dropdown? GamepadPlayer1;
+
+    /// <summary>Gamepad choice of player 2; the pick is stored.</summary>
     public Dropdown? GamepadPlayer2;
 
     /// <summary>Keyboard help, hidden on phones and tablets.</summary>
