@@ -19,7 +19,7 @@ public sealed class RaceLapSceneTests : IDisposable
     {
         _output = output;
         ContentLibrary.RegisterAll(_host);
-        Tarmac.App.BuildList.Register(_host.Scenes);
+        Tarmac.Game.Shell.BuildList.Register(_host.Scenes);
         _host.Scenes.LoadSceneImmediately(1);
     }
 

@@ -15,7 +15,7 @@ public sealed class TestTrackTests : IDisposable
     public TestTrackTests()
     {
         ContentLibrary.RegisterAll(_host);
-        Tarmac.App.BuildList.Register(_host.Scenes);
+        Tarmac.Game.Shell.BuildList.Register(_host.Scenes);
         _host.Scenes.LoadSceneImmediately(1);
         _host.RunFrames(2, 0.02f);
     }

@@ -38,7 +38,7 @@ public sealed class DrivingSceneTests : IDisposable
     {
         _host = new GameHost { Random = new RandomSource(1) };
         ContentLibrary.RegisterAll(_host);
-        Tarmac.App.BuildList.Register(_host.Scenes);
+        Tarmac.Game.Shell.BuildList.Register(_host.Scenes);
         _host.Scenes.LoadSceneImmediately(1);
         ScriptedInputFile.Parse(Script, "drive.txt")!.AttachTo(_host);
     }

@@ -43,7 +43,7 @@ public sealed class RepeatableDriveTests
         try
         {
             ContentLibrary.RegisterAll(host);
-            Tarmac.App.BuildList.Register(host.Scenes);
+            Tarmac.Game.Shell.BuildList.Register(host.Scenes);
             host.Scenes.LoadSceneImmediately(1);
             ScriptedInputFile.Load(DrivePath)!.AttachTo(host);
             var snapshot = new Snapshot();

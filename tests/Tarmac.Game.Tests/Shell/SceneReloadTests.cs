@@ -17,7 +17,7 @@ public sealed class SceneReloadTests : IDisposable
     public SceneReloadTests()
     {
         ContentLibrary.RegisterAll(_host);
-        Tarmac.App.BuildList.Register(_host.Scenes);
+        Tarmac.Game.Shell.BuildList.Register(_host.Scenes);
     }
 
     public void Dispose() => _host.Dispose();

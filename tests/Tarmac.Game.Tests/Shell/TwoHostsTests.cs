@@ -47,7 +47,7 @@ public sealed class TwoHostsTests
             using var host = new GameHost { Random = new Tarmac.Engine.Mathematics.RandomSource(seed) };
             host.Store.SetInt(StoredKeys.SelectedCar, storedCar);
             ContentLibrary.RegisterAll(host);
-            Tarmac.App.BuildList.Register(host.Scenes);
+            Tarmac.Game.Shell.BuildList.Register(host.Scenes);
             host.Scenes.LoadSceneImmediately(1);
             ScriptedInputFile.Parse(Script, "two-hosts.txt")!.AttachTo(host);
             start?.SignalAndWait();

@@ -19,7 +19,7 @@ public sealed class WorldEdgeSceneTests : IDisposable
     public WorldEdgeSceneTests()
     {
         ContentLibrary.RegisterAll(_host);
-        Tarmac.App.BuildList.Register(_host.Scenes);
+        Tarmac.Game.Shell.BuildList.Register(_host.Scenes);
         _host.Scenes.LoadSceneImmediately(1);
         _host.RunFrame(Frame);
         _car = GameController.Instance!.PlayerCar1!;

@@ -16,7 +16,7 @@ public sealed class StartHintTests : IDisposable
     {
         _host.Store = _store;
         ContentLibrary.RegisterAll(_host);
-        Tarmac.App.BuildList.Register(_host.Scenes);
+        Tarmac.Game.Shell.BuildList.Register(_host.Scenes);
     }
 
     public void Dispose()

@@ -15,7 +15,7 @@ public sealed class TestTrackChoiceTests : IDisposable
     {
         _host.Store = _store;
         ContentLibrary.RegisterAll(_host);
-        Tarmac.App.BuildList.Register(_host.Scenes);
+        Tarmac.Game.Shell.BuildList.Register(_host.Scenes);
     }
 
     public void Dispose()
@@ -29,7 +29,7 @@ public sealed class TestTrackChoiceTests : IDisposable
     {
         Assert.Equal(MainMenuScene.SceneName, _host.Scenes.GetName(0));
         Assert.Equal(TestTrack.SceneName, _host.Scenes.GetName(1));
-        Assert.Equal(Tarmac.App.BuildList.DemoSceneName, _host.Scenes.GetName(2));
+        Assert.Equal(Tarmac.Game.Shell.BuildList.DemoSceneName, _host.Scenes.GetName(2));
 
         string[] expected = ["Hatchback", "Muscle", "Offroader", "Coupe"];
         for (var i = 0; i < MainMenuScene.Cars.Length; i++)

@@ -36,7 +36,7 @@ public sealed class BikeContentTests : IDisposable
     {
         using var host = new GameHost();
         ContentLibrary.RegisterAll(host);
-        Tarmac.App.BuildList.Register(host.Scenes);
+        Tarmac.Game.Shell.BuildList.Register(host.Scenes);
         host.Scenes.LoadSceneImmediately(1);
         host.RunFrames(2, 0.02f);
         var controller = Tarmac.Game.Shell.GameController.Instance!;

@@ -1,6 +1,6 @@
 using System.Diagnostics;
 
-namespace Tarmac.Engine.Tests.Desktop;
+namespace Tarmac.App.Tests;
 
 /// <summary>A test that needs a screen: skipped when there is neither a display nor xvfb-run.</summary>
 internal sealed class WindowFactAttribute : FactAttribute

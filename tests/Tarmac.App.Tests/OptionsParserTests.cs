@@ -1,6 +1,6 @@
 using Tarmac.App;
 
-namespace Tarmac.Engine.Tests.Desktop;
+namespace Tarmac.App.Tests;
 
 // The app runs read the process-wide content folder that the headless player tests point elsewhere.
 [Collection("Content")]

@@ -1,7 +1,7 @@
 using System.Diagnostics;
 using Tarmac.Desktop;
 
-namespace Tarmac.Engine.Tests.Desktop;
+namespace Tarmac.App.Tests;
 
 public class NoDisplayTests
 {

@@ -1,7 +1,7 @@
 using Tarmac.Engine.Effects;
 using Tarmac.Game.Content;
 
-namespace Tarmac.Engine.Tests.Desktop;
+namespace Tarmac.Game.Tests.Content;
 
 public class DemoSceneTests
 {

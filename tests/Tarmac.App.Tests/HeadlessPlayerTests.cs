@@ -1,7 +1,7 @@
 using Tarmac.App;
 using ContentFiles = Tarmac.Engine.Resources.Resources;
 
-namespace Tarmac.Engine.Tests.Desktop;
+namespace Tarmac.App.Tests;
 
 /// <summary>A headless run of a driving scene that cannot build its player fails, saying why.</summary>
 [Collection("Content")]

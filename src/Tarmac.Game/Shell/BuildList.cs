@@ -1,8 +1,6 @@
-using Tarmac.Engine;
 using Tarmac.Game.Content;
-using Tarmac.Game.Shell;
 
-namespace Tarmac.App;
+namespace Tarmac.Game.Shell;
 
 /// <summary>The scenes of the game in build-index order.</summary>
 public static class BuildList

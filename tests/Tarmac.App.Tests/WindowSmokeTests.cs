@@ -1,7 +1,7 @@
-using Tarmac.App;
 using Tarmac.Game.Content;
+using Tarmac.Game.Shell;
 
-namespace Tarmac.Engine.Tests.Desktop;
+namespace Tarmac.App.Tests;
 
 public class WindowSmokeTests
 {
