@@ -39,7 +39,11 @@ public static class AppRunner
             DisplayCheck.ReportNoWindow();
             return 2;
         }
-        using var store = KeyValueStore.Open(KeyValueStore.DefaultDirectory(options.DataDir));
+        // Stored settings are an input like the script: the interstitial counter alone advances every start, so a headless
+        // run reads and keeps nothing between runs unless --data-dir names the store to use.
+        using var store = options.Headless && options.DataDir == null
+            ? KeyValueStore.OpenInMemory()
+            : KeyValueStore.Open(KeyValueStore.DefaultDirectory(options.DataDir));
         var host = new GameHost { Store = store };
         host.Platform.IsHeadless = options.Headless;
         host.Platform.IsMobile = options.Mobile;

@@ -12,7 +12,7 @@ public static class OptionsParser
           --seconds N        run N seconds of game time, then exit (headless default 5)
           --frames N         run N frames, then exit
           --scene N          start in the scene with build index N
-          --data-dir DIR     keep stored settings in DIR
+          --data-dir DIR     keep stored settings in DIR (headless runs without it keep none)
           --screenshot FILE  save a PNG of the last frame (with --frames; default 1 frame)
           --input FILE       drive with the timed inputs of FILE instead of the devices
           --fullscreen       open the window full screen

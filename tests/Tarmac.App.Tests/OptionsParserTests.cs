@@ -93,6 +93,37 @@ public class OptionsParserTests
 
     private static string Hash(string line) => line[(line.LastIndexOf('=') + 1)..];
 
+    // Held on the touch scheme's gas pedal from 2 s on: after the second at which a scene start may open an interstitial.
+    private const string GasPedalHeld = """
+        2  touch.0  1195,360
+        6  touch.0  up
+        """;
+
+    [Fact]
+    public void Headless_runs_without_a_data_directory_repeat_even_where_stored_settings_would_differ()
+    {
+        // The interstitial counter is stored and advances every start: one start in three opens a card that takes the
+        // touches. Three runs in a row meet every counter value once.
+        var input = Path.Combine(Directory.CreateTempSubdirectory("tarmac-touch-").FullName, "gas.txt");
+        File.WriteAllText(input, GasPedalHeld);
+        try
+        {
+            var lines = new string[3];
+            for (var i = 0; i < lines.Length; i++)
+            {
+                var output = new StringWriter();
+                Assert.Equal(0, AppRunner.Run(new AppOptions { Headless = true, Mobile = true, Scene = 1, Seconds = 6f, Input = input }, output));
+                lines[i] = LastLine(output);
+            }
+
+            Assert.Equal([lines[0], lines[0], lines[0]], lines);
+        }
+        finally
+        {
+            Directory.Delete(Path.GetDirectoryName(input)!, recursive: true);
+        }
+    }
+
     [Fact]
     public void Scene_outside_the_build_list_is_an_error()
     {
