@@ -59,6 +59,7 @@ public class DriftAIControl : PositioningAIControl
             return;
         DriftAIConfig = AIConfigAsset is DriftAIConfigAsset drift ? drift.DriftAIConfig : new DriftAIConfig();
         var size = Car!.Bounds.Extents * 2f;
+        // The sight ray starts half a metre outside the car's largest half-size, clear of its own colliders.
         StartPointDistance = MathF.Max(size.X, MathF.Max(size.Y, size.Z)) * 0.5f + 0.5f;
     }
 

@@ -63,6 +63,7 @@ public class PursuitAIControl : BaseAIControl
         PursuitAIConfig = AIConfigAsset is PursuitAIConfigAsset pursuit ? pursuit.PursuitAIConfig : new PursuitAIConfig();
         VisibilityAreaIgnoreObstacleSqr = PursuitAIConfig.VisibilityAreaIgnoreObstacle * PursuitAIConfig.VisibilityAreaIgnoreObstacle;
         var size = Car!.Bounds.Extents * 2f;
+        // The sight ray starts 10 cm outside the car's largest half-size, clear of its own colliders.
         StartHitPointDistance = MathF.Max(size.X, MathF.Max(size.Y, size.Z)) * 0.5f + 0.1f;
     }
 

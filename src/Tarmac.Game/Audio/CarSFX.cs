@@ -10,6 +10,9 @@ namespace Tarmac.Game.Audio;
 /// </summary>
 public partial class CarSFX : VehicleSFX
 {
+    // The valve blows off when there is turbo pressure above this (0 to 1) and the throttle drops below it or a shift starts.
+    private const float BlowOffThreshold = 0.2f;
+
     /// <summary>Template engine source; the only source when no layer clips are set.</summary>
     public AudioSource? EngineSourceRef;
 
@@ -171,7 +174,7 @@ public partial class CarSFX : VehicleSFX
         TurboSource.Pitch = MinTurboPith + turbo * (MaxTurboPith - MinTurboPith);
 
         var now = Time.RealTime;
-        if (car.CurrentTurbo > 0.2f && (car.CurrentAcceleration < 0.2f || car.InChangeGear) && now - _lastBlowOffTime > MinTimeBetweenBlowOffSounds)
+        if (car.CurrentTurbo > BlowOffThreshold && (car.CurrentAcceleration < BlowOffThreshold || car.InChangeGear) && now - _lastBlowOffTime > MinTimeBetweenBlowOffSounds)
         {
             OtherEffectsSource?.PlayOneShot(TurboBlowOffClip, MaxBlowOffVolume * car.CurrentTurbo);
             _lastBlowOffTime = now;

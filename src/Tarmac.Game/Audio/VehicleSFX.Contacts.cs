@@ -8,6 +8,10 @@ public partial class VehicleSFX
 {
     private const float MinSoundingSpeed = 1f;
     private const float FullSpeedForScraping = 30f;
+
+    // Scraping pitch from standing to full speed: low and dull when slow, bright when fast.
+    private const float ScrapingMinPitch = 0.4f;
+    private const float ScrapingPitchRange = 0.8f;
     private const float MaxCollisionDivider = 40f;
     // Bodies whose velocities differ by at most 5 m/s move together and do not scrape.
     private const float TogetherSpeedSquared = 25f;
@@ -30,7 +34,7 @@ public partial class VehicleSFX
     private void UpdateFrictions()
     {
         var speed01 = Helpers.Clamp(Vehicle!.CurrentSpeed / FullSpeedForScraping);
-        var pitch = 0.4f + 0.8f * speed01;
+        var pitch = ScrapingMinPitch + ScrapingPitchRange * speed01;
         var now = Time.GameTime;
         foreach (var pair in _frictionSounds)
         {

@@ -11,6 +11,16 @@ public partial class VehicleSFX
     private const float SkidSlip = 0.9f;
     private const float QuietAfterSceneLoad = 0.5f;
 
+    // Fraction per second of the gap to the target volume a ground sound closes.
+    private const float VolumeBlendRate = 10f;
+
+    // A skid is silent at this normalised slip and reaches full volume half a unit above it.
+    private const float SilentSkidSlip = 0.5f;
+
+    // Ground-sound pitch follows its volume: 0.7 when silent, 1.2 at full volume.
+    private const float SilentPitch = 0.7f;
+    private const float PitchRange = 0.5f;
+
     private void SetupWheelSounds(AudioSource template)
     {
         if (GroundSounds.Count == 0)
@@ -60,21 +70,21 @@ public partial class VehicleSFX
         }
 
         var speed01 = Helpers.Clamp(vehicle.CurrentSpeed / FullSpeedForGroundSound);
-        var blend = Helpers.Clamp(10f * Time.DeltaTime);
+        var blend = Helpers.Clamp(VolumeBlendRate * Time.DeltaTime);
         foreach (var pair in _wheelSounds)
         {
             var sound = pair.Value;
             var source = sound.Source!;
             var skidding = sound.Slip >= SkidSlip;
             var clip = skidding ? sound.SlipGroundClip : sound.IdleGroundClip;
-            var target = skidding ? Helpers.Clamp(sound.Slip - 0.5f) : speed01;
+            var target = skidding ? Helpers.Clamp(sound.Slip - SilentSkidSlip) : speed01;
             if (clip != null && clip != source.Clip)
                 source.Clip = clip;
             if (speed01 == 0f || sound.WheelsCount == 0 || clip == null)
                 target = 0f;
             var volume = source.Volume + (target - source.Volume) * blend;
             source.Volume = volume;
-            source.Pitch = 0.7f + 0.5f * Helpers.Clamp(volume);
+            source.Pitch = SilentPitch + PitchRange * Helpers.Clamp(volume);
             sound.Slip = 0f;
             sound.WheelsCount = 0;
             if (IsSilent(volume))

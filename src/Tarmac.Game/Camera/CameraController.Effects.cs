@@ -12,10 +12,10 @@ public partial class CameraController
     /// <summary>The car's speed at the previous physics step, m/s.</summary>
     public float PrevCarSpeed => _gForce.PrevCarSpeed;
 
-    /// <summary>Shake offset now applied to the camera parent (local, z always 0).</summary>
+    /// <summary>Shake offset now applied to the camera parent, local metres (z always 0).</summary>
     public Vector3 CurrentShakeCameraPos => _shake.CurrentShakeCameraPos;
 
-    /// <summary>Shake offset the camera is travelling to (local, z always 0).</summary>
+    /// <summary>Shake offset the camera is travelling to, local metres (z always 0).</summary>
     public Vector3 TargetShakeCameraPos => _shake.TargetShakeCameraPos;
 
     /// <summary>Length of the obstacle ray from the pivot, metres.</summary>

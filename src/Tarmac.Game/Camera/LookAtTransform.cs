@@ -6,7 +6,7 @@ public class LookAtTransform : Component
     /// <summary>The object to face; nothing turns while it is null.</summary>
     public Transform? TargetTransform;
 
-    /// <summary>Added to the direction to the target, in the parent's frame.</summary>
+    /// <summary>Added to the direction to the target, in the parent's frame, metres.</summary>
     public Vector3 LocalPositionOffset;
 
     /// <summary>Euler angles in degrees applied after looking at the target.</summary>

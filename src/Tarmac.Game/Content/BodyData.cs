@@ -12,33 +12,33 @@ public sealed class BodyData
     /// <summary>Roof height above the ground, metres.</summary>
     public float Height = 1.45f;
 
-    /// <summary>Height of the underside of the body.</summary>
+    /// <summary>Height of the underside of the body, metres.</summary>
     public float GroundClearance = 0.18f;
 
-    /// <summary>Height of the window line: bonnet, boot lid and door tops.</summary>
+    /// <summary>Height of the window line: bonnet, boot lid and door tops, metres.</summary>
     public float BeltLine = 0.95f;
 
-    /// <summary>Length of the bonnet from the front face to the foot of the windscreen.</summary>
+    /// <summary>Length of the bonnet from the front face to the foot of the windscreen, metres.</summary>
     public float BonnetLength = 0.95f;
 
     /// <summary>Length of the flat roof between the windscreen and the rear window, metres.</summary>
     public float RoofLength = 1.5f;
 
-    /// <summary>Length of the boot lid from the foot of the rear window to the rear face; near 0 for a hatchback.</summary>
+    /// <summary>Length of the boot lid from the foot of the rear window to the rear face, metres; near 0 for a hatchback.</summary>
     public float BootLength = 0.2f;
 
-    /// <summary>How far each bumper stands out of the body.</summary>
+    /// <summary>How far each bumper stands out of the body, metres.</summary>
     public float BumperDepth = 0.12f;
 
     /// <summary>1 for a coupe, 2 for a four-door body.</summary>
     public int DoorsPerSide = 2;
 
-    /// <summary>How much narrower the roof is than the body on each side (tumblehome).</summary>
+    /// <summary>How much narrower the roof is than the body on each side (tumblehome), metres.</summary>
     public float RoofInset = 0.12f;
 
     /// <summary>Paint colour, linear RGB 0 to 1.</summary>
     public Vector3 Color = new(0.7f, 0.1f, 0.1f);
 
-    /// <summary>Size of one panel cell; smaller cells make rounder dents and heavier meshes.</summary>
+    /// <summary>Size of one panel cell, metres; smaller cells make rounder dents and heavier meshes.</summary>
     public float CellSize = 0.12f;
 }

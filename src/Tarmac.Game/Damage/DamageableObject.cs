@@ -9,7 +9,7 @@ public class DamageableObject : Component
     /// <summary>Current health, 0 or less is dead; its value at initialisation is what a restore returns to.</summary>
     public float Health = 100f;
 
-    /// <summary>Upper bound of one damage amount.</summary>
+    /// <summary>Upper bound of one damage amount, health points.</summary>
     public float MaxDamage = float.PositiveInfinity;
 
     private bool _centerComputed;

@@ -77,6 +77,7 @@ public partial class DetachableObject
             else
                 RemoveHinge();
             if (_body != null)
+                // Tearing free costs the part half its speed, so it drops near the car instead of flying on.
                 _body.Velocity *= 0.5f;
         }
         foreach (var collider in CollidersWithState.Keys)

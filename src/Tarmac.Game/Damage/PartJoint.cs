@@ -11,7 +11,7 @@ public struct PartJoint
     public float bounciness;
     public bool useSpring;
 
-    /// <summary>Spring target angle at rest.</summary>
+    /// <summary>Spring target angle at rest, degrees.</summary>
     public float springTargetPosition;
 
     /// <summary>Spring strength at rest, N·m/rad.</summary>
@@ -22,10 +22,10 @@ public struct PartJoint
     /// <summary>Drive the spring by the car's speed and tear the part off after <see cref="DetachTime"/> above <see cref="maxDetachSpeed"/>.</summary>
     public bool UseDetachSpeed;
 
-    /// <summary>Spring target angle while driving in <see cref="carDirection"/>.</summary>
+    /// <summary>Spring target angle, degrees, while driving in <see cref="carDirection"/>.</summary>
     public float springTargetPositionMaxSpeed;
 
-    /// <summary>Spring strength at <see cref="maxDetachSpeed"/>.</summary>
+    /// <summary>Spring strength at <see cref="maxDetachSpeed"/>, N·m/rad.</summary>
     public float springForceMaxSpeed;
 
     /// <summary>Speed, m/s, above which the part is torn off after <see cref="DetachTime"/>.</summary>

@@ -4,6 +4,15 @@ public partial class VehicleDamageController
 {
     private const float Epsilon = 0.00001f;
 
+    // Alignment (0–1) times approach toward the centre (0–2) times this: the impact factor runs from 0 to 0.6.
+    private const float ImpactScale = 0.3f;
+
+    // Glancing touches below this impact factor (a thirtieth of a full hit) leave no dent and no part damage.
+    private const float MinImpact = 0.02f;
+
+    // Turns the impact factor into the mesh deform factor: vertex travel per unit of damage vector, before the deform multiplier.
+    private const float DeformPerImpact = 0.01f;
+
     /// <summary>
     /// Turns a collision of the vehicle (or of a loose part forwarding its own) into up to
     /// <see cref="MaxContactPoints"/> queued events; a collision that began is applied at once.
@@ -46,13 +55,13 @@ public partial class VehicleDamageController
         var toCenter = CenterPoint - point;
         var toCenterLength = toCenter.Length();
         var inward = toCenterLength <= Epsilon ? Vector3.Zero : toCenter / toCenterLength;
-        var impact = alignment * (Vector3.Dot(direction, inward) + 1f) * 0.3f;
-        if (impact <= 0.02f)
+        var impact = alignment * (Vector3.Dot(direction, inward) + 1f) * ImpactScale;
+        if (impact <= MinImpact)
             return;
 
         var damage = strength * DamageFactor * data.MassFactor;
         var radius = MaxDeformRadiusInMaxMag * damage / MaxCollisionMagnitude;
-        var deformFactor = DamageFactor * impact * 0.01f;
+        var deformFactor = DamageFactor * impact * DeformPerImpact;
 
         _meshes.Deform(point, force, radius, deformFactor);
         _parts.Hit(point, force, damage, radius, deformFactor, impact, data.DamageMultiplier);

@@ -90,6 +90,7 @@ public partial class VehicleDamageController
         var t = 0f;
         do
         {
+            // The lift takes half as long as the dents' blend: 1 / (2 × speed) seconds.
             t += Time.FixedDeltaTime * SmoothRestoreSpeed * 2f;
             var s = Helpers.Clamp(t);
             _rb.MovePosition(Vector3.Lerp(startPosition, targetPosition, s));

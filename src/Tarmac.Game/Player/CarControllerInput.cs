@@ -13,6 +13,9 @@ public partial class CarControllerInput : InitializePlayer, ICarControl
 {
     private const float SteerResidue = 1e-5f;
 
+    // Squared mouse movement of a frame above which the player is taken to be looking around (hand jitter stays below).
+    private const float LookGestureSquared = 0.05f;
+
     private int _boundFrame = -1;
 
     /// <summary>Most steering change per second, in steering input (−1 to 1) per second.</summary>
@@ -260,7 +263,7 @@ public partial class CarControllerInput : InitializePlayer, ICarControl
         // The look turns on one frame late: it follows the movement of the frame before.
         ManualCameraRotation = RotateCameraWithMousePressed
             ? Input.GetMouseButton(0)
-            : ViewDelta.LengthSquared() > 0.05f;
+            : ViewDelta.LengthSquared() > LookGestureSquared;
         ViewDelta = new Vector2(Input.GetAxis(MouseX), Input.GetAxis(MouseY));
     }
 

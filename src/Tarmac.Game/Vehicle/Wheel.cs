@@ -13,11 +13,19 @@ public partial class Wheel : MoveableDO
     /// <summary>Temperature units per second: 10 s from cold to hot.</summary>
     public const float TemperatureChangeSpeed = 0.1f;
 
+    // Fraction per second of the gap to the target brake torque that the applied torque closes (a ramp, not a step).
     private const float BrakeSpeed = 2f;
+
+    // Keeps the normalised slips finite on a curve authored with a zero extremum slip.
     private const float MinExtremumSlip = 1e-6f;
+
+    // Wheel-solver substeps per physics step: the finer count below this speed (m/s), the coarser one above it.
     private const float SubstepSpeedThreshold = 40f;
     private const int SubstepsBelowThreshold = 100;
     private const int SubstepsAboveThreshold = 20;
+
+    // Anti-roll push per unit of suspension-position difference at bar strength 1: this many m/s² of the car's mass.
+    private const float AntiRollAcceleration = 3f;
 
     /// <summary>Share of the car's steer angle, −1 to 1; negative steers opposite.</summary>
     public float SteerPercent;
@@ -52,7 +60,7 @@ public partial class Wheel : MoveableDO
     /// <summary>The visual lean follows the opposite wheel like a rigid axle.</summary>
     public bool DependentSuspension;
 
-    /// <summary>World pose of the wheel as the collider reports it; refreshed every physics step and every visible frame.</summary>
+    /// <summary>World position of the wheel centre as the collider reports it, metres; refreshed every physics step and every visible frame.</summary>
     public Vector3 Position;
 
     /// <summary>World rotation of the wheel as the collider reports it (steer and roll included); refreshed with <see cref="Position"/>.</summary>
@@ -270,7 +278,7 @@ public partial class Wheel : MoveableDO
         if (!IsGrounded || AntiRollWheel == null)
             return;
         var rb = Vehicle.RB;
-        var force = (SuspensionPos - AntiRollWheel.SuspensionPos) * AntiRollBar * 3f * (Transform.Up * rb.Mass);
+        var force = (SuspensionPos - AntiRollWheel.SuspensionPos) * AntiRollBar * AntiRollAcceleration * (Transform.Up * rb.Mass);
         rb.AddForceAtPosition(force, Transform.Position);
     }
 

@@ -4,6 +4,9 @@ namespace Tarmac.Game.Vehicle;
 
 public partial class CarController
 {
+    // Throttle (0 to 1) beyond which the driver's foot starts an engine that is off.
+    private const float StartEngineThrottle = 0.5f;
+
     [NotCopied] private Routine? _startEngineRoutine;
 
     public event Action<float>? OnStartEngineAction;
@@ -77,7 +80,7 @@ public partial class CarController
                 return;
             _engine.StepOff();
             // The driver's foot starts the engine even while control is blocked.
-            if (CarControl != null && CarControl.Acceleration > 0.5f)
+            if (CarControl != null && CarControl.Acceleration > StartEngineThrottle)
                 StartEngine();
             return;
         }

@@ -7,6 +7,19 @@ namespace Tarmac.Game.Vehicle;
 /// </summary>
 public sealed class CarEngine
 {
+    // Throttle (0 to 1) below which traction control rests and the engine speed follows at the slow rate.
+    private const float ThrottleThreshold = 0.1f;
+
+    // Traction control: full torque while the driven wheels' mean normalised slip is at most 1.5 − TCS/2, none from 2 − TCS/2.
+    private const float TcsFullCutSlip = 4f;
+    private const float TcsSlipGain = 2f;
+
+    // With no gear holding it, full throttle aims this far (rpm) above the present engine speed, so the revs keep climbing.
+    private const float FreeRevHeadroom = 1000f;
+
+    // Gap (rpm) between target and engine speed that reads as full engine load.
+    private const float FullLoadRpmGap = 300f;
+
     private readonly EngineConfig _config;
     private readonly SteerConfig _aids;
     private readonly Action _cutOff;
@@ -107,8 +120,8 @@ public sealed class CarEngine
     {
         CurrentAcceleration = input.Acceleration;
         CurrentBrake = input.Brake;
-        TCSMultiplayer = _aids.TCS > 0f && CurrentAcceleration > 0.1f
-            ? Helpers.Clamp(4f - _aids.TCS - 2f * input.WheelsSlip)
+        TCSMultiplayer = _aids.TCS > 0f && CurrentAcceleration > ThrottleThreshold
+            ? Helpers.Clamp(TcsFullCutSlip - _aids.TCS - TcsSlipGain * input.WheelsSlip)
             : 1f;
         CurrentAcceleration *= input.Health;
 
@@ -146,13 +159,13 @@ public sealed class CarEngine
         else if (input.WheelsRpm * input.Gear > 0f || input.HandBrake)
             target = MathF.Abs(input.WheelsRpm) * MathF.Abs(input.GearRatio);
         else
-            target = (EngineRPM + 1000f) * CurrentAcceleration; // neutral, or wheels turning against the gear: free revving
+            target = (EngineRPM + FreeRevHeadroom) * CurrentAcceleration; // neutral, or wheels turning against the gear: free revving
 
         TargetRPM = Helpers.Clamp(target, _config.MinRPM, _config.MaxRPM);
-        var rate = MathF.Abs(CurrentAcceleration) > 0.1f && TargetRPM > EngineRPM
+        var rate = MathF.Abs(CurrentAcceleration) > ThrottleThreshold && TargetRPM > EngineRPM
             ? _config.RPMEngineToRPMWheelsFast
             : _config.RPMEngineToRPMWheelsSlow;
-        EngineLoad = Helpers.Clamp(TargetRPM - EngineRPM, -300f, 300f) / 300f * CurrentAcceleration;
+        EngineLoad = Helpers.Clamp(TargetRPM - EngineRPM, -FullLoadRpmGap, FullLoadRpmGap) / FullLoadRpmGap * CurrentAcceleration;
         EngineRPM = DriveMath.Approach(EngineRPM, TargetRPM, rate, dt);
     }
 

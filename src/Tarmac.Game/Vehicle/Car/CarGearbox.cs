@@ -7,6 +7,9 @@ namespace Tarmac.Game.Vehicle;
 /// </summary>
 public sealed class CarGearbox
 {
+    // Normalised forward slip (1 at the grip peak) above which a driven wheel counts as spinning and holds the upshift.
+    private const float SpinningSlip = 0.9f;
+
     private readonly GearboxConfig _config;
     private readonly EngineConfig _engine;
     private readonly Wheel[] _driveWheels;
@@ -154,7 +157,7 @@ public sealed class CarGearbox
         var rpmSum = 0f;
         foreach (var wheel in _driveWheels)
         {
-            slipping |= wheel.ForwardSlipNormalized > 0.9f;
+            slipping |= wheel.ForwardSlipNormalized > SpinningSlip;
             grounded |= wheel.IsGrounded;
             rpmSum += wheel.RPM;
         }

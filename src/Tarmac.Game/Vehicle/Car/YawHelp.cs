@@ -8,6 +8,12 @@ namespace Tarmac.Game.Vehicle;
 /// </summary>
 public sealed class YawHelp
 {
+    // Gain of the low-speed spin: the help curve's value times this is the yaw acceleration at full steering.
+    private const float SpinGain = 5f;
+
+    // Rate (per second) at which a widening slide's yaw is damped with every wheel on the ground.
+    private const float DriftDampingRate = 10f;
+
     private readonly SteerConfig _config;
     private readonly Wheel[] _wheels;
     private readonly RigidBody _body;
@@ -50,7 +56,7 @@ public sealed class YawHelp
     {
         var angularVelocity = _body.AngularVelocity;
         var help = DriveMath.Evaluate(_config.HandBrakeAngularHelpCurve, MathF.Abs(angularVelocity.Y), 0f);
-        angularVelocity.Y += dt * help * input.Horizontal * 5f;
+        angularVelocity.Y += dt * help * input.Horizontal * SpinGain;
         _body.AngularVelocity = angularVelocity;
     }
 
@@ -63,7 +69,7 @@ public sealed class YawHelp
             return yaw;
         var damping = Helpers.Clamp((MathF.Abs(velocityAngle) - limit) / (0.5f * limit - limit));
         var groundedShare = _wheels.Length == 0 ? 0f : (float)GroundedWheelsCount() / _wheels.Length;
-        return DriveMath.Approach(yaw, yaw * damping, groundedShare * 10f, dt);
+        return DriveMath.Approach(yaw, yaw * damping, groundedShare * DriftDampingRate, dt);
     }
 
     private int GroundedWheelsCount()

@@ -24,10 +24,10 @@ public partial class TrailerController : VehicleController
     /// <summary>The support leg, lowered while unhitched.</summary>
     public SceneObject? TrailerSupportObject;
 
-    /// <summary>Local position of the support leg while hitched.</summary>
+    /// <summary>Position of the support leg while hitched, in the trailer's frame, metres.</summary>
     public Vector3 ConnectedSupportPosition;
 
-    /// <summary>Local position of the support leg while unhitched.</summary>
+    /// <summary>Position of the support leg while unhitched, in the trailer's frame, metres.</summary>
     public Vector3 DisconnectedSupportPosition;
 
     /// <summary>Rate (per second) at which the hitch distance is pulled in.</summary>
@@ -69,7 +69,7 @@ public partial class TrailerController : VehicleController
     /// <summary>The joint to the car while hitched, else null.</summary>
     public ConfigurableJoint? Joint => _joint;
 
-    /// <summary>Where the support leg is heading, in the trailer's frame.</summary>
+    /// <summary>Where the support leg is heading, in the trailer's frame, metres.</summary>
     public Vector3 SupportTarget => _supportTarget;
 
     protected override void Awake()
