@@ -5,7 +5,7 @@ var benchmarks = new Dictionary<string, Func<string[], int>>
 {
     ["loop"] = LoopBench.Run,
     ["frame"] = FrameBench.Run,
-    ["physics"] = PhysicsBench.Run,
+    ["physics"] = Tarmac.Bench.Physics.PhysicsBench.Run,
     ["driving"] = DrivingBench.Run,
     ["copy"] = CopyBench.Run,
 };
