@@ -77,7 +77,8 @@ public sealed class TuningDocAnalyzer : DiagnosticAnalyzer
                 node = node.Parent;
             foreach (var trivia in node.GetLeadingTrivia())
             {
-                if (trivia.ToString().TrimStart().StartsWith("///"))
+                // Full text: with a documentation file on, /// is a structured comment whose plain text drops the slashes.
+                if (trivia.ToFullString().TrimStart().StartsWith("///"))
                     return true;
             }
         }
