@@ -1,5 +1,3 @@
-using Microsoft.Data.Sqlite;
-
 namespace Tarmac.Engine.Storage;
 
 public sealed partial class KeyValueStore
@@ -7,13 +5,11 @@ public sealed partial class KeyValueStore
     /// <summary>The name of the database file inside the store's directory.</summary>
     public const string FileName = "store.db";
 
-    private const string Table = "entries";
-    private const int SqliteCorrupt = 11;
-    private const int SqliteNotADatabase = 26;
-
     /// <summary>
-    /// Opens (or creates) the store file in a directory. A file that cannot be opened or read is moved aside under
-    /// a dated name and a fresh store is used; if the directory cannot be used at all the store lives in memory.
+    /// Opens (or creates) the store file in a directory; start-up only, it may wait about a second for a lock. Only a
+    /// damaged file (or one that is not a store) is moved aside under a dated name, named in the log, and replaced by
+    /// a fresh store. A file that is locked by another program, read-only or on a full or failing disk is left as it
+    /// is: its values are read if possible, changes are kept in memory for this run, and one error line says so.
     /// </summary>
     public static KeyValueStore Open(string directory)
     {
@@ -28,147 +24,47 @@ public sealed partial class KeyValueStore
             Log.Error($"Key-value store: cannot use directory '{directory}' ({e.Message}); settings are kept in memory for this run");
             return OpenInMemory();
         }
-        return new KeyValueStore(OpenOrRecover(path), path);
+        var values = new Dictionary<string, StoredValue>();
+        var skipped = new List<string>();
+        var store = OpenFile(path, values, skipped);
+        foreach (var entry in skipped)
+            Log.Error($"Stored settings: {entry} in '{path}' is treated as missing");
+        return store;
     }
 
     /// <summary>A store that lives in memory only and is lost when disposed (tests, and the fallback when no file can be used).</summary>
-    public static KeyValueStore OpenInMemory() => new(OpenMemoryConnection(), null);
+    public static KeyValueStore OpenInMemory() => new(new Dictionary<string, StoredValue>(), null, null);
 
-    private static SqliteConnection OpenOrRecover(string path)
+    private static KeyValueStore OpenFile(string path, Dictionary<string, StoredValue> values, List<string> skipped)
     {
-        if (TryOpenFile(path, out var connection, out var problem))
-            return connection;
-
-        var aside = MoveAside(path);
-        if (aside == null)
+        var fault = StoreFile.TryOpenForWriting(path, values, skipped, out var connection, out var problem);
+        if (fault == StoreFile.Fault.Damage)
         {
-            Log.Error($"Key-value store: '{path}' is unreadable ({problem}) and could not be moved aside; settings are kept in memory for this run");
-            return OpenMemoryConnection();
-        }
-        Log.Error($"Key-value store: '{path}' is unreadable ({problem}); moved it to '{aside}' and started a fresh store");
-        if (TryOpenFile(path, out connection, out problem))
-            return connection;
-        Log.Error($"Key-value store: cannot create a fresh '{path}' ({problem}); settings are kept in memory for this run");
-        return OpenMemoryConnection();
-    }
-
-    private static bool TryOpenFile(string path, out SqliteConnection connection, out string problem)
-    {
-        connection = null!;
-        try
-        {
-            // Judge an existing file read-only first: opening it for writing could rewrite its header or
-            // clean up its journal, and a file that is not ours must stay exactly as it was.
-            if (File.Exists(path) && new FileInfo(path).Length > 0 && !IsReadableStore(path, out problem))
-                return false;
-
-            // No pooling: a pooled handle would keep the file open while it is moved aside.
-            connection = new SqliteConnection(ConnectionString(path, SqliteOpenMode.ReadWriteCreate));
-            connection.Open();
-            Scalar(connection, "PRAGMA busy_timeout = 5000");
-            // WAL with full sync: a committed write survives a crash of the game or of the machine.
-            Scalar(connection, "PRAGMA journal_mode = WAL");
-            Scalar(connection, "PRAGMA synchronous = FULL");
-            CreateTable(connection);
-            problem = "";
-            return true;
-        }
-        catch (SqliteException e)
-        {
-            problem = e.Message;
-            connection?.Dispose();
-            return false;
-        }
-    }
-
-    private static bool IsReadableStore(string path, out string problem)
-    {
-        using var connection = new SqliteConnection(ConnectionString(path, SqliteOpenMode.ReadOnly));
-        connection.Open();
-        var check = Scalar(connection, "PRAGMA quick_check");
-        if (check != "ok")
-        {
-            problem = $"integrity check: {check}";
-            return false;
-        }
-        return HasExpectedLayout(connection, out problem);
-    }
-
-    private static string ConnectionString(string path, SqliteOpenMode mode) =>
-        new SqliteConnectionStringBuilder { DataSource = path, Pooling = false, Mode = mode, DefaultTimeout = 5 }.ToString();
-
-    private static SqliteConnection OpenMemoryConnection()
-    {
-        var connection = new SqliteConnection("Data Source=:memory:");
-        connection.Open();
-        CreateTable(connection);
-        return connection;
-    }
-
-    // The file holds our one table with its three columns, or no table yet (then it is created on opening).
-    private static bool HasExpectedLayout(SqliteConnection connection, out string problem)
-    {
-        problem = "";
-        using var command = connection.CreateCommand();
-        command.CommandText = "SELECT name FROM pragma_table_info($table) ORDER BY cid";
-        command.Parameters.AddWithValue("$table", Table);
-        var columns = new List<string>();
-        using (var reader = command.ExecuteReader())
-        {
-            while (reader.Read())
-                columns.Add(reader.GetString(0));
-        }
-        if (columns is ["key", "kind", "value"])
-            return true;
-        if (columns.Count > 0)
-        {
-            problem = $"table '{Table}' has columns ({string.Join(", ", columns)}), expected (key, kind, value)";
-            return false;
-        }
-        var tables = Scalar(connection, "SELECT count(*) FROM sqlite_schema WHERE type = 'table'");
-        if (tables == "0")
-            return true;
-        problem = $"no '{Table}' table but {tables} other table(s)";
-        return false;
-    }
-
-    private static void CreateTable(SqliteConnection connection) =>
-        Scalar(connection, $"CREATE TABLE IF NOT EXISTS {Table} (key TEXT PRIMARY KEY NOT NULL, kind INTEGER NOT NULL, value)");
-
-    private static string Scalar(SqliteConnection connection, string sql)
-    {
-        using var command = connection.CreateCommand();
-        command.CommandText = sql;
-        return Convert.ToString(command.ExecuteScalar(), System.Globalization.CultureInfo.InvariantCulture) ?? "";
-    }
-
-    // Moves the file and its journal side files to "<file>.broken-<date>"; null when that fails. Nothing is deleted.
-    private static string? MoveAside(string path)
-    {
-#pragma warning disable RS0030 // the moved-aside file is named by the date a person will look for; no simulation reads it
-        var stamp = DateTime.Now.ToString("yyyyMMdd-HHmmss", System.Globalization.CultureInfo.InvariantCulture);
-#pragma warning restore RS0030
-        var aside = $"{path}.broken-{stamp}";
-        for (var n = 2; File.Exists(aside) || File.Exists(aside + "-wal") || File.Exists(aside + "-shm"); n++)
-            aside = $"{path}.broken-{stamp}-{n}";
-        try
-        {
-            File.Move(path, aside);
-            // A stale write-ahead log would be replayed into the fresh file: it goes with the file it belongs to.
-            foreach (var suffix in new[] { "-wal", "-shm" })
+            var aside = StoreFile.MoveAside(path, out var moveProblem);
+            if (aside == null)
             {
-                if (File.Exists(path + suffix))
-                    File.Move(path + suffix, aside + suffix);
+                Log.Error($"Key-value store: '{path}' is unreadable ({problem}) and {moveProblem}; settings are kept in memory for this run");
+                return OpenInMemory();
             }
-            return aside;
+            Log.Error($"Key-value store: '{path}' is unreadable ({problem}); moved it to '{aside}' and started a fresh store{(moveProblem == "" ? "" : $" ({moveProblem})")}");
+            fault = StoreFile.TryOpenForWriting(path, values, skipped, out connection, out problem);
+            if (fault != StoreFile.Fault.None)
+            {
+                Log.Error($"Key-value store: cannot create a fresh '{path}' ({problem}); settings are kept in memory for this run");
+                return OpenInMemory();
+            }
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Log.Error($"Key-value store: moving '{path}' to '{aside}' failed: {e.Message}");
-            return null;
-        }
-    }
+        if (fault == StoreFile.Fault.None)
+            return new KeyValueStore(values, path, new StoreWriter(path, connection!, values));
 
-    private static bool IsDamage(SqliteException e) =>
-        (e.SqliteErrorCode & 0xFF) is SqliteCorrupt or SqliteNotADatabase;
+        // Locked, read-only or failing: the file may be healthy, so it is neither moved nor written.
+        var why = fault == StoreFile.Fault.Locked ? $"another program is using it: {problem}" : problem;
+        if (StoreFile.TryRead(path, fault == StoreFile.Fault.Locked, values, skipped, out _))
+        {
+            Log.Error($"Key-value store: cannot write '{path}' ({why}); its settings are read, changes are kept in memory for this run and the file is left as it is");
+            return new KeyValueStore(values, path, null);
+        }
+        Log.Error($"Key-value store: cannot open '{path}' ({why}); settings are kept in memory for this run and the file is left as it is");
+        return OpenInMemory();
+    }
 }

@@ -1,57 +1,66 @@
-using Microsoft.Data.Sqlite;
-
 namespace Tarmac.Engine.Storage;
 
 /// <summary>
-/// The persistent key-value store of integers, floats and strings (stored settings). Every write is committed
-/// before the call returns. A value read as another type than it was stored with gives the default.
+/// The persistent key-value store of integers, floats and strings (stored settings). Values are read from memory, so
+/// a read never waits, and every change is saved to the file at once by the store's writer thread; while another
+/// program holds the file's lock, changes wait in memory (reads see them) and are saved when it lets go or when the
+/// store is disposed. A value read as another type than it was stored with gives the default.
 /// Main thread only; failures are logged, never thrown.
 /// </summary>
 public sealed partial class KeyValueStore : IDisposable
 {
-    private const long IntKind = 1;
-    private const long FloatKind = 2;
-    private const long StringKind = 3;
+    private readonly Dictionary<string, StoredValue> _values;
+    // Null when nothing is saved: a store in memory, or a file that could only be read.
+    private readonly StoreWriter? _writer;
+    private readonly List<(LogLevel Level, string Message)> _news = new();
+    private bool _disposed;
 
-    private SqliteConnection _connection;
-    private SqliteCommand _select = null!;
-    private SqliteCommand _upsert = null!;
-    private SqliteCommand _delete = null!;
-    private SqliteCommand _deleteAll = null!;
-
-    private KeyValueStore(SqliteConnection connection, string? filePath)
+    private KeyValueStore(Dictionary<string, StoredValue> values, string? filePath, StoreWriter? writer)
     {
-        _connection = connection;
+        _values = values;
         FilePath = filePath;
-        PrepareCommands();
+        _writer = writer;
     }
 
     /// <summary>The database file, or null for a store held in memory only.</summary>
     public string? FilePath { get; }
 
-    /// <summary>Whether a value of any type is stored under the key.</summary>
-    public bool HasKey(string key) => TryRead(key, out _, out _);
+    /// <summary>Whether changes are saved to <see cref="FilePath"/>; false in memory and when the file could only be read this run.</summary>
+    internal bool SavesChanges => _writer != null;
 
-    /// <summary>Removes the key and its value; nothing happens when it is absent.</summary>
-    public void DeleteKey(string key)
+    /// <summary>Whether some change has not reached the file yet (it is saved in the background); false when nothing is saved.</summary>
+    internal bool HasUnsavedChanges => _writer?.HasUnsavedChanges ?? false;
+
+    /// <summary>Whether a value of any type is stored under the key.</summary>
+    public bool HasKey(string key)
     {
-        _delete.Parameters["$key"].Value = key;
-        Execute(_delete, key);
+        LogWriterNews();
+        return _values.ContainsKey(key);
     }
 
+    /// <summary>Removes the key and its value; nothing happens when it is absent.</summary>
+    public void DeleteKey(string key) => Change(key, false, default);
+
     /// <summary>Removes every key.</summary>
-    public void DeleteAll() => Execute(_deleteAll, "(all keys)");
+    public void DeleteAll()
+    {
+        LogWriterNews();
+        if (_writer != null)
+            _writer.ClearAll();
+        else
+            _values.Clear();
+    }
 
     /// <summary>The integer stored under the key, or the default when absent or stored as another type.</summary>
     public int GetInt(string key, int defaultValue = 0) =>
-        TryRead(key, out var kind, out var value) && kind == IntKind && value is long number ? (int)number : defaultValue;
+        TryGet(key, StoredValue.IntKind, out var value) ? (int)value.Integer : defaultValue;
 
     /// <summary>Stores an integer under the key, replacing any value of any type.</summary>
-    public void SetInt(string key, int value) => Write(key, IntKind, (long)value);
+    public void SetInt(string key, int value) => Change(key, true, StoredValue.Int(value));
 
     /// <summary>The float stored under the key, or the default when absent or stored as another type.</summary>
     public float GetFloat(string key, float defaultValue = 0f) =>
-        TryRead(key, out var kind, out var value) && kind == FloatKind && value is double number ? (float)number : defaultValue;
+        TryGet(key, StoredValue.FloatKind, out var value) ? (float)value.Real : defaultValue;
 
     /// <summary>Stores a float under the key, replacing any value of any type.</summary>
     public void SetFloat(string key, float value)
@@ -62,108 +71,59 @@ public sealed partial class KeyValueStore : IDisposable
             Log.Error($"Stored settings: '{key}' was not written, its value is not a number");
             return;
         }
-        Write(key, FloatKind, (double)value);
+        Change(key, true, StoredValue.Float(value));
     }
 
     /// <summary>The string stored under the key, or the default when absent or stored as another type.</summary>
     public string GetString(string key, string defaultValue = "") =>
-        TryRead(key, out var kind, out var value) && kind == StringKind && value is string text ? text : defaultValue;
+        TryGet(key, StoredValue.StringKind, out var value) ? value.Text! : defaultValue;
 
     /// <summary>Stores a string under the key, replacing any value of any type.</summary>
-    public void SetString(string key, string value) => Write(key, StringKind, value);
+    public void SetString(string key, string value) => Change(key, true, StoredValue.String(value));
 
-    /// <summary>Closes the database file; the store must not be used afterwards.</summary>
+    /// <summary>
+    /// Saves the changes still waiting (a few seconds at most while another program holds the lock; what still cannot
+    /// be saved is logged by key) and closes the file; the store must not be used afterwards.
+    /// </summary>
     public void Dispose()
     {
-        DisposeCommands();
-        _connection.Dispose();
+        if (_disposed)
+            return;
+        _disposed = true;
+        _writer?.Close();
+        LogWriterNews();
     }
 
-    private void PrepareCommands()
+    private bool TryGet(string key, long kind, out StoredValue value)
     {
-        _select = Command($"SELECT kind, value FROM {Table} WHERE key = $key", "$key");
-        _upsert = Command($"INSERT INTO {Table} (key, kind, value) VALUES ($key, $kind, $value) ON CONFLICT(key) DO UPDATE SET kind = excluded.kind, value = excluded.value", "$key", "$kind", "$value");
-        _delete = Command($"DELETE FROM {Table} WHERE key = $key", "$key");
-        _deleteAll = Command($"DELETE FROM {Table}");
+        LogWriterNews();
+        return _values.TryGetValue(key, out value) && value.Kind == kind;
     }
 
-    private SqliteCommand Command(string sql, params string[] parameters)
+    private void Change(string key, bool present, StoredValue value)
     {
-        var command = _connection.CreateCommand();
-        command.CommandText = sql;
-        foreach (var name in parameters)
-            command.Parameters.Add(new SqliteParameter(name, null));
-        return command;
+        LogWriterNews();
+        if (_writer != null)
+            _writer.Change(key, present, value);
+        else if (present)
+            _values[key] = value;
+        else
+            _values.Remove(key);
     }
 
-    private void DisposeCommands()
+    // The writer thread does not log: its lines are logged here, on the main thread, at the next use of the store.
+    private void LogWriterNews()
     {
-        _select.Dispose();
-        _upsert.Dispose();
-        _delete.Dispose();
-        _deleteAll.Dispose();
-    }
-
-    private bool TryRead(string key, out long kind, out object? value)
-    {
-        kind = 0;
-        value = null;
-        try
+        if (_writer == null || !_writer.HasNews)
+            return;
+        _writer.TakeNews(_news);
+        foreach (var (level, message) in _news)
         {
-            _select.Parameters["$key"].Value = key;
-            using var reader = _select.ExecuteReader();
-            if (!reader.Read())
-                return false;
-            kind = reader.GetInt64(0);
-            value = reader.GetValue(1);
-            return true;
+            if (level == LogLevel.Error)
+                Log.Error(message);
+            else
+                Log.Info(message);
         }
-        catch (SqliteException e)
-        {
-            Fail("read", key, e);
-            return false;
-        }
-    }
-
-    private void Write(string key, long kind, object value)
-    {
-        _upsert.Parameters["$key"].Value = key;
-        _upsert.Parameters["$kind"].Value = kind;
-        _upsert.Parameters["$value"].Value = value;
-        if (!Execute(_upsert, key))
-        {
-            // A store that broke under us was replaced by a fresh one: the write goes there.
-            _upsert.Parameters["$key"].Value = key;
-            _upsert.Parameters["$kind"].Value = kind;
-            _upsert.Parameters["$value"].Value = value;
-            Execute(_upsert, key, retry: true);
-        }
-    }
-
-    // False when the store broke and was replaced, so that a write can be repeated once.
-    private bool Execute(SqliteCommand command, string key, bool retry = false)
-    {
-        try
-        {
-            command.ExecuteNonQuery();
-            return true;
-        }
-        catch (SqliteException e)
-        {
-            return !Fail(retry ? "write again" : "write", key, e) || retry;
-        }
-    }
-
-    // Logs the failure; when it shows a damaged file, moves it aside and continues on a fresh one. True when replaced.
-    private bool Fail(string action, string key, SqliteException e)
-    {
-        Log.Error($"Key-value store: cannot {action} '{key}' in {FilePath ?? "memory"}: {e.Message}");
-        if (FilePath == null || !IsDamage(e))
-            return false;
-        DisposeCommands();
-        _connection.Dispose();
-        _connection = OpenOrRecover(FilePath);
-        PrepareCommands();
-        return true;
+        _news.Clear();
     }
 }

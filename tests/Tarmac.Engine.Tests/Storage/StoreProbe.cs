@@ -27,6 +27,37 @@ internal static class StoreProbe
         return line ?? "";
     }
 
+    /// <summary>Has another process take the store file's lock ("exclusive" or "writer") until the handle lets go.</summary>
+    public static LockHolder Hold(string directory, string mode)
+    {
+        var process = Start(directory, "hold", mode);
+        var line = ReadLineWithin(process);
+        // Its error output ends only when it exits, so it is read only when it failed.
+        if (line != "holding")
+            Assert.Fail($"probe said '{line}': {process.StandardError.ReadToEnd()}");
+        return new LockHolder(process);
+    }
+
+    /// <summary>A process holding the store's lock; disposing it lets go.</summary>
+    internal sealed class LockHolder(Process process) : IDisposable
+    {
+        /// <summary>Lets go of the lock and waits for the process to end.</summary>
+        public void Release()
+        {
+            if (process.HasExited)
+                return;
+            process.StandardInput.WriteLine();
+            process.StandardInput.Flush();
+            Assert.True(process.WaitForExit(Patience), "lock holder did not exit");
+        }
+
+        public void Dispose()
+        {
+            Release();
+            process.Dispose();
+        }
+    }
+
     private static string? ReadLineWithin(Process process)
     {
         var read = process.StandardOutput.ReadLineAsync();
@@ -42,6 +73,7 @@ internal static class StoreProbe
     {
         var info = new ProcessStartInfo(DotnetHost())
         {
+            RedirectStandardInput = true,
             RedirectStandardOutput = true,
             RedirectStandardError = true,
             UseShellExecute = false,
