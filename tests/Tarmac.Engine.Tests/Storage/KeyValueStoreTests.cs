@@ -106,6 +106,30 @@ public class KeyValueStoreTests
         Assert.Equal(int.MaxValue, reopened.GetInt("other"));
     }
 
+    [Theory]
+    [InlineData("1, 4294967301", "integer 4294967301 is outside the range")] // would read as 5 once wrapped
+    [InlineData("1, -2147483649", "integer -2147483649 is outside the range")] // would read as int.MaxValue
+    [InlineData("1, 2.5", "does not match its kind")]
+    [InlineData("3, x'00ff'", "does not match its kind")]
+    public void A_stored_value_that_does_not_fit_its_type_is_treated_as_missing_and_logged(string kindAndValue, string reason)
+    {
+        using var dir = new TempDirectory();
+        using (var store = KeyValueStore.Open(dir.Path))
+            store.SetInt("SelectedCar", 2);
+        MakeDatabase(dir.File(KeyValueStore.FileName), $"INSERT INTO entries (key, kind, value) VALUES ('LastCompletedLevel', {kindAndValue})");
+
+        using var capture = Log.Capture();
+        using (var store = KeyValueStore.Open(dir.Path))
+        {
+            Assert.Equal((-1, false, 2), (store.GetInt("LastCompletedLevel", -1), store.HasKey("LastCompletedLevel"), store.GetInt("SelectedCar")));
+            var error = Assert.Single(capture.Errors);
+            Assert.Contains("'LastCompletedLevel'", error);
+            Assert.Contains(reason, error);
+        }
+        // Missing for the game, but not removed: another version of the game may still read it.
+        Assert.Equal("1", Scalar(dir.File(KeyValueStore.FileName), "SELECT count(*) FROM entries WHERE key = 'LastCompletedLevel'"));
+    }
+
     public static TheoryData<string, Action<string>> BrokenFiles => new()
     {
         { "not a database", path => File.WriteAllText(path, "this is not a database, just some text that is long enough to pass for a header") },
@@ -217,6 +241,15 @@ public class KeyValueStoreTests
         using var command = connection.CreateCommand();
         command.CommandText = sql;
         command.ExecuteNonQuery();
+    }
+
+    private static string Scalar(string path, string sql)
+    {
+        using var connection = new Microsoft.Data.Sqlite.SqliteConnection($"Data Source={path};Pooling=False");
+        connection.Open();
+        using var command = connection.CreateCommand();
+        command.CommandText = sql;
+        return Convert.ToString(command.ExecuteScalar(), System.Globalization.CultureInfo.InvariantCulture) ?? "";
     }
 
     // A real store whose pages after the header are overwritten: it opens as SQLite but cannot be read.
