@@ -34,7 +34,7 @@ public sealed partial class KeyValueStore : IDisposable
     /// <summary>Whether a value of any type is stored under the key.</summary>
     public bool HasKey(string key)
     {
-        LogWriterNews();
+        Use();
         return _values.ContainsKey(key);
     }
 
@@ -44,7 +44,7 @@ public sealed partial class KeyValueStore : IDisposable
     /// <summary>Removes every key.</summary>
     public void DeleteAll()
     {
-        LogWriterNews();
+        Use();
         if (_writer != null)
             _writer.ClearAll();
         else
@@ -83,7 +83,7 @@ public sealed partial class KeyValueStore : IDisposable
 
     /// <summary>
     /// Saves the changes still waiting (a few seconds at most while another program holds the lock; what still cannot
-    /// be saved is logged by key) and closes the file; the store must not be used afterwards.
+    /// be saved is logged by key) and closes the file; using the store afterwards throws.
     /// </summary>
     public void Dispose()
     {
@@ -96,19 +96,26 @@ public sealed partial class KeyValueStore : IDisposable
 
     private bool TryGet(string key, long kind, out StoredValue value)
     {
-        LogWriterNews();
+        Use();
         return _values.TryGetValue(key, out value) && value.Kind == kind;
     }
 
     private void Change(string key, bool present, StoredValue value)
     {
-        LogWriterNews();
+        Use();
         if (_writer != null)
             _writer.Change(key, present, value);
         else if (present)
             _values[key] = value;
         else
             _values.Remove(key);
+    }
+
+    // A closed store is a caller's mistake: it is refused rather than quietly losing changes.
+    private void Use()
+    {
+        ObjectDisposedException.ThrowIf(_disposed, this);
+        LogWriterNews();
     }
 
     // The writer thread does not log: its lines are logged here, on the main thread, at the next use of the store.
