@@ -114,7 +114,8 @@ public sealed partial class KeyValueStore : IDisposable
     // A closed store is a caller's mistake: it is refused rather than quietly losing changes.
     private void Use()
     {
-        ObjectDisposedException.ThrowIf(_disposed, this);
+        if (_disposed)
+            throw new InvalidOperationException($"The key-value store {FilePath ?? "in memory"} is closed");
         LogWriterNews();
     }
 
