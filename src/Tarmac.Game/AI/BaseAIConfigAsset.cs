@@ -19,6 +19,7 @@ public class BaseAIConfigAsset
     /// <summary>Folder of the driver tuning files inside the content folder.</summary>
     public const string Folder = "ai";
 
+    /// <summary>Tuning every driver kind shares: steering, speed and boost behaviour along the path.</summary>
     public BaseAIConfig AIConfig = new();
 
     /// <summary>The asset in content/ai/<paramref name="name"/>.json, or null (logged with file and field) when missing or malformed.</summary>

@@ -4,5 +4,6 @@ namespace Tarmac.Game.AI;
 [Shared]
 public sealed class DriftAIConfigAsset : BaseAIConfigAsset
 {
+    /// <summary>Tuning of the drifting driver on top of <see cref="BaseAIConfigAsset.AIConfig"/>.</summary>
     public DriftAIConfig DriftAIConfig = new();
 }

@@ -4,5 +4,6 @@ namespace Tarmac.Game.AI;
 [Shared]
 public sealed class PursuitAIConfigAsset : BaseAIConfigAsset
 {
+    /// <summary>Tuning of the pursuing driver on top of <see cref="BaseAIConfigAsset.AIConfig"/>.</summary>
     public PursuitAIConfig PursuitAIConfig = new();
 }

@@ -4,5 +4,6 @@ namespace Tarmac.Game.AI;
 [Shared]
 public sealed class RaceAIConfigAsset : BaseAIConfigAsset
 {
+    /// <summary>Tuning of the racing driver on top of <see cref="BaseAIConfigAsset.AIConfig"/>.</summary>
     public RaceAIConfig RaceAIConfig = new();
 }

@@ -6,10 +6,13 @@ namespace Tarmac.Game.Audio;
 /// <summary>The rolling and skidding clips of one ground kind, and the per-frame tally of the wheels on it.</summary>
 public class GroundSound
 {
+    /// <summary>Ground kind these clips are for.</summary>
     public GroundType GroundType;
 
+    /// <summary>Loop of tyres rolling on this ground; its volume follows the speed up to 30 m/s.</summary>
     public AudioClip? IdleGroundClip;
 
+    /// <summary>Loop of tyres skidding on this ground, from a normalised slip of 0.9.</summary>
     public AudioClip? SlipGroundClip;
 
     /// <summary>The source playing this ground kind; assigned at run time.</summary>

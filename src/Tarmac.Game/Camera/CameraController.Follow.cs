@@ -4,6 +4,9 @@ namespace Tarmac.Game.Cameras;
 
 public partial class CameraController
 {
+    // Speed (m/s) at which the pivot's lead and the field of view's speed widening are full.
+    private const float FullLeadSpeed = 100f;
+
     protected override void LateUpdate()
     {
         base.LateUpdate();
@@ -16,7 +19,7 @@ public partial class CameraController
         _turn!.Step(car, preset, MeanGroundNormal(car.Wheels), TargetHorizontalRotation, TargetVerticalRotation,
             Time.DeltaTime, Time.UnscaledDeltaTime);
 
-        var k = Helpers.Clamp(car.CurrentSpeed / 100f);
+        var k = Helpers.Clamp(car.CurrentSpeed / FullLeadSpeed);
         var pivot = TargetPoint;
         if (preset.VelocityMultiplier > 0f)
             pivot += car.Transform.Forward * (preset.VelocityMultiplier * k);

@@ -8,8 +8,13 @@ namespace Tarmac.Game.Cameras;
 /// </summary>
 public sealed class CameraPreset
 {
+    /// <summary>Label of the view; also names its placement markers.</summary>
     public string PresetName = "";
+
+    /// <summary>View from the car's first-person seat instead of a chase placement.</summary>
     public bool IsFirstPerson;
+
+    /// <summary>Keep the camera in front of obstacles between it and the car.</summary>
     public bool CheckObstacles;
 
     /// <summary>First-person only: limit of the look-around yaw, degrees.</summary>
@@ -24,39 +29,73 @@ public sealed class CameraPreset
     /// <summary>Marker of the placement for the largest car; without it every size takes the minimum placement.</summary>
     [JsonIgnore] public Transform? MaxCameraLocalPosition;
 
+    /// <summary>Car size (largest bounds edge plus a hitched trailer's, metres) that takes the minimum placement.</summary>
     public float MinTargetVehicleSize = 5f;
+
+    /// <summary>Car size (largest bounds edge plus a hitched trailer's, metres) that takes the maximum placement.</summary>
     public float MaxTargetVehicleSize = 40f;
 
     /// <summary>How far the pivot leads ahead of the car at 100 m/s, metres.</summary>
     public float VelocityMultiplier;
 
+    /// <summary>Pull the camera back under acceleration and push it forward under braking.</summary>
     public bool EnableGForceOffset;
+
+    /// <summary>Camera shift along its local z per m/s of speed gained per physics step (filtered), metres per m/s.</summary>
     public float AccelerationGForceMultiplier = 20f;
+
+    /// <summary>Camera shift along its local z per m/s of speed lost per physics step (filtered), metres per m/s.</summary>
     public float BrakeGForceMultiplier = 10f;
+
+    /// <summary>Fraction (0 to 1) of the new speed change taken into the filter each physics step.</summary>
     public float GForceLerp = 0.01f;
 
+    /// <summary>The rig turns with the car and takes look-around input.</summary>
     public bool EnableRotation;
+
+    /// <summary>The rig turns about the vertical axis only.</summary>
     public bool OnlyYRotation;
+
+    /// <summary>Lower limit of look-around pitch, degrees.</summary>
     public float MinVerticalAngle = -15f;
+
+    /// <summary>Upper limit of look-around pitch, degrees.</summary>
     public float MaxVerticalAngle = 40f;
 
     /// <summary>Rate of every rotation smoothing of the rig, per second.</summary>
     public float SetRotationSpeed = 5f;
 
+    /// <summary>Share (0 to 1) of the car's slide angle the automatic yaw follows at small angles; all of it past 90 degrees.</summary>
     public float AdditionalRotationMultiplier = 0.5f;
 
+    /// <summary>Vertical field of view standing still, degrees.</summary>
     public float StandardFOV = 60f;
+
+    /// <summary>Vertical field of view at full throttle under boost, degrees.</summary>
     public float BoostFOV = 75f;
+
+    /// <summary>Field of view added at 100 m/s, degrees, in proportion below it.</summary>
     public float SpeedFOVOffset = 30f;
+
+    /// <summary>Fraction per second of the gap to the target field of view closed each frame.</summary>
     public float ChangeFovSpeed = 5f;
 
     /// <summary>Carried as data; no split-screen scaling is applied.</summary>
     public float SplitScreenFOVMultiplayer = 0.66f;
 
+    /// <summary>Shake the camera with speed.</summary>
     public bool EnableShake = true;
+
+    /// <summary>Largest shake offset along the camera parent's local x and y at full shake, metres.</summary>
     public Vector2 ShakeCameraRadius = new(0.08f, 0.08f);
+
+    /// <summary>Speed of the shake offset toward its next random point at full shake, m/s.</summary>
     public float ShakeSpeed = 1f;
+
+    /// <summary>Car speed where the shake starts, m/s.</summary>
     public float MinSpeedForStartShake = 15f;
+
+    /// <summary>Car speed of full shake, m/s.</summary>
     public float MaxSpeedForMaxShake = 60f;
 
     private Vector3 GetMinLocalPosition { get; set; }

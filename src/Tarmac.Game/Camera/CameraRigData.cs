@@ -35,6 +35,9 @@ public sealed class CameraPresetData
 /// <summary>A camera placement in the rig: local position in metres and local Euler angles in degrees.</summary>
 public sealed class CameraPlacement
 {
+    /// <summary>Local position of the camera parent under the rig's pitch part, metres.</summary>
     public Vector3 Position;
+
+    /// <summary>Local Euler angles of the camera parent, degrees.</summary>
     public Vector3 Rotation;
 }

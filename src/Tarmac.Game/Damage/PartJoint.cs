@@ -3,12 +3,25 @@ namespace Tarmac.Game.Damage;
 /// <summary>One candidate hinge of a detachable part; anchor and axis are in the part's local space, angles in degrees.</summary>
 public struct PartJoint
 {
+    /// <summary>Hinge point in the part's local space, metres.</summary>
     public Vector3 hingeAnchor;
+
+    /// <summary>Hinge axis in the part's local space.</summary>
     public Vector3 hingeAxis;
+
+    /// <summary>Hold the swing between <see cref="minLimit"/> and <see cref="maxLimit"/>.</summary>
     public bool useLimits;
+
+    /// <summary>Lowest hinge angle, degrees.</summary>
     public float minLimit;
+
+    /// <summary>Highest hinge angle, degrees.</summary>
     public float maxLimit;
+
+    /// <summary>Bounciness at the limits, 0 to 1; carried to the hinge, which does not simulate it.</summary>
     public float bounciness;
+
+    /// <summary>Pull the part toward <see cref="springTargetPosition"/> with a spring.</summary>
     public bool useSpring;
 
     /// <summary>Spring target angle at rest, degrees.</summary>
@@ -17,6 +30,7 @@ public struct PartJoint
     /// <summary>Spring strength at rest, N·m/rad.</summary>
     public float springForce;
 
+    /// <summary>Spring damper, N·m·s/rad.</summary>
     public float springDamper;
 
     /// <summary>Drive the spring by the car's speed and tear the part off after <see cref="DetachTime"/> above <see cref="maxDetachSpeed"/>.</summary>

@@ -5,6 +5,7 @@ namespace Tarmac.Game.Effects;
 /// <summary>One entry of a vehicle's collision effects: what plays for which layers at which hit strength.</summary>
 public struct CollissionParticles
 {
+    /// <summary>Effect played at the hit point.</summary>
     public ParticleSystem? Particles;
 
     /// <summary>Layers of the other object this entry applies to.</summary>
