@@ -8,6 +8,7 @@ var benchmarks = new Dictionary<string, Func<string[], int>>
     ["physics"] = Tarmac.Bench.Physics.PhysicsBench.Run,
     ["driving"] = DrivingBench.Run,
     ["copy"] = CopyBench.Run,
+    ["crash"] = CrashBench.Run,
 };
 
 if (args.Length == 0 || !benchmarks.TryGetValue(args[0], out var run))

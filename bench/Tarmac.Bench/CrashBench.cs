@@ -1,0 +1,124 @@
+using System.Globalization;
+using System.Numerics;
+using Tarmac.Engine;
+using Tarmac.Engine.Rendering;
+using Tarmac.Engine.Mathematics;
+using Tarmac.Engine.Physics;
+using Tarmac.Game.Content;
+using Tarmac.Game.Damage;
+using Tarmac.Game.Effects;
+using Tarmac.Game.Vehicle;
+
+namespace Tarmac.Bench;
+
+/// <summary>
+/// Drives every car headless into a rigid wall, head-on and at 45°, at 20, 40, 60 and 80 km/h, and prints one line
+/// per run with what a player would see afterwards: parts hanging loose and lost, broken glass and lamps, the
+/// engine's health and the deepest dent. Options: car names to run only those; --verbose for the log on stderr.
+/// </summary>
+public static class CrashBench
+{
+    private const float Step = 0.02f;
+    private const float KmhPerMs = 3.6f;
+    private static readonly float[] Angles = [0f, 45f];
+    private static readonly float[] Speeds = [20f, 40f, 60f, 80f];
+
+    public static int Run(string[] args)
+    {
+        Log.WriteToConsole = Array.IndexOf(args, "--verbose") >= 0;
+        using var catalog = new GameHost();
+        var vehicleNames = ContentLibrary.RegisterAll(catalog);
+        var only = args.Where(a => !a.StartsWith("--", StringComparison.Ordinal)).ToList();
+        var names = only.Count > 0 ? only : vehicleNames.ToList();
+        var failed = false;
+        foreach (var name in names)
+        {
+            if (catalog.Templates.Get(name) == null)
+            {
+                Console.Error.WriteLine($"car={name} not buildable");
+                failed = true;
+                continue;
+            }
+            foreach (var angle in Angles)
+                foreach (var kmh in Speeds)
+                    Console.WriteLine(Crash(name, angle, kmh));
+        }
+        return failed ? 1 : 0;
+    }
+
+    // The car coasts the last metres into the wall at the given speed and the scene runs on until it has settled.
+    private static string Crash(string name, float angle, float kmh)
+    {
+        using var host = new GameHost();
+        ContentLibrary.RegisterAll(host);
+        host.Scenes.Add("bench", TestTrack.BuildGround);
+        host.Scenes.LoadSceneImmediately(0);
+        var scene = host.ActiveScene;
+        var start = TestTrack.PlayerStart;
+        var wallAt = start + new Vector3(0f, 0f, 8f);
+        var wall = scene.CreateObject("Wall");
+        // The wall's face turned by the angle about the point the car aims at.
+        var turn = Quaternion.CreateFromAxisAngle(Vector3.UnitY, angle * MathUtil.Deg2Rad);
+        wall.Transform.Position = wallAt + new Vector3(0f, 1.5f, 0f) + Vector3.Transform(new Vector3(0f, 0f, 1f), turn);
+        wall.Transform.Rotation = turn;
+        wall.AddComponent<BoxCollider>().Size = new Vector3(30f, 3f, 2f);
+
+        var car = scene.Instantiate(host.Templates.Get(name)!, start, Quaternion.Identity).GetComponent<CarController>()!;
+        var damage = car.GetComponent<VehicleDamageController>()!;
+        Run(host, 1.5f);
+        // Up to speed a few metres short of the wall, as if coasting in; the wheels spin with the road.
+        var front = damage.DamageableMeshes.Length > 0 ? FrontOf(car) : 2f;
+        car.Transform.Position = wallAt - new Vector3(0f, 0f, front + 3f) + new Vector3(0f, car.Transform.Position.Y - start.Y, 0f);
+        car.RB.Velocity = new Vector3(0f, 0f, kmh / KmhPerMs);
+        Run(host, 4f);
+
+        var loose = 0;
+        var lost = 0;
+        foreach (var part in damage.DetachableObjects)
+        {
+            if (part.IsDetached)
+                lost++;
+            else if (part.IsLoose)
+                loose++;
+        }
+        var glass = 0;
+        var lamps = 0;
+        foreach (var pane in car.GetComponentsInChildren<GlassDO>(includeInactive: true))
+        {
+            if (!pane.IsDead)
+                continue;
+            if (pane is LightObject)
+                lamps++;
+            else
+                glass++;
+        }
+        var dent = 0f;
+        foreach (var record in damage.DamageableMeshes)
+            for (var i = 0; i < record.Verts.Length; i++)
+                dent = MathF.Max(dent, Vector3.Distance(record.Verts[i], record.InitialVerts[i]));
+        var engine = car.EngineDamageableObject?.HealthPercent ?? 1f;
+        return string.Create(CultureInfo.InvariantCulture,
+            $"car={name} angle={angle:F0} kmh={kmh:F0} parts_loose={loose} parts_lost={lost} glass_broken={glass} lamps_broken={lamps} engine_health={engine * 100f:F1} dent_max_cm={dent * 100f:F1}");
+    }
+
+    // Distance from the car's origin to the front of its body, metres.
+    private static float FrontOf(CarController car)
+    {
+        var front = 0f;
+        foreach (var filter in car.GetComponentsInChildren<MeshFilter>())
+        {
+            var mesh = filter.SharedMesh;
+            if (mesh == null)
+                continue;
+            var far = car.Transform.InverseTransformPoint(filter.Transform.TransformPoint(mesh.Bounds.Max));
+            front = MathF.Max(front, far.Z);
+        }
+        return front;
+    }
+
+    private static void Run(GameHost host, float seconds)
+    {
+        for (var t = 0f; t < seconds; t += Step)
+            host.RunFrame(Step);
+    }
+}
