@@ -216,7 +216,8 @@ public sealed partial class PhysicsWorld
 
         rotation = Quaternion.Normalize(rotation);
         var origin = position - Vector3.Transform(owner.AppliedCenterOfMass, rotation);
-        if (origin != owner.CurrentPosition || rotation != owner.CurrentRotation)
+        // A nested body's transform was dragged by the body above it, which was written first; put it back.
+        if (origin != owner.CurrentPosition || rotation != owner.CurrentRotation || owner.Nested && owner.Transform.Version != owner.SyncedVersion)
         {
             owner.CurrentPosition = origin;
             owner.CurrentRotation = rotation;
@@ -229,16 +230,42 @@ public sealed partial class PhysicsWorld
     internal void InterpolatePoses(Time time)
     {
         var alpha = Math.Clamp((float)((time.GameTimeExact - time.FixedTime) / time.FixedDeltaTime), 0f, 1f);
+        NoteNestedBodies();
+        // Moved by code since the last step: the next step teleports the body there, so its pose is left alone.
+        for (var i = 0; i < _bodies.Count; i++)
+            _bodies[i].MovedByCode = _bodies[i].Transform.Version != _bodies[i].SyncedVersion;
+        for (var pass = 0; pass < 2; pass++)
+        {
+            for (var i = 0; i < _bodies.Count; i++)
+            {
+                var owner = _bodies[i];
+                if (owner.Nested != (pass == 1) || owner.MovedByCode)
+                    continue;
+                if (owner.Interpolate)
+                {
+                    // The transform shows the pose one step late so that it can blend towards the newest one.
+                    var position = Vector3.Lerp(owner.PreviousPosition, owner.CurrentPosition, alpha);
+                    var rotation = Quaternion.Slerp(owner.PreviousRotation, owner.CurrentRotation, alpha);
+                    owner.Transform.SetPositionAndRotation(position, rotation);
+                }
+                else if (owner.Nested && owner.Transform.Version != owner.SyncedVersion)
+                    // Dragged by the body above it, drawn between steps: back to its own pose.
+                    owner.Transform.SetPositionAndRotation(owner.CurrentPosition, owner.CurrentRotation);
+                else
+                    continue;
+                owner.SyncedVersion = owner.Transform.Version;
+            }
+        }
+    }
+
+    // A body below another body's object (a loose door hinged to its car) is simulated on its own; it stays in the
+    // hierarchy so that moving the car by code (a reset) takes it along.
+    private void NoteNestedBodies()
+    {
         for (var i = 0; i < _bodies.Count; i++)
         {
-            var owner = _bodies[i];
-            if (!owner.Interpolate || owner.Transform.Version != owner.SyncedVersion)
-                continue;
-            // The transform shows the pose one step late so that it can blend towards the newest one.
-            var position = Vector3.Lerp(owner.PreviousPosition, owner.CurrentPosition, alpha);
-            var rotation = Quaternion.Slerp(owner.PreviousRotation, owner.CurrentRotation, alpha);
-            owner.Transform.SetPositionAndRotation(position, rotation);
-            owner.SyncedVersion = owner.Transform.Version;
+            var parent = _bodies[i].Transform.Parent;
+            _bodies[i].Nested = parent != null && FindOwner(parent) != null;
         }
     }
 }

@@ -85,7 +85,7 @@ public sealed partial class PhysicsWorld
             return false;
         if (collider.IsTrigger && !_queryTriggers)
             return false;
-        if (_queryIgnoredBody != null && collider.Owner == _queryIgnoredBody)
+        if (_queryIgnoredBody != null && IsPartOf(collider, _queryIgnoredBody))
             return false;
         return (_queryMask & (1 << collider.SceneObject.Layer)) != 0;
     }
@@ -141,4 +141,8 @@ public sealed partial class PhysicsWorld
         if (count < results.Length)
             count++;
     }
+
+    // A body's own colliders, and those of bodies hanging below its object (a loose door), belong to it for its queries.
+    private static bool IsPartOf(Collider collider, RigidBody body) =>
+        collider.Owner == body || collider.Owner != null && collider.Owner.Nested && collider.Transform.IsChildOf(body.Transform);
 }

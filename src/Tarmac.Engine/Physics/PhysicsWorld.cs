@@ -91,11 +91,17 @@ public sealed partial class PhysicsWorld : IDisposable
         EnsureAttached();
         SyncStaticColliders();
         ApplyJointForces(deltaTime);
-        for (var i = 0; i < _bodies.Count; i++)
-            PrepareBody(_bodies[i], deltaTime);
+        NoteNestedBodies();
+        // Bodies under another body's object go second: moving the body above drags their transforms along.
+        for (var pass = 0; pass < 2; pass++)
+            for (var i = 0; i < _bodies.Count; i++)
+                if (_bodies[i].Nested == (pass == 1))
+                    PrepareBody(_bodies[i], deltaTime);
         _world.Step(deltaTime, multiThread: false);
-        for (var i = 0; i < _bodies.Count; i++)
-            FinishBody(_bodies[i]);
+        for (var pass = 0; pass < 2; pass++)
+            for (var i = 0; i < _bodies.Count; i++)
+                if (_bodies[i].Nested == (pass == 1))
+                    FinishBody(_bodies[i]);
         _contacts.Report(_bodies);
         CheckJointBreaks(deltaTime);
         for (var i = 0; i < _bodies.Count; i++)

@@ -47,6 +47,9 @@ public sealed class RigidBody : Component
     internal Vector3 KeptAngularVelocity;
     // A body that keeps turning non-finite would otherwise log every step.
     internal bool ReportedNonFinite;
+    // Set by the world before each step and each drawing: the body sits below another body's object.
+    internal bool Nested;
+    internal bool MovedByCode;
 
     /// <summary>Mass in kilograms (default 1; values below 1e-4 are raised to it).</summary>
     public float Mass

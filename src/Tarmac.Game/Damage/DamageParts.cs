@@ -71,11 +71,12 @@ public sealed class DamageParts
         }
     }
 
-    /// <summary>Hands each damageable part the largest damage one event of the batch gave it.</summary>
+    /// <summary>Hands each damageable part the largest damage one event of the batch gave it, counting each physics step's impact once.</summary>
     public void ApplyCollected()
     {
+        var step = _owner.Scene.Physics.StepCount;
         foreach (var record in DamageableObjects)
-            record.ApplyDamage();
+            record.ApplyDamage(step);
     }
 
     /// <summary>Heals every damageable part.</summary>

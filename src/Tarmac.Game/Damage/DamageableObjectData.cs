@@ -7,6 +7,8 @@ namespace Tarmac.Game.Damage;
 public sealed class DamageableObjectData
 {
     private float _damage;
+    private long _step = -1;
+    private float _givenInStep;
 
     public DamageableObjectData(DamageableObject damageableObject) => DamageableObject = damageableObject;
 
@@ -23,6 +25,27 @@ public sealed class DamageableObjectData
     {
         if (_damage > 0f)
             DamageableObject.SetDamage(_damage);
+        _damage = 0f;
+    }
+
+    /// <summary>
+    /// Hands over the collected damage of physics step <paramref name="step"/>: one impact reported several times in
+    /// a step (by each collider pair that touched, by a hanging part with the body) gives the part only its largest
+    /// amount, so a batch hands over just what exceeds what earlier batches of the same step gave.
+    /// </summary>
+    public void ApplyDamage(long step)
+    {
+        if (step != _step)
+        {
+            _step = step;
+            _givenInStep = 0f;
+        }
+        var excess = _damage - _givenInStep;
+        if (excess > 0f)
+        {
+            _givenInStep = _damage;
+            DamageableObject.SetDamage(excess);
+        }
         _damage = 0f;
     }
 }

@@ -133,9 +133,10 @@ public partial class DetachableObject : Component
         if (GetComponent<MeshFilter>()?.SharedMesh is { } mesh)
             body.CenterOfMass = mesh.Bounds.Center;
 
-        if (DisableCollidersBeetwenLoseAndDetach)
-            foreach (var collider in CollidersWithState.Keys)
-                collider.Enabled = false;
+        // A hanging part drags on the road and bangs on walls, so its colliders work as its body's shapes, whatever
+        // they were while it was a shape-less piece of the car; only the option keeps them off until it is torn off.
+        foreach (var collider in CollidersWithState.Keys)
+            collider.Enabled = !DisableCollidersBeetwenLoseAndDetach;
 
         if (ParentBody == null)
         {
@@ -165,14 +166,11 @@ public partial class DetachableObject : Component
         hinge.BreakTorque = float.PositiveInfinity;
         Hinge = hinge;
 
+        // The part stays a child of the car until torn off (the physics keeps a body below another body on its own
+        // pose), so a reset that moves the car takes the hanging part along; it is drawn like the car.
+        body.Interpolate = ParentBody.Interpolate;
         if (InitialParent != null)
-        {
             OnStartJointPos = InitialParent.InverseTransformPoint(Transform.TransformPoint(hinge.Anchor));
-            // A body under a moving, interpolated parent would be dragged by the parent's drawn pose every frame;
-            // the hinge alone keeps a loose part with the car, so it leaves the hierarchy and draws like the car.
-            Transform.SetParent(null, keepWorldPose: true);
-            body.Interpolate = ParentBody.Interpolate;
-        }
     }
 
     private RigidBody? TopmostAncestorBody()

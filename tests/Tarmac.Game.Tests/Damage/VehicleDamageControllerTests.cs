@@ -49,6 +49,29 @@ public class VehicleDamageControllerTests
         Assert.Equal(2f - 2f * 0.036f, rig.Shell.Verts[middle].Z, 4);
     }
 
+    [Fact]
+    public void One_impact_reported_several_times_in_a_step_damages_once_and_only_a_stronger_report_adds()
+    {
+        var rig = new DamageRig();
+        // s / r² = 0.25 at 20 (linear fall-off 0.75), so a single-contact hit at 20 offers 20 × 0.75 × 0.6 = 9.
+        rig.AddPart<CountingPart>("Part", DamageRig.FrontPoint - new Vector3(0f, 0f, 0.6f));
+        using var _ = rig.Start();
+        var part = rig.Part<CountingPart>("Part");
+
+        // The car's lower and cabin boxes, or a hanging part, each report the same impact as a collision of its own.
+        rig.FrontalHit(20f);
+        rig.FrontalHit(20f);
+        Assert.Equal(91f, part.Health, 3);
+        // A stronger report of that step tops the part up to its amount: at 30, r = 1.8, fall-off 8/9, 30 × 8/9 × 0.6 = 16.
+        rig.FrontalHit(30f);
+        Assert.Equal(84f, part.Health, 3);
+
+        // The next step's hit is a new impact.
+        rig.Step();
+        rig.FrontalHit(20f);
+        Assert.Equal(75f, part.Health, 3);
+    }
+
     [Theory]
     [InlineData(0f, 0f, -20f, 1f, 0f, 0f)]  // graze: force across the normal (a = 0)
     [InlineData(0f, 0f, 20f, 0f, 0f, 1f)]   // straight away from the centre (dot(d, u) = −1, c = 0)
