@@ -15,6 +15,7 @@ public partial class CarSFX
         for (var i = 0; i < clips.Length; i++)
             if (clips[i] != null)
                 clips[count++] = clips[i];
+        // Upper edge of each layer's band of the rev range (0 at the minimum rpm, 1 at the maximum).
         _engineSourcesRanges = count switch
         {
             3 => [0.3f, 0.6f, 1f],

@@ -12,13 +12,16 @@ public sealed class SurfaceTable
     /// <summary>Template name of the detection built from the table (named in the settings record).</summary>
     public const string TemplateName = "DefaultGroundDetection";
 
+    /// <summary>Surface used where nothing better is known: a wheel off the ground, an object without a ground entity.</summary>
     public GroundType DefaultGroundType = GroundType.Asphalt;
 
+    /// <summary>The surfaces: grip stiffness and effect settings per <see cref="GroundType"/>.</summary>
     public List<GroundConfig> Configs = new();
 
     /// <summary>Particle looks by name, built once under the detection template.</summary>
     public Dictionary<string, ParticleLook> Particles = new();
 
+    /// <summary>Which particle looks each surface's wheels throw, by name from <see cref="Particles"/>.</summary>
     public List<SurfaceParticles> WheelParticles = new();
 
     /// <summary>A ground detection template holding the table; an unreadable table gives a detection with no surfaces (logged).</summary>

@@ -6,7 +6,10 @@ namespace Tarmac.Game.Foundation;
 [Shared]
 public sealed class GameSettings
 {
+    /// <summary>Unit of the speeds shown to the player: km/h or mph.</summary>
     public MeasurementSystem EnumMeasurementSystem;
+
+    /// <summary>Layer of the trigger boxes through which computer drivers see vehicles.</summary>
     public Layer LayerForAiDetection;
 
     /// <summary>Templates of the cars the player can choose from, by template name in the data file.</summary>

@@ -4,6 +4,9 @@ namespace Tarmac.Game.Foundation;
 [Shared]
 public sealed class Settings
 {
+    /// <summary>Game-wide options: speed unit, AI detection layer, the cars on offer.</summary>
     public GameSettings GameSettings = new();
+
+    /// <summary>The templates the game builds its scenes from.</summary>
     public ResourcesSettings ResourcesSettings = new();
 }

@@ -167,6 +167,7 @@ public sealed class CarGearbox
         {
             NextGear();
         }
+        // First gear drops out only with the engine under idle (10 rpm below it): off or still cranking, never while running.
         else if (CurrentGear >= 1 && (CurrentGear > 1 || rpm + 10f <= _engine.MinRPM))
         {
             // Shift down when the engine speed after the shift, plus the margin, stays below the upshift point.

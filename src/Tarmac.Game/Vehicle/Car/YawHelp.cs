@@ -14,6 +14,12 @@ public sealed class YawHelp
     // Rate (per second) at which a widening slide's yaw is damped with every wheel on the ground.
     private const float DriftDampingRate = 10f;
 
+    // Drift resistance grows with the slide angle up to full at this many degrees.
+    private const float FullResistanceSlide = 60f;
+
+    // Past this slide angle (degrees) the car is all but reversing and gets no drift resistance.
+    private const float MaxResistanceSlide = 150f;
+
     private readonly SteerConfig _config;
     private readonly Wheel[] _wheels;
     private readonly RigidBody _body;
@@ -37,10 +43,10 @@ public sealed class YawHelp
         var gain = steer * Helpers.Clamp(input.Speed / _config.MaxSpeedForMaxAngularHelp) * dt;
 
         var extra = 0f;
-        if (steer * velocityAngle >= 0f && slideAngle < 150f)
+        if (steer * velocityAngle >= 0f && slideAngle < MaxResistanceSlide)
         {
             var resisting = velocityAngle >= 0f ? -yaw : yaw;
-            extra = gain * DriveMath.Evaluate(_config.DriftResistanceCurve, resisting, 0f) * Helpers.Clamp(slideAngle / 60f);
+            extra = gain * DriveMath.Evaluate(_config.DriftResistanceCurve, resisting, 0f) * Helpers.Clamp(slideAngle / FullResistanceSlide);
         }
         if (input.HandBrake)
             extra += gain * DriveMath.Evaluate(_config.HandBrakeAngularHelpCurve, -MathF.Abs(yaw), 0f);
