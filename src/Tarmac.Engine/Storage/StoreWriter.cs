@@ -12,9 +12,9 @@ namespace Tarmac.Engine.Storage;
 /// </summary>
 internal sealed class StoreWriter
 {
-    // How long a change waits on the main thread for its save, so that in the usual case it is in the file when the
-    // call returns; a lock held elsewhere ends the wait at once.
-    private static readonly TimeSpan SaveWait = TimeSpan.FromMilliseconds(4);
+    // How long a change waits on the main thread (twice at most) for its save, so that in the usual case it is in the
+    // file when the call returns; once a save has failed, changes do not wait at all until one succeeds.
+    private static readonly TimeSpan SaveWait = TimeSpan.FromMilliseconds(2);
     private static readonly TimeSpan RetryPause = TimeSpan.FromMilliseconds(500);
 
     // Attempts after closing was asked for; each waits about a second for a lock, so closing takes a few seconds at most.
