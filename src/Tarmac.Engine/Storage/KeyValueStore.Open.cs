@@ -6,7 +6,7 @@ public sealed partial class KeyValueStore
     public const string FileName = "store.db";
 
     /// <summary>
-    /// Opens (or creates) the store file in a directory; start-up only, it may wait about a second for a lock. Only a
+    /// Opens (or creates) the store file in a directory; start-up only, it may wait two seconds or so for a lock. Only a
     /// damaged file (or one that is not a store) is moved aside under a dated name, named in the log, and replaced by
     /// a fresh store. A file that is locked by another program, read-only or on a full or failing disk is left as it
     /// is: its values are read if possible, changes are kept in memory for this run, and one error line says so.
