@@ -1,5 +1,6 @@
 using System.Text.Json.Serialization;
 using Tarmac.Game.Damage;
+using Tarmac.Game.Damage.Parts;
 using Tarmac.Game.Vehicle;
 
 namespace Tarmac.Game.Content;

@@ -112,7 +112,7 @@ public static class TrailerBuilder
             Part(lamps, "TurnSignalRL", new Vector3(-(halfWidth - 0.34f), lampY, lampZ), new Vector3(0.08f, 0.07f, 0.03f), Palette.TurnSignal),
             Part(lamps, "TurnSignalRR", new Vector3(halfWidth - 0.34f, lampY, lampZ), new Vector3(0.08f, 0.07f, 0.03f), Palette.TurnSignal),
         };
-        var lighting = CarLightsBuilder.Build(root, lampList, 30f);
+        CarLightsBuilder.Build(root, lampList, 30f);
 
         var wheels = root.CreateChild("Wheels");
         var left = WheelBuilder.Build(wheels, "WheelL", data.Axle, -1f);
@@ -129,7 +129,6 @@ public static class TrailerBuilder
         trailer.DisconnectedSupportPosition = data.DisconnectedSupportPosition;
         trailer.ConnectSpeed = data.ConnectSpeed;
         trailer.JointConfig = data.JointConfig;
-        trailer.CarLighting = lighting;
         return root;
     }
 

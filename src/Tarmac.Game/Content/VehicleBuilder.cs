@@ -1,6 +1,7 @@
 using System.Text.Json.Serialization;
 using Tarmac.Game.Audio;
 using Tarmac.Game.Damage;
+using Tarmac.Game.Damage.Parts;
 using Tarmac.Game.Vehicle;
 
 namespace Tarmac.Game.Content;

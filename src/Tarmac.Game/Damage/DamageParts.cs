@@ -1,3 +1,5 @@
+using Tarmac.Game.Damage.Parts;
+
 namespace Tarmac.Game.Damage;
 
 /// <summary>

@@ -1,3 +1,4 @@
+using Tarmac.Game.Damage.Parts;
 using Tarmac.Game.Vehicle;
 
 namespace Tarmac.Game.Damage;

@@ -1,5 +1,6 @@
 using Tarmac.Engine.Effects;
 using Tarmac.Game.Audio;
+using Tarmac.Game.Damage.Parts;
 using Tarmac.Game.Vehicle;
 
 namespace Tarmac.Game.Damage;

@@ -1,3 +1,6 @@
+using Tarmac.Game.Damage.Parts;
+using Tarmac.Game.Vehicle;
+
 namespace Tarmac.Game.Damage;
 
 /// <summary>
@@ -70,6 +73,8 @@ public partial class VehicleDamageController : Component
     public bool EnableLogAndGizmo;
 
     [NotCopied] private RigidBody? _rb;
+    [NotCopied] private VehicleController? _vehicle;
+    [NotCopied] private Action? _restoreCar;
     private readonly CollisionDamage _collisions;
     private readonly DamageMeshes _meshes;
     private readonly DamageParts _parts;
@@ -113,6 +118,22 @@ public partial class VehicleDamageController : Component
 
     /// <summary>The vehicle's rigid body, found at set-up; null before it or without one.</summary>
     internal RigidBody? Body => _rb;
+
+    // The vehicle asks for repairs through its notification: it knows no damage controller.
+    protected override void Awake()
+    {
+        _vehicle = GetComponent<VehicleController>();
+        if (_vehicle == null)
+            return;
+        _restoreCar = RestoreCar;
+        _vehicle.RestoreVehicleAction += _restoreCar;
+    }
+
+    protected override void OnDestroy()
+    {
+        if (_vehicle != null)
+            _vehicle.RestoreVehicleAction -= _restoreCar;
+    }
 
     protected override void Start()
     {

@@ -86,6 +86,8 @@ public partial class CarLighting : Component
     {
         if (_car != null)
             _car.OnChangeGearAction -= OnChangeGear;
+        if (_trailer != null)
+            _trailer.OnConnectVehicle -= _followHitchedCar;
     }
 
     public void OnChangeGear(int gear) => SetActiveReverse(gear < 0);

@@ -1,4 +1,5 @@
 using Tarmac.Game.Damage;
+using Tarmac.Game.Damage.Parts;
 using Tarmac.Game.Vehicle;
 
 namespace Tarmac.Game.Effects;

@@ -1,3 +1,4 @@
+using Tarmac.Game.Audio;
 using Tarmac.Game.Vehicle;
 
 namespace Tarmac.Game.Player;

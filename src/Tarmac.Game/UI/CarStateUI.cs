@@ -1,5 +1,6 @@
 using Tarmac.Engine.UI;
 using Tarmac.Game.Damage;
+using Tarmac.Game.Damage.Parts;
 using Tarmac.Game.Player;
 using Tarmac.Game.Shell;
 using Tarmac.Game.Vehicle;

@@ -1,6 +1,3 @@
-using Tarmac.Game.Audio;
-using Tarmac.Game.Damage;
-
 namespace Tarmac.Game.Vehicle;
 
 /// <summary>
@@ -32,7 +29,6 @@ public partial class VehicleController : Component
 
     private float _lastCheckVisibleTime;
     private bool _vehicleIsVisible;
-    [NotCopied] private VehicleSFX? _vehicleSFX;
 
     /// <summary>Raised after the physics step in which the body began a contact.</summary>
     public event Action<VehicleController, Collision>? CollisionAction;
@@ -43,6 +39,9 @@ public partial class VehicleController : Component
     public event Action? BeforeResetVehicleAction;
 
     public event Action? AfterResetVehicleAction;
+
+    /// <summary>Raised by <see cref="RestoreVehicle"/>; the vehicle's damage controller repairs the damage on it.</summary>
+    public event Action? RestoreVehicleAction;
 
     public RigidBody RB { get; private set; } = null!;
 
@@ -93,17 +92,6 @@ public partial class VehicleController : Component
                 _lastCheckVisibleTime = now;
             }
             return _vehicleIsVisible;
-        }
-    }
-
-    /// <summary>The vehicle's sound component, found in its hierarchy on first request and cached while it lives; null when it has none.</summary>
-    public VehicleSFX? VehicleSFX
-    {
-        get
-        {
-            if (_vehicleSFX == null || _vehicleSFX.IsDestroyed)
-                _vehicleSFX = GetComponentInChildren<VehicleSFX>(includeInactive: true);
-            return _vehicleSFX;
         }
     }
 
@@ -168,12 +156,11 @@ public partial class VehicleController : Component
         AfterResetVehicleAction.SafeInvoke();
     }
 
-    /// <summary>Repairs all damage through the vehicle's damage controller.</summary>
+    /// <summary>Repairs all damage through the vehicle's damage controller, which listens on <see cref="RestoreVehicleAction"/>.</summary>
     public virtual void RestoreVehicle()
     {
-        var damage = GetComponent<VehicleDamageController>();
-        if (damage != null)
-            damage.RestoreCar();
+        if (RestoreVehicleAction != null)
+            RestoreVehicleAction.SafeInvoke();
         else
             Log.Error("VehicleDamageController component not found");
     }

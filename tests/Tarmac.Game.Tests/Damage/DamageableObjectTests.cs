@@ -1,5 +1,6 @@
 using Tarmac.Engine.Rendering;
 using Tarmac.Game.Damage;
+using Tarmac.Game.Damage.Parts;
 using Tarmac.Game.Tests.Fixtures;
 
 namespace Tarmac.Game.Tests.Damage;

@@ -1,6 +1,7 @@
 using Tarmac.Engine.Physics;
 using Tarmac.Engine.Rendering;
 using Tarmac.Game.Damage;
+using Tarmac.Game.Damage.Parts;
 
 namespace Tarmac.Game.Tests.Damage;
 

@@ -1,5 +1,6 @@
 using Tarmac.Engine.UI;
 using Tarmac.Game.Damage;
+using Tarmac.Game.Damage.Parts;
 using Tarmac.Game.Tests.Fixtures;
 using Tarmac.Game.Tests.Vehicle.Car;
 using Tarmac.Game.UI;

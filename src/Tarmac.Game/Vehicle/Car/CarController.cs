@@ -1,5 +1,6 @@
 using System.Diagnostics.CodeAnalysis;
 using Tarmac.Game.Damage;
+using Tarmac.Game.Damage.Parts;
 using Tarmac.Game.Player;
 
 namespace Tarmac.Game.Vehicle;

@@ -1,5 +1,3 @@
-using Tarmac.Game.Effects;
-
 namespace Tarmac.Game.Vehicle;
 
 /// <summary>
@@ -36,9 +34,6 @@ public partial class TrailerController : VehicleController
     /// <summary>Hitch joint settings: axis in the trailer's local frame, motions, limits in degrees, break force (N) and torque (N·m).</summary>
     public JointConfig JointConfig = DefaultJointConfig;
 
-    /// <summary>The trailer's lamps; the lighting on the same object when none is assigned.</summary>
-    public CarLighting? CarLighting;
-
     /// <summary>The joint settings a trailer starts with.</summary>
     public static JointConfig DefaultJointConfig => new()
     {
@@ -60,6 +55,9 @@ public partial class TrailerController : VehicleController
     [NotCopied] private ConfigurableJoint? _joint;
     private Vector3 _supportTarget;
 
+    /// <summary>Raised by <see cref="ConnectVehicle"/> once the new car is stored and its joint made, with the car hitched before (or null); the trailer's lamps follow it.</summary>
+    public event Action<CarController?>? OnConnectVehicle;
+
     /// <summary>The car this trailer is hitched to, or null.</summary>
     public CarController? ConnectedCar { get; private set; }
 
@@ -78,7 +76,6 @@ public partial class TrailerController : VehicleController
         if (TrailerSupportObject == null)
             Log.Error($"[{Name}] trailer without TrailerSupportObject");
         _supportTarget = DisconnectedSupportPosition;
-        CarLighting ??= GetComponent<CarLighting>();
     }
 
     /// <summary>Hitches to <paramref name="car"/>, or unhitches with null; called by the car.</summary>
@@ -86,20 +83,9 @@ public partial class TrailerController : VehicleController
     {
         var previous = ConnectedCar;
         ConnectedCar = car;
-        if (previous != null)
-        {
-            var previousLighting = previous.GetComponent<CarLighting>();
-            if (previousLighting != null)
-                previousLighting.AdditionalLighting = null;
-            CarLighting?.SwithOffAllLights();
-        }
         if (car != null)
-        {
             CreateJoint(car);
-            var carLighting = car.GetComponent<CarLighting>();
-            if (carLighting != null)
-                carLighting.AdditionalLighting = CarLighting;
-        }
+        OnConnectVehicle.SafeInvoke(previous);
         _supportTarget = car != null ? ConnectedSupportPosition : DisconnectedSupportPosition;
     }
 

@@ -1,5 +1,6 @@
 using Tarmac.Engine.Physics;
 using Tarmac.Game.Damage;
+using Tarmac.Game.Damage.Parts;
 
 namespace Tarmac.Game.Tests.Damage.Detachable;
 

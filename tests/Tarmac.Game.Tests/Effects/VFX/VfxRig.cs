@@ -1,6 +1,7 @@
-using Tarmac.Engine.Rendering;
 using Tarmac.Engine.Effects;
+using Tarmac.Engine.Rendering;
 using Tarmac.Game.Damage;
+using Tarmac.Game.Damage.Parts;
 using Tarmac.Game.Effects;
 using Tarmac.Game.Tests.Fixtures;
 using Tarmac.Game.Tests.Vehicle.Car;

@@ -1,4 +1,5 @@
 using Tarmac.Game.Player;
+using Tarmac.Game.Vehicle;
 
 namespace Tarmac.Game.Tests.Vehicle.Car;
 

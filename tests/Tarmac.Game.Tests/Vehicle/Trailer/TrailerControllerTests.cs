@@ -91,7 +91,7 @@ public class TrailerControllerTests
     {
         using var rig = new TrailerRig();
         rig.HitchFully();
-        var trailerLighting = rig.Trailer.CarLighting!;
+        var trailerLighting = rig.Trailer.GetComponent<CarLighting>()!;
         Assert.Same(trailerLighting, rig.CarLighting.AdditionalLighting);
         rig.CarLighting.SetActiveBrake(true);
         var brakeLamp = trailerLighting.BrakeLights[0];

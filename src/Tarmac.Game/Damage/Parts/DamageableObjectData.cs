@@ -1,4 +1,4 @@
-namespace Tarmac.Game.Damage;
+namespace Tarmac.Game.Damage.Parts;
 
 /// <summary>
 /// Collects the largest damage one part received since the last hand-over, so that many contacts in one

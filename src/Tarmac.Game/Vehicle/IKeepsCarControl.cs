@@ -1,4 +1,4 @@
-namespace Tarmac.Game.Player;
+namespace Tarmac.Game.Vehicle;
 
 /// <summary>
 /// A computer driver that stays in control of its car when a player binds to it (the positioning family:

@@ -1,4 +1,4 @@
-namespace Tarmac.Game.Player;
+namespace Tarmac.Game.Vehicle;
 
 /// <summary>
 /// What a car reads from its driver every physics step, whoever drives it. Values, not events: each

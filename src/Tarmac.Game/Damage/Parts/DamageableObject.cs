@@ -1,4 +1,4 @@
-namespace Tarmac.Game.Damage;
+namespace Tarmac.Game.Damage.Parts;
 
 /// <summary>
 /// A part of a vehicle that can be hurt: keeps health, turns damage into health loss, tells listeners

@@ -1,4 +1,4 @@
-namespace Tarmac.Game.Damage;
+namespace Tarmac.Game.Damage.Parts;
 
 /// <summary>A damageable part that damage pushes out of place; restoring puts it back.</summary>
 public class MoveableDO : DamageableObject
