@@ -33,7 +33,7 @@ public sealed class AxleData
     /// <summary>The engine drives both wheels of this axle.</summary>
     public bool Drive;
 
-    /// <summary>The hand brake locks both wheels of this axle.</summary>
+    /// <summary>The hand brake applies the full brake torque to both wheels of this axle.</summary>
     public bool HandBrake;
 
     /// <summary>Brake torque of one wheel at full brake, N·m.</summary>

@@ -17,7 +17,7 @@ public class MobileUI : Component
     /// <summary>The player input the schemes and buttons drive.</summary>
     public CarControllerInput? UserInput;
 
-    /// <summary>The player controller behind the get-out button.</summary>
+    /// <summary>The player controller behind the get-out button; the one in a parent when unset.</summary>
     public PlayerController? PlayerController;
 
     /// <summary>Label showing the name of the shown scheme.</summary>

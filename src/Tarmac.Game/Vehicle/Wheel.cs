@@ -37,7 +37,7 @@ public partial class Wheel : MoveableDO
     /// <summary>Brake torque at full brake input, N·m.</summary>
     public float MaxBrakeTorque;
 
-    /// <summary>The hand brake locks this wheel.</summary>
+    /// <summary>The hand brake applies this wheel's full <see cref="MaxBrakeTorque"/>.</summary>
     public bool HandBrakeWheel;
 
     /// <summary>The visual wheel; its direct children are the parts that bend when damaged.</summary>

@@ -9,7 +9,7 @@ public class GroundDetection : Singleton<GroundDetection>
     /// <summary>Surface used where nothing better is known: a wheel off the ground, an object without a ground entity.</summary>
     public GroundType DefaultGroundType = GroundType.Asphalt;
 
-    /// <summary>The surface table, one entry per <see cref="GroundType"/>; a repeated type is skipped with an error.</summary>
+    /// <summary>The surface table, one entry per <see cref="GroundType"/>; a repeated type is logged as an error and its first entry kept.</summary>
     public List<GroundConfig> Configs = new();
 
     private readonly Dictionary<GroundType, GroundConfig> _configsByType = new();
