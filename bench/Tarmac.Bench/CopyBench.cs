@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Globalization;
 using Tarmac.Engine;
 using Tarmac.Game.Content;
+using Tarmac.Game.Shell;
 
 namespace Tarmac.Bench;
 
@@ -35,7 +36,7 @@ internal static class CopyBench
                 $"car={name} copy_us={copyUs:F0} copy_kb={bytes / 1024.0 / MeasuredCopies:F0} build_us={build.TotalMicroseconds:F0} copy_per_build={copyUs / build.TotalMicroseconds:F3}"));
         }
 
-        var track = host.Scenes.Add(TestTrack.SceneName, TestTrack.Build);
+        var track = host.Scenes.Add(TestTrack.SceneName, BuildList.TestTrackScene);
         for (var i = 0; i < WarmUpRestarts; i++)
             Restart(host, track);
         var heapBefore = LiveHeap();

@@ -2,6 +2,7 @@ using System.Diagnostics;
 using Tarmac.Desktop;
 using Tarmac.Engine;
 using Tarmac.Game.Content;
+using Tarmac.Game.Shell;
 
 namespace Tarmac.Bench;
 
@@ -24,7 +25,7 @@ internal static class FrameBench
         var host = new GameHost();
         ContentLibrary.RegisterAll(host);
         host.Scenes.Add("Demo", DemoScene.Build);
-        host.Scenes.Add(TestTrack.SceneName, TestTrack.Build);
+        host.Scenes.Add(TestTrack.SceneName, BuildList.TestTrackScene);
         host.Scenes.LoadSceneImmediately(1);
         host.RenderSettings.TargetFrameRate = 0;
         host.Platform.IsHeadless = false;

@@ -1,5 +1,4 @@
 using System.Text.Json.Serialization;
-using Tarmac.Game.Content;
 
 namespace Tarmac.Game.AI;
 
@@ -26,6 +25,6 @@ public class BaseAIConfigAsset
     public static BaseAIConfigAsset? Load(string name)
     {
         // A missing driving record in the file takes the default one in the content check.
-        return ContentFile.Load<BaseAIConfigAsset>(Folder + "/" + name);
+        return ContentFile.Load<BaseAIConfigAsset>(Folder + "/" + name, AIConfigRanges.Table);
     }
 }

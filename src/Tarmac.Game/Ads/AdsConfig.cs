@@ -1,5 +1,4 @@
 using Tarmac.Engine.Ads;
-using Tarmac.Game.Content;
 
 namespace Tarmac.Game.Ads;
 
@@ -37,7 +36,7 @@ public sealed class AdsConfig
     public static AdsConfig Load()
     {
         // A missing card list in the file takes the default (empty) one in the content check.
-        return ContentFile.Load<AdsConfig>(ResourceName) ?? new AdsConfig();
+        return ContentFile.Load<AdsConfig>(ResourceName, AdsRanges.Table) ?? new AdsConfig();
     }
 
     /// <summary>The cards as the ad service serves them.</summary>

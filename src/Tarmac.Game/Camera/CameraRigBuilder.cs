@@ -1,5 +1,3 @@
-using Tarmac.Game.Content;
-
 namespace Tarmac.Game.Cameras;
 
 /// <summary>
@@ -17,7 +15,7 @@ public static class CameraRigBuilder
     /// </summary>
     public static CameraController Build(SceneObject parent)
     {
-        var data = ContentFile.Load<CameraRigData>(ResourceName);
+        var data = ContentFile.Load<CameraRigData>(ResourceName, CameraRanges.Table);
         if (data == null || data.Presets.Count == 0)
         {
             if (data != null)

@@ -25,7 +25,7 @@ public static class BikeBuilder
     /// <summary>The bike template built from content/bikes/<paramref name="name"/>.json, or null when the file is missing or unusable (logged).</summary>
     public static SceneObject? Load(string name)
     {
-        var data = ContentFile.Load<BikeData>(Folder + "/" + name, LocalConverters);
+        var data = ContentFile.Load<BikeData>(Folder + "/" + name, ContentRanges.Table, LocalConverters);
         if (data == null)
             return null;
         var problem = Validate(data);

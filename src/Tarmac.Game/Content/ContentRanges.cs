@@ -21,7 +21,7 @@ public static class ContentRanges
     private const float Rpm = 100_000f;
     private const float Health = 1_000_000f;
 
-    /// <summary>Every listed field, one entry each.</summary>
+    /// <summary>The ranges of the records of the content folder (vehicles, bikes, trailers, surfaces, particles), one entry per field.</summary>
     public static readonly FieldRange[] All =
     [
         Above<VehicleData>(nameof(VehicleData.Mass), 0f, Mass),
@@ -151,82 +151,12 @@ public static class ContentRanges
         Within<ParticleLook>(nameof(ParticleLook.Burst), 0f, 10_000f),
         Within<ParticleLook>(nameof(ParticleLook.Rate), 0f, 10_000f),
         Above<ParticleLook>(nameof(ParticleLook.MaxParticles), 0f, 100_000f),
-
-        Within<CameraRigData>(nameof(CameraRigData.ChangeCameraSpeed), 0f, 1_000f),
-        Within<CameraRigData>(nameof(CameraRigData.DellayAfterMouseMove), 0f, Seconds),
-        Within<CameraRigData>(nameof(CameraRigData.DistanceToObstacle), 0f, 100f),
-
-        Within<CameraPreset>(nameof(CameraPreset.LookingBackLimitAngle), 0f, 180f),
-        Within<CameraPreset>(nameof(CameraPreset.LookingBackXOffset), -10f, 10f),
-        Within<CameraPreset>(nameof(CameraPreset.MinTargetVehicleSize), 0f, 1_000f),
-        Within<CameraPreset>(nameof(CameraPreset.MaxTargetVehicleSize), 0f, 1_000f),
-        Within<CameraPreset>(nameof(CameraPreset.VelocityMultiplier), -100f, 100f),
-        Within<CameraPreset>(nameof(CameraPreset.AccelerationGForceMultiplier), 0f, 1_000f),
-        Within<CameraPreset>(nameof(CameraPreset.BrakeGForceMultiplier), 0f, 1_000f),
-        Within<CameraPreset>(nameof(CameraPreset.GForceLerp), 0f, 1f),
-        Within<CameraPreset>(nameof(CameraPreset.MinVerticalAngle), -90f, 90f),
-        Within<CameraPreset>(nameof(CameraPreset.MaxVerticalAngle), -90f, 90f),
-        Within<CameraPreset>(nameof(CameraPreset.SetRotationSpeed), 0f, 1_000f),
-        Within<CameraPreset>(nameof(CameraPreset.AdditionalRotationMultiplier), 0f, 10f),
-        Above<CameraPreset>(nameof(CameraPreset.StandardFOV), 0f, 179f),
-        Above<CameraPreset>(nameof(CameraPreset.BoostFOV), 0f, 179f),
-        Within<CameraPreset>(nameof(CameraPreset.SpeedFOVOffset), -179f, 179f),
-        Within<CameraPreset>(nameof(CameraPreset.ChangeFovSpeed), 0f, 1_000f),
-        Above<CameraPreset>(nameof(CameraPreset.SplitScreenFOVMultiplayer), 0f, 10f),
-        Within<CameraPreset>(nameof(CameraPreset.ShakeSpeed), 0f, 100f),
-        Within<CameraPreset>(nameof(CameraPreset.MinSpeedForStartShake), 0f, Speed),
-        Within<CameraPreset>(nameof(CameraPreset.MaxSpeedForMaxShake), 0f, Speed),
-
-        Above<BaseAIConfig>(nameof(BaseAIConfig.MaxSpeed), 0f, Speed),
-        Within<BaseAIConfig>(nameof(BaseAIConfig.MinSpeed), 0f, Speed),
-        Within<BaseAIConfig>(nameof(BaseAIConfig.SetSteerAngleMultiplayer), 0f, 100f),
-        Within<BaseAIConfig>(nameof(BaseAIConfig.OffsetToTargetPoint), 0f, 1_000f),
-        Within<BaseAIConfig>(nameof(BaseAIConfig.SpeedFactorToTargetPoint), 0f, 100f),
-        Within<BaseAIConfig>(nameof(BaseAIConfig.OffsetTurnPrediction), 0f, 1_000f),
-        Within<BaseAIConfig>(nameof(BaseAIConfig.SpeedFactorToTurnPrediction), 0f, 100f),
-        Above<BaseAIConfig>(nameof(BaseAIConfig.LookAngleSppedFactor), 0f, 180f),
-        Within<BaseAIConfig>(nameof(BaseAIConfig.ReverseWaitTime), 0f, Seconds),
-        Within<BaseAIConfig>(nameof(BaseAIConfig.ReverseTime), 0f, Seconds),
-        Within<BaseAIConfig>(nameof(BaseAIConfig.BetweenReverseTimeForReset), 0f, Seconds),
-
-        Within<RaceAIConfig>(nameof(RaceAIConfig.Aggressiveness), 0f, 1f),
-        Within<RaceAIConfig>(nameof(RaceAIConfig.ObstacleHitDistance), 0f, 1_000f),
-        Within<RaceAIConfig>(nameof(RaceAIConfig.HitPointHeight), -10f, 10f),
-        Within<RaceAIConfig>(nameof(RaceAIConfig.ChangeHorizontalOffsetSpeed), 0f, Speed),
-        Within<RaceAIConfig>(nameof(RaceAIConfig.OffsetForMainHitPoints), -10f, 10f),
-        Within<RaceAIConfig>(nameof(RaceAIConfig.OffsetForMainHitDirections), -10f, 10f),
-        Within<RaceAIConfig>(nameof(RaceAIConfig.OffsetForAdditionalHitPoints), -10f, 10f),
-        Within<RaceAIConfig>(nameof(RaceAIConfig.MainHitDellayTime), 0f, 60f),
-        Within<RaceAIConfig>(nameof(RaceAIConfig.AdditionalHitDellayTime), 0f, 60f),
-
-        Within<DriftAIConfig>(nameof(DriftAIConfig.ObstacleHitDistance), 0f, 1_000f),
-        Within<DriftAIConfig>(nameof(DriftAIConfig.HitPointHeight), -10f, 10f),
-        Within<DriftAIConfig>(nameof(DriftAIConfig.HitDellayTime), 0f, 60f),
-
-        Within<PursuitAIConfig>(nameof(PursuitAIConfig.HitPointHeight), -10f, 10f),
-        Within<PursuitAIConfig>(nameof(PursuitAIConfig.VisibilityArea), 0f, 10_000f),
-        Within<PursuitAIConfig>(nameof(PursuitAIConfig.VisibilityAreaIgnoreObstacle), 0f, 10_000f),
-        Within<PursuitAIConfig>(nameof(PursuitAIConfig.HitDellayTime), 0f, 60f),
-
-        Within<AdsConfig>(nameof(AdsConfig.CountdownSeconds), 0f, 86_400f),
-
-        Within<Layer>(nameof(Layer.value), 0f, 31f),
     ];
 
-    private static readonly Dictionary<(Type, string), FieldRange> ByField = Index();
+    /// <summary>The table the content folder's loaders hold their files to: these ranges and those of the records other folders own.</summary>
+    public static readonly FieldRanges Table = new(All, AIConfigRanges.All, CameraRanges.All, AdsRanges.All, Layer.Ranges);
 
-    /// <summary>The range of <paramref name="field"/> of records of type <paramref name="owner"/>, or null when it has none.</summary>
-    public static FieldRange? Find(Type owner, string field) => ByField.TryGetValue((owner, field), out var range) ? range : null;
+    private static FieldRange Above<T>(string field, float min, float max) => FieldRange.Above<T>(field, min, max);
 
-    private static FieldRange Above<T>(string field, float min, float max) => new(typeof(T), field, min, max, MinExcluded: true);
-
-    private static FieldRange Within<T>(string field, float min, float max) => new(typeof(T), field, min, max);
-
-    private static Dictionary<(Type, string), FieldRange> Index()
-    {
-        var index = new Dictionary<(Type, string), FieldRange>();
-        foreach (var range in All)
-            index.Add((range.Owner, range.Field), range);
-        return index;
-    }
+    private static FieldRange Within<T>(string field, float min, float max) => FieldRange.Within<T>(field, min, max);
 }

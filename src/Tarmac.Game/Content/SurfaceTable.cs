@@ -27,7 +27,7 @@ public sealed class SurfaceTable
     /// <summary>A ground detection template holding the table; an unreadable table gives a detection with no surfaces (logged).</summary>
     public static SceneObject BuildDetection()
     {
-        var table = ContentFile.Load<SurfaceTable>(ResourceName) ?? new SurfaceTable();
+        var table = ContentFile.Load<SurfaceTable>(ResourceName, ContentRanges.Table) ?? new SurfaceTable();
         var template = new SceneObject("GroundDetection");
         var detection = template.AddComponent<GroundDetection>();
         detection.DefaultGroundType = table.DefaultGroundType;

@@ -46,8 +46,12 @@ public static partial class TestTrack
 
     private static readonly string[] ParkedCars = ["muscle", "offroader"];
 
-    /// <summary>Builds the whole scene: ground, sun, camera, spawn points, the player's hatchback, the trailer behind it, the race loop with the coupe lapping it, two parked cars, a parked motorcycle and the on-foot player.</summary>
-    public static void Build(Scene scene)
+    /// <summary>
+    /// Builds the track's content: ground, sun, camera, spawn points, the player's hatchback, the trailer behind it, the
+    /// race loop with the coupe lapping it, two parked cars, a parked motorcycle and the on-foot player. The shell (game
+    /// controller, menus, ads) goes on top of it; returns what the shell needs.
+    /// </summary>
+    public static DrivingLevel Build(Scene scene)
     {
         BuildGround(scene);
 
@@ -86,12 +90,8 @@ public static partial class TestTrack
         if (walker != null)
             scene.Instantiate(walker, PlayerStart + new Vector3(-3f, Player.OnFoot.CharacterTemplate.Height * 0.5f, 0f), Quaternion.Identity);
 
-        // Binds the player to the first car placed above (the hatchback) when the scene starts.
-        scene.CreateObject("GameController").AddComponent<Shell.GameController>();
-        // Then the menu's choice, in the menu's order: hatchback, muscle, offroader, coupe.
-        Shell.DrivingSceneShell.Build(scene, Cars(hatchback, parked[0], parked[1], coupe), light);
-
-        Ads.AdsScene.BuildDrivingScene(scene);
+        // The menu's order: hatchback, muscle, offroader, coupe.
+        return new DrivingLevel(Cars(hatchback, parked[0], parked[1], coupe), light);
     }
 
     /// <summary>Builds only the ground and its surfaces (and the scene's ground detection); the driving bench starts from this.</summary>

@@ -27,7 +27,7 @@ public static class TrailerBuilder
     /// <summary>The template built from content/trailers/<paramref name="name"/>.json, or null when the file is missing or malformed (logged with the file and field).</summary>
     public static SceneObject? Load(string name)
     {
-        var data = ContentFile.Load<TrailerData>(Folder + "/" + name, []);
+        var data = ContentFile.Load<TrailerData>(Folder + "/" + name, ContentRanges.Table, []);
         if (data == null)
             return null;
         var problem = Validate(data);

@@ -25,7 +25,7 @@ public static class VehicleBuilder
     /// </summary>
     public static SceneObject? Load(string name)
     {
-        var data = ContentFile.Load<VehicleData>(Folder + "/" + name, LocalConverters);
+        var data = ContentFile.Load<VehicleData>(Folder + "/" + name, ContentRanges.Table, LocalConverters);
         if (data == null)
             return null;
         var problem = Validate(data);

@@ -1,5 +1,4 @@
 using Tarmac.Engine.Resources;
-using Tarmac.Game.Content;
 
 namespace Tarmac.Game.Foundation;
 
@@ -8,6 +7,9 @@ internal static class SettingsLoader
 {
     public const string ResourceName = "Settings";
 
+    // The one number the record holds is the AI detection layer.
+    private static readonly FieldRanges Ranges = new(Layer.Ranges);
+
     /// <summary>
     /// The loaded record. A missing or broken file is logged by the loader and answered with an empty
     /// record, so that the game goes on with defaults instead of failing on the first use.
@@ -15,7 +17,7 @@ internal static class SettingsLoader
     public static Settings Load()
     {
         AddConverters();
-        var settings = ContentFile.Load<Settings>(ResourceName);
+        var settings = ContentFile.Load<Settings>(ResourceName, Ranges);
         if (settings == null)
             return new Settings();
         settings.GameSettings ??= new GameSettings();

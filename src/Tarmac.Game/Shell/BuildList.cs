@@ -12,7 +12,10 @@ public static class BuildList
     public static void Register(SceneManager scenes)
     {
         scenes.Add(MainMenuScene.SceneName, MainMenuScene.Build);
-        scenes.Add(TestTrack.SceneName, TestTrack.Build);
+        scenes.Add(TestTrack.SceneName, TestTrackScene);
         scenes.Add(DemoSceneName, DemoScene.Build);
     }
+
+    /// <summary>The test track with the shell on it, as the game plays it.</summary>
+    public static void TestTrackScene(Scene scene) => DrivingSceneShell.Build(scene, TestTrack.Build);
 }

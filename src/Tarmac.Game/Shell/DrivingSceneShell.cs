@@ -1,4 +1,6 @@
 using Tarmac.Engine.UI;
+using Tarmac.Game.Ads;
+using Tarmac.Game.Content;
 using Tarmac.Game.Vehicle;
 
 namespace Tarmac.Game.Shell;
@@ -8,6 +10,18 @@ public static class DrivingSceneShell
 {
     private static readonly Vector2 TopCentre = new(0.5f, 1f);
     private static readonly Vector2 TopLeft = new(0f, 1f);
+
+    /// <summary>
+    /// Builds a driving scene: the level's content, then the game controller (it binds the player to the first car
+    /// the level placed when the scene starts), the shell and the scene's ads.
+    /// </summary>
+    public static void Build(Scene scene, Func<Scene, DrivingLevel> buildLevel)
+    {
+        var level = buildLevel(scene);
+        scene.CreateObject("GameController").AddComponent<GameController>();
+        Build(scene, level.Cars, level.Sun);
+        AdsScene.BuildDrivingScene(scene);
+    }
 
     /// <summary>
     /// Adds the shell to a driving scene after its game controller, so the menu's car choice (an index into

@@ -3,11 +3,11 @@ using System.Globalization;
 using System.Reflection;
 using System.Text.Json.Serialization;
 
-namespace Tarmac.Game.Content;
+namespace Tarmac.Game.Foundation;
 
 /// <summary>
-/// Checks a record read from a content file and repairs it in place: a number outside its <see cref="ContentRanges"/>
-/// range (or any non-finite number), and a missing record where the record type has one by default, take the
+/// Checks a record read from a content file and repairs it in place: a number outside its range in the
+/// loader's <see cref="FieldRanges"/> (or any non-finite number), and a missing record where the record type has one by default, take the
 /// default of a fresh record; a null entry of a list or map is left out. Each repair is one <see cref="Problem"/>.
 /// Load time only: it reflects over the record.
 /// </summary>
@@ -17,14 +17,14 @@ public static class ContentCheck
     public readonly record struct Problem(string Path, string Message);
 
     /// <summary>Repairs <paramref name="record"/> and returns what it repaired, in field order; empty for a sound record.</summary>
-    public static List<Problem> Repair(object record)
+    public static List<Problem> Repair(object record, FieldRanges ranges)
     {
         var problems = new List<Problem>();
-        WalkFields(record, NewRecord(record.GetType()), "", problems);
+        WalkFields(record, NewRecord(record.GetType()), "", problems, ranges);
         return problems;
     }
 
-    private static void WalkFields(object record, object defaults, string path, List<Problem> problems)
+    private static void WalkFields(object record, object defaults, string path, List<Problem> problems, FieldRanges ranges)
     {
         var type = record.GetType();
         foreach (var field in type.GetFields(BindingFlags.Public | BindingFlags.Instance))
@@ -34,14 +34,14 @@ public static class ContentCheck
             var fieldPath = JsonLines.Join(path, field.Name);
             var value = field.GetValue(record);
             var fallback = field.GetValue(defaults);
-            var range = ContentRanges.Find(type, field.Name);
-            if (Check(field.FieldType, value, fallback, fieldPath, range, problems, out var repaired))
+            var range = ranges.Find(type, field.Name);
+            if (Check(field.FieldType, value, fallback, fieldPath, range, problems, ranges, out var repaired))
                 field.SetValue(record, repaired);
         }
     }
 
     // True when the value had to change; repaired is then what the field takes.
-    private static bool Check(Type type, object? value, object? fallback, string path, FieldRange? range, List<Problem> problems, out object? repaired)
+    private static bool Check(Type type, object? value, object? fallback, string path, FieldRange? range, List<Problem> problems, FieldRanges ranges, out object? repaired)
     {
         repaired = fallback;
         switch (value)
@@ -77,14 +77,14 @@ public static class ContentCheck
                 }
                 return false;
             case IDictionary map when IsRecord(ElementType(type, 1)):
-                CheckMap(map, path, problems);
+                CheckMap(map, path, problems, ranges);
                 return false;
             case IList list when IsRecord(ElementType(type, 0)):
-                return CheckList(list, ElementType(type, 0), path, problems, out repaired);
+                return CheckList(list, ElementType(type, 0), path, problems, ranges, out repaired);
             default:
                 if (!IsRecord(type) || !IsRecord(value.GetType()))
                     return false;
-                WalkFields(value, fallback ?? NewRecord(value.GetType()), path, problems);
+                WalkFields(value, fallback ?? NewRecord(value.GetType()), path, problems, ranges);
                 // A struct was walked as a boxed copy: it goes back into the field.
                 repaired = value;
                 return type.IsValueType;
@@ -113,7 +113,7 @@ public static class ContentCheck
         return true;
     }
 
-    private static void CheckMap(IDictionary map, string path, List<Problem> problems)
+    private static void CheckMap(IDictionary map, string path, List<Problem> problems, FieldRanges ranges)
     {
         var empty = new List<object>();
         foreach (DictionaryEntry entry in map)
@@ -125,14 +125,14 @@ public static class ContentCheck
                 empty.Add(entry.Key);
             }
             else
-                WalkFields(entry.Value, NewRecord(entry.Value.GetType()), entryPath, problems);
+                WalkFields(entry.Value, NewRecord(entry.Value.GetType()), entryPath, problems, ranges);
         }
         foreach (var key in empty)
             map.Remove(key);
     }
 
     // Null entries leave the list (an array is rebuilt without them); the others are walked.
-    private static bool CheckList(IList list, Type entryType, string path, List<Problem> problems, out object? repaired)
+    private static bool CheckList(IList list, Type entryType, string path, List<Problem> problems, FieldRanges ranges, out object? repaired)
     {
         var kept = new List<object>(list.Count);
         for (var i = 0; i < list.Count; i++)
@@ -143,7 +143,7 @@ public static class ContentCheck
                 problems.Add(new Problem(JsonLines.Index(path, i), "a null entry; left out"));
                 continue;
             }
-            WalkFields(entry, NewRecord(entry.GetType()), JsonLines.Index(path, i), problems);
+            WalkFields(entry, NewRecord(entry.GetType()), JsonLines.Index(path, i), problems, ranges);
             kept.Add(entry);
         }
         repaired = list;

@@ -1,28 +1,28 @@
 using System.Text.Json.Serialization;
 using Tarmac.Engine.Resources;
 
-namespace Tarmac.Game.Content;
+namespace Tarmac.Game.Foundation;
 
 /// <summary>
-/// Reads a content record and holds it to <see cref="ContentRanges"/>: every repair is logged as an error naming the
+/// Reads a content record and holds it to the loader's <see cref="FieldRanges"/>: every repair is logged as an error naming the
 /// file, the field and its line, and the record goes on with the defaults it took. Load time only.
 /// </summary>
 public static class ContentFile
 {
     /// <summary>The record stored under <paramref name="name"/> (as <see cref="Resources.Load{T}(string)"/>), checked and repaired; null when missing or malformed.</summary>
-    public static T? Load<T>(string name)
-        where T : class => Checked(name, Resources.Load<T>(name));
+    public static T? Load<T>(string name, FieldRanges ranges)
+        where T : class => Checked(name, Resources.Load<T>(name), ranges);
 
-    /// <summary>As <see cref="Load{T}(string)"/>, with converters for this load only.</summary>
-    public static T? Load<T>(string name, IReadOnlyList<JsonConverter> localConverters)
-        where T : class => Checked(name, Resources.Load<T>(name, localConverters));
+    /// <summary>As <see cref="Load{T}(string, FieldRanges)"/>, with converters for this load only.</summary>
+    public static T? Load<T>(string name, FieldRanges ranges, IReadOnlyList<JsonConverter> localConverters)
+        where T : class => Checked(name, Resources.Load<T>(name, localConverters), ranges);
 
-    private static T? Checked<T>(string name, T? record)
+    private static T? Checked<T>(string name, T? record, FieldRanges ranges)
         where T : class
     {
         if (record == null)
             return null;
-        var problems = ContentCheck.Repair(record);
+        var problems = ContentCheck.Repair(record, ranges);
         if (problems.Count == 0)
             return record;
         var file = name + ".json";

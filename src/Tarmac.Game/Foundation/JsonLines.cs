@@ -1,7 +1,7 @@
 using System.Text;
 using System.Text.Json;
 
-namespace Tarmac.Game.Content;
+namespace Tarmac.Game.Foundation;
 
 /// <summary>
 /// Where each field of a JSON text starts: dotted paths as the content checks write them ("FrontAxle.Radius",
