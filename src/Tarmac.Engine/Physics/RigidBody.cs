@@ -51,11 +51,21 @@ public sealed class RigidBody : Component
     internal bool Nested;
     internal bool MovedByCode;
 
-    /// <summary>Mass in kilograms (default 1; values below 1e-4 are raised to it).</summary>
+    /// <summary>Mass in kilograms (default 1; values below 1e-4 are raised to it; a non-finite value is logged and the mass kept).</summary>
     public float Mass
     {
         get => _mass;
-        set { _mass = MathF.Max(value, 1e-4f); MarkMassDirty(); }
+        set
+        {
+            // MathF.Max passes NaN through, and a NaN mass turns the whole body NaN at the next step.
+            if (!float.IsFinite(value))
+            {
+                Log.Error($"[{Name}] RigidBody mass {value} is not a number of kilograms; keeping {_mass}");
+                return;
+            }
+            _mass = MathF.Max(value, 1e-4f);
+            MarkMassDirty();
+        }
     }
 
     /// <summary>Linear drag in 1/s: the velocity loses this fraction per second (default 0).</summary>

@@ -212,4 +212,21 @@ public class NonFiniteBodyTests
         Assert.Contains("'vehicles/coupe.json'", error, StringComparison.Ordinal);
         Assert.True(body.Position.AllFinite(), "each bad step is still undone");
     }
+
+    [Theory]
+    [InlineData(float.NaN)]
+    [InlineData(float.PositiveInfinity)]
+    public void A_non_finite_mass_is_refused_and_the_body_keeps_falling_as_before(float mass)
+    {
+        using var log = Log.Capture();
+        var scene = new PhysicsScene();
+        var box = scene.Box("Crate", new Vector3(0f, 5f, 0f), Vector3.One, mass: 3f);
+
+        box.Mass = mass;
+        scene.Run(0.2f);
+
+        Assert.Equal(3f, box.Mass);
+        Assert.True(float.IsFinite(box.Position.Y) && box.Position.Y < 5f);
+        Assert.Contains(log.Errors, e => e.StartsWith("[Crate] RigidBody mass"));
+    }
 }

@@ -40,16 +40,20 @@ public sealed class CarGearbox
             _ratios[i + 2] = config.GearsRatio[i] * config.MainRatio;
     }
 
-    /// <summary>−1 reverse, 0 neutral, 1..n forward; a change runs the gear-changed callback.</summary>
+    /// <summary>−1 reverse, 0 neutral, 1..n forward; a change runs the gear-changed callback; a gear the car lacks is logged and the nearest one taken.</summary>
     public int CurrentGear
     {
         get => _currentGear;
         set
         {
-            if (_currentGear == value)
+            // The ratio table is indexed by the gear: a gear outside it would fail every later step.
+            var gear = Math.Clamp(value, -1, ForwardGearsCount);
+            if (gear != value)
+                Log.Error($"Gear {value} does not exist (-1 to {ForwardGearsCount}); gear {gear} is used");
+            if (_currentGear == gear)
                 return;
-            _currentGear = value;
-            _gearChanged(value);
+            _currentGear = gear;
+            _gearChanged(gear);
         }
     }
 

@@ -58,4 +58,21 @@ public class CarGearboxTests
         Assert.Equal([1, 0, -1, 0, 1], changes);
         Assert.Equal(1, upshifts);
     }
+
+    [Theory]
+    [InlineData(7, 2)]
+    [InlineData(-5, -1)]
+    public void A_gear_the_car_lacks_is_logged_and_the_nearest_gear_taken_so_the_next_step_still_finds_a_ratio(int asked, int taken)
+    {
+        using var log = Log.Capture();
+        var changes = new List<int>();
+        var gearbox = Gearbox(new GearboxConfig { GearsRatio = [3f, 2f], MainRatio = 4f, ReversGearRatio = 3f }, changes);
+
+        gearbox.CurrentGear = asked;
+
+        Assert.Equal(taken, gearbox.CurrentGear);
+        Assert.Equal([taken], changes);
+        Assert.Equal(gearbox.GearRatio(taken), gearbox.CurrentRatio);
+        Assert.Contains(log.Errors, e => e.StartsWith($"Gear {asked} does not exist"));
+    }
 }
