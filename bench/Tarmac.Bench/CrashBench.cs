@@ -14,7 +14,8 @@ namespace Tarmac.Bench;
 /// <summary>
 /// Drives every car headless into a rigid wall, head-on and at 45°, at 20, 40, 60 and 80 km/h, and prints one line
 /// per run with what a player would see afterwards: parts hanging loose and lost, broken glass and lamps, the
-/// engine's health and the deepest dent. Options: car names to run only those; --verbose for the log on stderr.
+/// engine's health and the deepest dent. Options: car names to run only those; --verbose for the log and the names
+/// of the loose, lost and broken parts on stderr.
 /// </summary>
 public static class CrashBench
 {
@@ -23,9 +24,12 @@ public static class CrashBench
     private static readonly float[] Angles = [0f, 45f];
     private static readonly float[] Speeds = [20f, 40f, 60f, 80f];
 
+    private static bool _verbose;
+
     public static int Run(string[] args)
     {
-        Log.WriteToConsole = Array.IndexOf(args, "--verbose") >= 0;
+        _verbose = Array.IndexOf(args, "--verbose") >= 0;
+        Log.WriteToConsole = _verbose;
         using var catalog = new GameHost();
         var vehicleNames = ContentLibrary.RegisterAll(catalog);
         var only = args.Where(a => !a.StartsWith("--", StringComparison.Ordinal)).ToList();
@@ -74,24 +78,31 @@ public static class CrashBench
 
         var loose = 0;
         var lost = 0;
+        var names = new List<string>();
         foreach (var part in damage.DetachableObjects)
         {
             if (part.IsDetached)
                 lost++;
             else if (part.IsLoose)
                 loose++;
+            if (part.IsLoose)
+                names.Add((part.IsDetached ? "lost:" : "loose:") + part.Name);
         }
         var glass = 0;
         var lamps = 0;
-        foreach (var pane in car.GetComponentsInChildren<GlassDO>(includeInactive: true))
+        // Lost parts have left the car, and their glass with them.
+        foreach (var record in damage.DamageableObjects)
         {
-            if (!pane.IsDead)
+            if (record.DamageableObject is not GlassDO pane || !pane.IsDead)
                 continue;
             if (pane is LightObject)
                 lamps++;
             else
                 glass++;
+            names.Add("broken:" + pane.Name);
         }
+        if (_verbose)
+            Console.Error.WriteLine($"  {string.Join(' ', names)}");
         var dent = 0f;
         foreach (var record in damage.DamageableMeshes)
             for (var i = 0; i < record.Verts.Length; i++)

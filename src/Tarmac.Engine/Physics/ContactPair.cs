@@ -17,4 +17,10 @@ internal sealed class ContactPair
     public int ContactCount;
     public Vector3 Impulse;
     public Vector3 RelativeVelocity;
+    // The deepest contact the narrow phase found this step, as seen from A, kept for a pair whose contacts the
+    // solver had already dropped by the end of the step (a hit that bounced clear within it).
+    public bool HasFound;
+    public Vector3 FoundPoint;
+    public Vector3 FoundNormal;
+    public float FoundDepth;
 }

@@ -28,6 +28,21 @@ internal sealed class ContactReporter
     // A trigger overlap found by the narrow phase in this step.
     public void NoteTriggerOverlap(Collider a, Collider b) => GetPair(_triggerPairs, _triggerList, a, b).LastSeen = _step;
 
+    // A contact found by the narrow phase in this step: points on each shape and Jitter2's normal (from a towards b).
+    public void NoteContact(Collider a, Collider b, Vector3 pointA, Vector3 pointB, Vector3 normal, float depth)
+    {
+        var pair = GetPair(_contactPairs, _contactList, a, b);
+        Touch(pair);
+        pair.Quiet = false;
+        if (pair.HasFound && depth <= pair.FoundDepth)
+            return;
+        pair.HasFound = true;
+        pair.FoundDepth = depth;
+        pair.FoundPoint = (pointA + pointB) * 0.5f;
+        // Reported normals point into the receiving collider.
+        pair.FoundNormal = pair.A == a ? -normal : normal;
+    }
+
     // A collider that leaves the world ends its pairs without an exit report.
     public void Forget(Collider collider)
     {
@@ -39,6 +54,7 @@ internal sealed class ContactReporter
     public void Report(List<RigidBody> bodies)
     {
         CollectContacts(bodies);
+        FillFromNarrowPhase();
         DispatchContacts();
         DispatchTriggers();
     }
@@ -102,14 +118,7 @@ internal sealed class ContactReporter
         var pair = GetPair(_contactPairs, _contactList, first, second);
         // The pair's A is the collider with the smaller id; contact data is stored as seen from A.
         var sign = pair.A == first ? 1f : -1f;
-        if (pair.LastSeen != _step)
-        {
-            pair.LastSeen = _step;
-            pair.ContactCount = 0;
-            pair.Impulse = Vector3.Zero;
-            pair.Quiet = true;
-            pair.RelativeVelocity = Vector3.Zero;
-        }
+        Touch(pair);
         if (body1.IsActive || arbiter.Body2.IsActive)
             pair.Quiet = false;
 
@@ -120,6 +129,41 @@ internal sealed class ContactReporter
         AddContact(pair, ref data.Contact2, data.UsageMask & ContactData.MaskContact2, p1, p2, sign, arbiter);
         AddContact(pair, ref data.Contact3, data.UsageMask & ContactData.MaskContact3, p1, p2, sign, arbiter);
     }
+
+    // The first sight of a pair in this step clears what the last step left in it.
+    private void Touch(ContactPair pair)
+    {
+        if (pair.LastSeen == _step)
+            return;
+        pair.LastSeen = _step;
+        pair.ContactCount = 0;
+        pair.Impulse = Vector3.Zero;
+        pair.Quiet = true;
+        pair.RelativeVelocity = Vector3.Zero;
+        pair.HasFound = false;
+    }
+
+    // A pair that touched in this step but kept no contact through the solver (a fast hit that bounced clear, or a
+    // contact found but never kept) reports the deepest one the narrow phase found, so its hit is not lost.
+    private void FillFromNarrowPhase()
+    {
+        for (var i = 0; i < _contactList.Count; i++)
+        {
+            var pair = _contactList[i];
+            if (pair.Dead || pair.LastSeen != _step || pair.ContactCount > 0 || !pair.HasFound)
+                continue;
+            ref var slot = ref pair.Contacts[pair.ContactCount++];
+            slot.Point = pair.FoundPoint;
+            slot.Normal = pair.FoundNormal;
+            slot.ThisCollider = pair.A;
+            slot.OtherCollider = pair.B;
+            slot.Separation = -pair.FoundDepth;
+            pair.RelativeVelocity = PreStepPointVelocity(pair.B, pair.FoundPoint) - PreStepPointVelocity(pair.A, pair.FoundPoint);
+        }
+    }
+
+    private static Vector3 PreStepPointVelocity(Collider collider, Vector3 point) =>
+        collider.Owner?.Body is { } body ? PreStepPointVelocity(body, point) : Vector3.Zero;
 
     private static void AddContact(ContactPair pair, ref ContactData.Contact contact, uint used, Vector3 p1, Vector3 p2, float sign, Arbiter arbiter)
     {

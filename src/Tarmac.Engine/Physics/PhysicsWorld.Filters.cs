@@ -30,6 +30,9 @@ public sealed partial class PhysicsWorld
         return false;
     }
 
+    private void NoteContact(Collider a, Collider b, in JVector pointA, in JVector pointB, in JVector normal, float depth) =>
+        _contacts.NoteContact(a, b, pointA.ToNumerics(), pointB.ToNumerics(), normal.ToNumerics(), depth);
+
     // Rejects pairs before any shape test: same body, layers that do not meet, ignored pairs.
     private sealed class PairFilter(PhysicsWorld world) : IBroadPhaseFilter
     {
@@ -52,7 +55,11 @@ public sealed partial class PhysicsWorld
             var b = world.ColliderOf(shapeB);
             if (a != null && b != null && !world.AcceptContact(a, b))
                 return false;
-            return inner == null || inner.Filter(shapeA, shapeB, ref pointA, ref pointB, ref normal, ref penetration);
+            if (inner != null && !inner.Filter(shapeA, shapeB, ref pointA, ref pointB, ref normal, ref penetration))
+                return false;
+            if (a != null && b != null)
+                world.NoteContact(a, b, pointA, pointB, normal, penetration);
+            return true;
         }
     }
 }

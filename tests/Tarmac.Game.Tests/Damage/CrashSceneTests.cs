@@ -1,3 +1,4 @@
+using Tarmac.Engine.Mathematics;
 using Tarmac.Engine.Physics;
 using Tarmac.Game.Content;
 using Tarmac.Game.Damage;
@@ -65,6 +66,33 @@ public sealed class CrashSceneTests : IDisposable
         }
         Assert.False(car.RB.IsKinematic);
         Assert.Empty(log.Errors);
+    }
+
+    [Theory]
+    [InlineData("offroader", 45f)] // its corner strikes and the solver throws it clear within the step it touches
+    [InlineData("offroader", 0f)]
+    [InlineData("hatchback", 45f)]
+    public void A_wall_hit_at_60_kmh_reaches_the_damage_controller_at_the_speed_of_the_crash(string name, float angle)
+    {
+        const float speed = 60f / 3.6f;
+        var scene = _host.ActiveScene;
+        TestVehicle.Surfaces(scene);
+        TestVehicle.Ground(scene);
+        var turn = Quaternion.CreateFromAxisAngle(Vector3.UnitY, angle * MathUtil.Deg2Rad);
+        var wall = scene.CreateObject("Wall");
+        wall.Transform.SetPositionAndRotation(new Vector3(0f, 1.5f, WallZ) + Vector3.Transform(new Vector3(0f, 0f, 1f), turn), turn);
+        wall.AddComponent<BoxCollider>().Size = new Vector3(30f, 3f, 2f);
+        var car = scene.Instantiate(_host.Templates.Get(name)!, new Vector3(0f, 0.05f, 0f), Quaternion.Identity).GetComponent<CarController>()!;
+        TestVehicle.Run(_host, 1f);
+        var events = new List<DamageData>();
+        car.GetComponent<VehicleDamageController>()!.OnDamageAction += events.Add;
+
+        car.Transform.Position += new Vector3(0f, 0f, WallZ - 6f);
+        car.RB.Velocity = new Vector3(0f, 0f, speed);
+        TestVehicle.Run(_host, 1f);
+
+        Assert.NotEmpty(events);
+        Assert.InRange(events[0].DamageForce.Length(), speed - 1.5f, speed + 0.5f);
     }
 
     private static DamageMeshData FrontBumper(VehicleDamageController damage) =>
