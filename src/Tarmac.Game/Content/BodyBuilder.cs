@@ -94,7 +94,7 @@ public sealed class BodyBuilder
         var bonnet = Part(body, "Bonnet", Quad("Bonnet", new(-hw, bonnetFront, _bodyFront), new(hw, bonnetFront, _bodyFront),
             new(-hw, _belt, _screenFoot), new(hw, _belt, _screenFoot), Vector3.UnitY, 0.03f), _paint);
         // Hinged at the windscreen, opening upwards; at speed the wind lifts a loose bonnet and tears it off.
-        Detachable(bonnet, 12f, 25f, new PartJoint
+        Detachable(bonnet, 12f, data.Crash.BonnetLooseForce, new PartJoint
         {
             hingeAnchor = new(0f, _belt, _screenFoot), hingeAxis = -Vector3.UnitX, useLimits = true, maxLimit = 60f,
             useSpring = true, springForce = 40f, springDamper = 8f, UseDetachSpeed = true, carDirection = 1,
@@ -109,15 +109,15 @@ public sealed class BodyBuilder
             ? PanelMesh.Combine("Boot", tail, Quad("Deck", new(-hw, _belt, _bodyRear), new(hw, _belt, _bodyRear),
                 new(-hw, _belt, _deckFoot), new(hw, _belt, _deckFoot), Vector3.UnitY, 0.02f))
             : tail;
-        Detachable(Part(body, "Boot", boot, _paint), 10f, 25f, new PartJoint
+        Detachable(Part(body, "Boot", boot, _paint), 10f, data.Crash.BootLooseForce, new PartJoint
         {
             hingeAnchor = new(0f, _belt, _deckFoot), hingeAxis = Vector3.UnitX, useLimits = true, maxLimit = 60f,
         });
 
         Bumper(Part(body, "FrontBumper", PanelMesh.Box("FrontBumper", new(-hw, _bottom, _bodyFront), new(hw, _bumperTop, _front), _cell), _paint),
-            (_bodyFront + _front) * 0.5f);
+            (_bodyFront + _front) * 0.5f, data.Crash.BumperLooseForce);
         Bumper(Part(body, "RearBumper", PanelMesh.Box("RearBumper", new(-hw, _bottom, _rear), new(hw, _bumperTop, _bodyRear), _cell), _paint),
-            (_rear + _bodyRear) * 0.5f);
+            (_rear + _bodyRear) * 0.5f, data.Crash.BumperLooseForce);
 
         var doors = Math.Clamp(_body.DoorsPerSide, 1, 2);
         var step = (doorFront - doorRear) / doors;
@@ -126,8 +126,8 @@ public sealed class BodyBuilder
             var zFront = doorFront - step * i;
             var zRear = zFront - step;
             var row = i == 0 ? "F" : "R";
-            Door(body, "Door" + row + "L", -1f, zFront, zRear);
-            Door(body, "Door" + row + "R", 1f, zFront, zRear);
+            Door(body, "Door" + row + "L", -1f, zFront, zRear, data.Crash.DoorLooseForce);
+            Door(body, "Door" + row + "R", 1f, zFront, zRear, data.Crash.DoorLooseForce);
         }
     }
 
@@ -182,11 +182,11 @@ public sealed class BodyBuilder
         return (front, MathF.Min(rear, front - 0.5f));
     }
 
-    private void Door(SceneObject parent, string name, float side, float zFront, float zRear)
+    private void Door(SceneObject parent, string name, float side, float zFront, float zRear, float looseForce)
     {
         var door = Part(parent, name, Side(name, side, zFront, zRear, _bottom, _belt), _paint);
         // Hinged at its front edge, opening outwards.
-        Detachable(door, 20f, 30f, new PartJoint
+        Detachable(door, 20f, looseForce, new PartJoint
         {
             hingeAnchor = new(side * _halfWidth, (_bottom + _belt) * 0.5f, zFront), hingeAxis = new(0f, -side, 0f),
             useLimits = true, maxLimit = 75f,
@@ -242,11 +242,11 @@ public sealed class BodyBuilder
     }
 
     // A bumper hangs from whichever end stays on: its free end drops and drags.
-    private void Bumper(SceneObject bumper, float z)
+    private void Bumper(SceneObject bumper, float z, float looseForce)
     {
         var y = (_bottom + _bumperTop) * 0.5f;
         var left = new PartJoint { hingeAnchor = new(-_halfWidth, y, z), hingeAxis = -Vector3.UnitZ, useLimits = true, maxLimit = 70f };
-        Detachable(bumper, 8f, 20f, left, left with { hingeAnchor = new(_halfWidth, y, z), hingeAxis = Vector3.UnitZ });
+        Detachable(bumper, 8f, looseForce, left, left with { hingeAnchor = new(_halfWidth, y, z), hingeAxis = Vector3.UnitZ });
     }
 
     // The part's own box collider is a shape of the car while attached and the loose part's body afterwards; its

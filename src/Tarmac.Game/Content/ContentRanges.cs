@@ -48,6 +48,16 @@ public static class ContentRanges
         Within<BodyData>(nameof(BodyData.RoofInset), 0f, 2f),
         Within<BodyData>(nameof(BodyData.CellSize), 0.05f, 2f),
 
+        // The controller's scale is 0–5 by design; a panel's loose force may be 0 (loose from the start) or negative (never).
+        Within<CrashData>(nameof(CrashData.DamageFactor), 0f, 5f),
+        Above<CrashData>(nameof(CrashData.MaxDeformRadiusInMaxMag), 0f, Size),
+        Within<CrashData>(nameof(CrashData.DeformMultiplier), 0f, 10f),
+        Above<CrashData>(nameof(CrashData.LampHealth), 0f, Health),
+        Within<CrashData>(nameof(CrashData.BumperLooseForce), -Health, Health),
+        Within<CrashData>(nameof(CrashData.BonnetLooseForce), -Health, Health),
+        Within<CrashData>(nameof(CrashData.BootLooseForce), -Health, Health),
+        Within<CrashData>(nameof(CrashData.DoorLooseForce), -Health, Health),
+
         Within<AxleData>(nameof(AxleData.Z), -Size, Size),
         Above<AxleData>(nameof(AxleData.Track), 0f, 10f),
         Within<AxleData>(nameof(AxleData.RideHeight), 0f, 5f),

@@ -69,7 +69,7 @@ public static class VehicleBuilder
             glass.SoundShardsType = pane.Name == "Windscreen" ? GlassShardsType.Hard : GlassShardsType.Medium;
         }
 
-        CarLightsBuilder.Build(root, shape.Lamps, data.GlassHealth);
+        CarLightsBuilder.Build(root, shape.Lamps, data.Crash.LampHealth);
 
         var engine = root.CreateChild("Engine");
         engine.Transform.LocalPosition = new Vector3(0f, data.Body.BeltLine * 0.6f, data.Body.Length * 0.5f - data.Body.BonnetLength * 0.5f);
@@ -116,6 +116,9 @@ public static class VehicleBuilder
 
         var damage = root.AddComponent<VehicleDamageController>();
         damage.DamageDistanceCurve = DamageFalloff();
+        damage.DamageFactor = data.Crash.DamageFactor;
+        damage.MaxDeformRadiusInMaxMag = data.Crash.MaxDeformRadiusInMaxMag;
+        damage.DeformMultiplier = data.Crash.DeformMultiplier;
         // Tyres and the steering wheel keep their shape; wheels take damage as parts.
         damage.IgnoreFindInChildsMeshesAndColliders.Add(wheels.Transform);
         damage.IgnoreFindInChildsMeshesAndColliders.Add(car.SteerWheel);

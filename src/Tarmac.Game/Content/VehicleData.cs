@@ -50,6 +50,9 @@ public sealed class VehicleData
     /// <summary>Health of each glass pane.</summary>
     public float GlassHealth = 30f;
 
+    /// <summary>How the car takes a crash: damage scale, dent size, lamp health and what loosens its panels.</summary>
+    public CrashData Crash = new();
+
     /// <summary>Steering-wheel turn at full steer, degrees.</summary>
     public float SteerWheelMaxAngle = 450f;
 
