@@ -9,7 +9,7 @@ namespace Tarmac.Game.Ads;
 /// </summary>
 public static class AdsScene
 {
-    private static readonly Vector2 TopCentre = new(0.5f, 1f);
+    private static readonly Vector2 TopCentre = ShellLayout.TopCentre;
 
     /// <summary>The running host's configuration, read from content once per host.</summary>
     public static AdsConfig Config => ConfigOf(RunningHost.Get);
@@ -34,10 +34,10 @@ public static class AdsScene
         canvas.AddComponent<ShowInterstitialManager>();
 
         var rewarded = canvas.AddComponent<ShowRewardedManager>();
-        var next = MenuWidgets.Button(canvas, "Next level button", "Next level", TopCentre, new Vector2(-210f, -10f), new Vector2(120f, 40f), out _);
+        var next = MenuWidgets.Button(canvas, "Next level button", "Next level", TopCentre, ShellLayout.BarSlot(ShellLayout.NextLevelSlot), ShellLayout.BarButtonSize, out _);
         next.OnClick += rewarded.ShowReward;
 
-        var countdown = MenuWidgets.Panel(canvas, "Ad countdown", TopCentre, new Vector2(0f, -60f), new Vector2(120f, 40f)).SceneObject;
+        var countdown = MenuWidgets.Panel(canvas, "Ad countdown", TopCentre, ShellLayout.AdCountdownPosition, new Vector2(120f, 40f)).SceneObject;
         MenuWidgets.Label(countdown, "Ad in", new Vector2(0f, 0.5f), new Vector2(10f, 0f), new Vector2(60f, 36f), 20f, TextAlignment.MiddleLeft);
         var seconds = MenuWidgets.Label(countdown, "", new Vector2(1f, 0.5f), new Vector2(-12f, 0f), new Vector2(40f, 36f), 24f, TextAlignment.MiddleRight);
         countdown.SetActive(false);

@@ -5,32 +5,23 @@ namespace Tarmac.Game.Content;
 
 public static partial class TestTrack
 {
-    /// <summary>Text of the hint that stands ahead of the player's start until the player drives away.</summary>
+    /// <summary>Text of the hint shown at the start until the player drives away.</summary>
     public const string StartHintText = "W to drive  -  Esc for the menu";
 
-    /// <summary>Size of the volume round the start that the player's car leaves to make the hint fade, metres.</summary>
-    public static readonly Vector3 StartHintZone = new(8f, 3f, 8f);
-
-    // The zone sits on the pad round the start (clear of the parked cars 12 m to the left); the text floats ahead of it.
+    // On the screen rather than in the world: a label at a world point slid off the edge as soon as the car turned.
+    // The line spans the screen's width less a margin, just above the middle, under the shell's notices and clear of the dashboard.
     private static void StartHint(Scene scene)
     {
-        var hint = scene.CreateObject("Start hint");
-        hint.SetActive(false);
-        hint.Transform.Position = PlayerStart + new Vector3(0f, StartHintZone.Y * 0.5f + 0.05f, 0f);
-        var zone = hint.AddComponent<BoxCollider>();
-        zone.Size = StartHintZone;
-        zone.IsTrigger = true;
-
-        var label = hint.CreateChild("Start hint text");
-        label.Transform.LocalPosition = new Vector3(0f, -0.4f, 10f);
-        var text = label.AddComponent<WorldText>();
-        text.Value = StartHintText;
-        text.FontSize = 30f;
-        text.Color = new Vector4(1f, 0.85f, 0.3f, 1f);
-
-        var fading = hint.AddComponent<DisappearingText>();
-        fading.Text = text;
-        fading.Action = DisappearAction.OnZoneExit;
-        hint.SetActive(true);
+        var canvas = scene.CreateObject("Start hint");
+        canvas.AddComponent<Canvas>().SortingOrder = 40;
+        var label = canvas.CreateChild("Start hint text").AddComponent<Text>();
+        label.Value = StartHintText;
+        label.FontSize = 30f;
+        label.Color = new Vector4(1f, 0.85f, 0.3f, 1f);
+        var rect = label.Rect;
+        rect.AnchorMin = new Vector2(0f, 0.55f);
+        rect.AnchorMax = new Vector2(1f, 0.55f);
+        rect.SizeDelta = new Vector2(-40f, 44f);
+        label.SceneObject.AddComponent<StartHint>();
     }
 }

@@ -57,7 +57,8 @@ public class DevOverlay : Component
         background.Color = new Vector4(0f, 0f, 0f, 0.55f);
         background.RaycastTarget = false;
         background.Rect.AnchorMin = background.Rect.AnchorMax = background.Rect.Pivot = new Vector2(0f, 1f);
-        background.Rect.AnchoredPosition = new Vector2(10f, -10f);
+        // As deep as the notices: the open panel leaves the game-speed slider and a phone's button panel in reach.
+        background.Rect.AnchoredPosition = new Vector2(10f, -ShellLayout.NoticesTop);
         background.Rect.SizeDelta = new Vector2(PanelWidth, RowHeight * 4f + 8f);
 
         var overlay = obj.AddComponent<DevOverlay>();

@@ -8,7 +8,7 @@ namespace Tarmac.Game.Shell;
 /// <summary>What every driving scene carries of the shell: restart and menu buttons, the menu's car choice and the stored shadow setting.</summary>
 public static class DrivingSceneShell
 {
-    private static readonly Vector2 TopCentre = new(0.5f, 1f);
+    private static readonly Vector2 TopCentre = ShellLayout.TopCentre;
     private static readonly Vector2 TopLeft = new(0f, 1f);
 
     /// <summary>
@@ -34,9 +34,9 @@ public static class DrivingSceneShell
         var canvas = scene.CreateObject("Shell Canvas");
         canvas.AddComponent<Canvas>().SortingOrder = 50;
         var manager = canvas.AddComponent<GameManager>();
-        var restart = MenuWidgets.Button(canvas, "Restart button", "Restart", TopCentre, new Vector2(-70f, -10f), new Vector2(120f, 40f), out _);
+        var restart = MenuWidgets.Button(canvas, "Restart button", "Restart", TopCentre, ShellLayout.BarSlot(ShellLayout.RestartSlot), ShellLayout.BarButtonSize, out _);
         restart.OnClick += manager.RestartScene;
-        var menu = MenuWidgets.Button(canvas, "Menu button", "Menu", TopCentre, new Vector2(70f, -10f), new Vector2(120f, 40f), out _);
+        var menu = MenuWidgets.Button(canvas, "Menu button", "Menu", TopCentre, ShellLayout.BarSlot(ShellLayout.MenuSlot), ShellLayout.BarButtonSize, out _);
         menu.OnClick += manager.MenuScene;
 
         var pursuer = scene.Host.Templates.Get(Content.ContentLibrary.PursuerTemplateName)?.GetComponent<AI.PursuitAIControl>();
@@ -44,32 +44,47 @@ public static class DrivingSceneShell
         {
             var spawner = canvas.AddComponent<SpawnBot>();
             spawner.Bot = pursuer;
-            var spawn = MenuWidgets.Button(canvas, "Pursuer button", "Pursuer", TopCentre, new Vector2(210f, -10f), new Vector2(120f, 40f), out _);
+            var spawn = MenuWidgets.Button(canvas, "Pursuer button", "Pursuer", TopCentre, ShellLayout.BarSlot(ShellLayout.PursuerSlot), ShellLayout.BarButtonSize, out _);
             spawn.OnClick += spawner.Spawn;
         }
 
         canvas.AddComponent<ChangeCar>().Cars = cars;
 
         SlowMotionControls(canvas, manager);
+        TimeScaleNotice(scene, canvas);
         SceneMenuBuilder.BuildEscapePanel(scene, canvas);
     }
 
     // A toggle button, a slider from a tenth of normal speed up to normal, and the banner shown while the game runs slowed.
     private static void SlowMotionControls(SceneObject canvas, GameManager manager)
     {
-        var toggle = MenuWidgets.Button(canvas, "Slow motion button", "Slow-mo", TopCentre, new Vector2(-210f, -10f), new Vector2(120f, 40f), out _);
+        var toggle = MenuWidgets.Button(canvas, "Slow motion button", "Slow-mo", TopCentre, ShellLayout.BarSlot(ShellLayout.SlowMotionSlot), ShellLayout.BarButtonSize, out _);
         toggle.OnClick += manager.TimeScaleChange;
 
-        MenuWidgets.Label(canvas, "Game speed", TopLeft, new Vector2(20f, -8f), new Vector2(200f, 22f), 16f, TextAlignment.MiddleLeft);
-        var slider = MenuWidgets.Slider(canvas, "Slow motion slider", TopLeft, new Vector2(20f, -36f), new Vector2(200f, 16f), 0.1f, 1f, 1f);
+        MenuWidgets.Label(canvas, "Game speed", TopLeft, ShellLayout.SpeedCaptionPosition, new Vector2(200f, 22f), 16f, TextAlignment.MiddleLeft);
+        var slider = MenuWidgets.Slider(canvas, "Slow motion slider", TopLeft, ShellLayout.SpeedSliderPosition, new Vector2(200f, 16f), 0.1f, 1f, 1f);
         slider.OnValueChanged += manager.TimeScaleChange;
         manager.slowMotionSlider = slider;
 
-        var image = MenuWidgets.Panel(canvas, "Slow motion image", TopCentre, new Vector2(0f, -60f), new Vector2(220f, 36f));
+        var image = MenuWidgets.Panel(canvas, "Slow motion image", TopCentre, ShellLayout.SlowMotionBannerPosition, new Vector2(220f, 36f));
         image.Color = MenuWidgets.AccentColor;
         MenuWidgets.Label(image.SceneObject, "SLOW MOTION", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(220f, 36f), 22f);
         // The time scale outlives a scene load, so a level reloaded in slow motion shows the banner at once.
         image.SceneObject.SetActive(canvas.Scene!.Host.Time.TimeScale != 1f);
         manager.slowMotionImage = image.SceneObject;
+    }
+
+    // The = and − keys change the time scale through the game controller; its label says to what.
+    private static void TimeScaleNotice(Scene scene, SceneObject canvas)
+    {
+        var controller = scene.FindObjectOfType<GameController>();
+        if (controller == null)
+            return;
+        var notice = MenuWidgets.Panel(canvas, "Time scale notice", TopCentre, ShellLayout.TimeScaleNoticePosition, new Vector2(220f, 32f));
+        var text = notice.SceneObject.AddComponent<Text>();
+        text.FontSize = 20f;
+        text.Color = MenuWidgets.AccentColor;
+        text.Value = "";
+        controller.TimeScaleText = text;
     }
 }

@@ -17,6 +17,9 @@ public class GameController : Singleton<GameController>
     private const float MinTimeScale = 0.1f;
     private const float MaxTimeScale = 2f;
 
+    // A scale within this many tenths of a tenth counts as on it: float sums of 0.1 miss by far less.
+    private const float TenthTolerance = 1e-3f;
+
     /// <summary>Shows the time scale while it differs from 1; optional.</summary>
     public Text? TimeScaleText;
 
@@ -55,7 +58,8 @@ public class GameController : Singleton<GameController>
 
     protected override void Start()
     {
-        TimeScaleText?.SetActive(false);
+        // The time scale outlives a reload (F3 keeps it), so the label starts by saying where it stands.
+        ShowTimeScale(Time.TimeScale);
         if (StartPositions == null || StartPositions.Length == 0)
             StartPositions = FindStartPositions();
 
@@ -127,17 +131,38 @@ public class GameController : Singleton<GameController>
     /// <summary>Reloads the active scene at the end of the frame; the time scale stays as it is.</summary>
     public void RestartScene() => Host.Scenes.LoadScene(Scene.BuildIndex);
 
-    /// <summary>Adds <paramref name="delta"/> to the global time scale, kept within 0.1 to 2, and updates the label.</summary>
+    /// <summary>Steps the global time scale by <paramref name="delta"/> (whole tenths) onto the next tenth, kept within 0.1 to 2, and updates the label.</summary>
     public void ChangeTimeScale(float delta)
     {
-        var scale = Helpers.Clamp(Time.TimeScale + delta, MinTimeScale, MaxTimeScale);
+        var scale = Helpers.Clamp(StepByTenths(Time.TimeScale, delta), MinTimeScale, MaxTimeScale);
         Time.TimeScale = scale;
-        if (TimeScaleText != null)
-        {
-            TimeScaleText.SetActive(MathF.Abs(scale - 1f) >= 1e-6f * MathF.Max(1f, scale));
-            TimeScaleText.Value = "Time scale: " + scale.ToString(CultureInfo.InvariantCulture);
-        }
+        ShowTimeScale(scale);
         SoundHelper.ChangeSoundTimeScale(scale);
+    }
+
+    // Adding 0.1f over and over drifts (0.79999995, 1.3000001); counting tenths keeps the scale on the float
+    // nearest each tenth. A scale between tenths (0.25 from slow motion, any slider value) goes to the next
+    // tenth in the step's direction.
+    private static float StepByTenths(float scale, float delta)
+    {
+        var tenths = scale * 10f;
+        var nearest = MathF.Round(tenths);
+        if (MathF.Abs(tenths - nearest) < TenthTolerance)
+            tenths = nearest;
+        var steps = MathF.Round(delta * 10f);
+        if (steps > 0f)
+            return (MathF.Floor(tenths) + steps) / 10f;
+        if (steps < 0f)
+            return (MathF.Ceiling(tenths) + steps) / 10f;
+        return scale + delta;
+    }
+
+    private void ShowTimeScale(float scale)
+    {
+        if (TimeScaleText == null)
+            return;
+        TimeScaleText.SetActive(MathF.Abs(scale - 1f) >= 1e-6f * MathF.Max(1f, scale));
+        TimeScaleText.Value = "Time scale: " + scale.ToString(CultureInfo.InvariantCulture);
     }
 
     private Transform[] FindStartPositions()

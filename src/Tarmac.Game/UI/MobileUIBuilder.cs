@@ -1,5 +1,6 @@
 using Tarmac.Engine.UI;
 using Tarmac.Game.Player;
+using Tarmac.Game.Shell;
 
 namespace Tarmac.Game.UI;
 
@@ -14,6 +15,8 @@ public static partial class MobileUIBuilder
     private const float PanelHeight = 76f;
     private const float PanelButtonWidth = 68f;
     private const float PanelButtonStep = 74f;
+    private const float TabGap = 24f;
+    private static readonly Vector2 TabSize = new(110f, 36f);
     private static readonly Vector2 BottomLeft = Vector2.Zero;
     private static readonly Vector2 BottomRight = new(1f, 0f);
     private static readonly Vector2 TopRight = Vector2.One;
@@ -45,7 +48,8 @@ public static partial class MobileUIBuilder
         return ui;
     }
 
-    // The panel hangs from the top edge: closed it sits just above the screen with only its tab showing.
+    // Closed, the panel sits just above the screen with only its tab showing; open, it hangs below the shell's
+    // top row of buttons, which is drawn over this overlay. Both tabs keep clear of that row.
     private static void BuildPanel(SceneObject safe, MobileUI ui)
     {
         var panelObject = safe.CreateChild("ButtonsPanel");
@@ -57,11 +61,11 @@ public static partial class MobileUIBuilder
         rect.SizeDelta = new Vector2(PanelButtonStep * 11f + 12f, PanelHeight);
         var panel = panelObject.AddComponent<MobileButtonsPanel>();
         panel.CloseY = PanelHeight;
-        panel.OpenY = 0f;
+        panel.OpenY = -ShellLayout.TopBarHeight;
 
         var tab = new Vector2(0.5f, 0f);
-        panel.OpenButton = AddButton<Button>(panelObject, "OpenPanel", "More", tab, new Vector2(0f, -20f), new Vector2(110f, 36f), ControlColor);
-        panel.CloseButton = AddButton<Button>(panelObject, "ClosePanel", "Close", tab, new Vector2(0f, -20f), new Vector2(110f, 36f), ControlColor);
+        panel.OpenButton = AddButton<Button>(panelObject, "OpenPanel", "More", tab, new Vector2(0f, -ShellLayout.TopBarHeight - TabGap), TabSize, ControlColor);
+        panel.CloseButton = AddButton<Button>(panelObject, "ClosePanel", "Close", tab, new Vector2(0f, -TabGap), TabSize, ControlColor);
 
         ui.SwitchLightsBtn = PanelButton(panelObject, 0, "SwitchLights", "Lights");
         ui.SwitchLeftTurnSignalBtn = PanelButton(panelObject, 1, "SwitchLeftTurnSignal", "Left");

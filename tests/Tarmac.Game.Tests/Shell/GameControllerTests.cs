@@ -141,6 +141,42 @@ public sealed class GameControllerTests : IDisposable
         Assert.Equal("Time scale: 0.1", label.Value);
     }
 
+    [Theory]
+    [InlineData(1f, "--", "0.8")]
+    [InlineData(1f, "+++", "1.3")]
+    [InlineData(1f, "---+-+++++++", "1.4")]
+    [InlineData(0.25f, "+", "0.3")]
+    [InlineData(0.25f, "-", "0.2")]
+    [InlineData(0.79999995f, "+", "0.9")]
+    public void Time_scale_keys_step_on_exact_tenths(float start, string presses, string shown)
+    {
+        _rig.Car("A");
+        var label = _rig.Scene.CreateObject("Label").AddComponent<Text>();
+        Controller(g => g.TimeScaleText = label);
+        _rig.Run();
+        _rig.Host.Time.TimeScale = start;
+
+        foreach (var press in presses)
+            _rig.Press(press == '+' ? Key.Equals : Key.Minus);
+
+        Assert.Equal("Time scale: " + shown, label.Value);
+        Assert.Equal(float.Parse(shown, System.Globalization.CultureInfo.InvariantCulture), _rig.Host.Time.TimeScale);
+    }
+
+    [Fact]
+    public void The_time_scale_label_of_a_reloaded_scene_shows_the_scale_it_kept()
+    {
+        _rig.Car("A");
+        var label = _rig.Scene.CreateObject("Label").AddComponent<Text>();
+        _rig.Host.Time.TimeScale = 0.5f;
+        Controller(g => g.TimeScaleText = label);
+
+        _rig.Run();
+
+        Assert.True(label.SceneObject.ActiveSelf);
+        Assert.Equal("Time scale: 0.5", label.Value);
+    }
+
     [Fact]
     public void Restarting_reloads_the_scene_and_keeps_the_time_scale()
     {

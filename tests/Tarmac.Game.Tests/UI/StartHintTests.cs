@@ -1,6 +1,9 @@
 using Tarmac.Engine.Storage;
+using Tarmac.Engine.UI;
 using Tarmac.Game.Content;
+using Tarmac.Game.Player;
 using Tarmac.Game.Shell;
+using Tarmac.Game.UI;
 
 namespace Tarmac.Game.Tests.UI;
 
@@ -26,7 +29,19 @@ public sealed class StartHintTests : IDisposable
         _store.Dispose();
     }
 
-    private SceneObject? Hint() => _host.ActiveScene.FindObjectOfType<Tarmac.Game.UI.DisappearingText>()?.SceneObject;
+    private SceneObject? Hint() => _host.ActiveScene.FindObjectOfType<StartHint>()?.SceneObject;
+
+    private static bool Shown(SceneObject hint)
+    {
+        var text = hint.GetComponent<Text>()!;
+        return !hint.IsDestroyed && text.IsActiveAndEnabled && text.Color.W > 0f;
+    }
+
+    private void RunUntil(float seconds)
+    {
+        while (_host.Time.GameTime < seconds)
+            _host.RunFrame(Frame);
+    }
 
     [Fact]
     public void The_hint_stays_while_the_car_waits_at_the_start_and_is_gone_soon_after_it_drives_off()
@@ -36,12 +51,59 @@ public sealed class StartHintTests : IDisposable
         var hint = Hint();
         Assert.NotNull(hint);
 
-        while (_host.Time.GameTime < 8f)
-            _host.RunFrame(Frame);
-        Assert.False(hint.IsDestroyed);
+        RunUntil(8f);
+        Assert.True(Shown(hint));
 
-        while (_host.Time.GameTime < 14f)
-            _host.RunFrame(Frame);
+        RunUntil(14f);
         Assert.True(hint.IsDestroyed);
+    }
+
+    [Fact]
+    public void On_foot_the_hint_is_hidden_and_back_in_the_car_it_shows_again()
+    {
+        _host.Scenes.LoadSceneImmediately(1);
+        ScriptedInputFile.Parse("1 F 1\n1.1 F 0", "walk.txt")!.AttachTo(_host);
+        var hint = Hint()!;
+
+        RunUntil(0.5f);
+        Assert.True(Shown(hint));
+        RunUntil(2f);
+        Assert.Null(PlayerController.Instance!.Vehicle);
+        Assert.False(Shown(hint));
+        GameController.Instance!.UpdateSelectedCars();
+        RunUntil(3f);
+        Assert.NotNull(PlayerController.Instance!.Vehicle);
+        Assert.True(Shown(hint));
+    }
+
+    [Fact]
+    public void A_phone_gets_no_keyboard_hint()
+    {
+        _host.Platform.IsMobile = true;
+        _host.Scenes.LoadSceneImmediately(1);
+        var hint = Hint()!;
+
+        RunUntil(0.5f);
+
+        Assert.True(hint.IsDestroyed);
+    }
+
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(800, 600)]
+    [InlineData(640, 720)]
+    [InlineData(2400, 1080)]
+    public void The_hint_lies_inside_the_screen_whatever_its_shape(int width, int height)
+    {
+        _host.Screen.Width = width;
+        _host.Screen.Height = height;
+        _host.Scenes.LoadSceneImmediately(1);
+        _host.RunFrame(Frame);
+
+        var bounds = Hint()!.GetComponent<Text>()!.Rect.ScreenBounds;
+
+        Assert.InRange(bounds.X, 1f, width);
+        Assert.InRange(bounds.X + bounds.Width, 0f, width - 1f);
+        Assert.InRange(bounds.Y, 0f, height - bounds.Height);
     }
 }

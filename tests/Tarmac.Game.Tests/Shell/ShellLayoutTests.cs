@@ -1,0 +1,125 @@
+using Tarmac.Engine.Storage;
+using Tarmac.Engine.UI;
+using Tarmac.Game.Content;
+using Tarmac.Game.Shell;
+using Tarmac.Game.UI;
+
+namespace Tarmac.Game.Tests.Shell;
+
+/// <summary>
+/// The test track's screen as a player meets it, desktop and phone: whatever can be clicked or must be read lies
+/// where nothing else covers it.
+/// </summary>
+public sealed class ShellLayoutTests : IDisposable
+{
+    private const float Frame = 1f / 60f;
+
+    private readonly GameHost _host = new();
+    private readonly KeyValueStore _store = KeyValueStore.OpenInMemory();
+
+    public ShellLayoutTests()
+    {
+        _host.Store = _store;
+        ContentLibrary.RegisterAll(_host);
+        Tarmac.Game.Shell.BuildList.Register(_host.Scenes);
+    }
+
+    public void Dispose()
+    {
+        _host.Dispose();
+        _store.Dispose();
+    }
+
+    private void Start(bool mobile, bool panelOpen = false)
+    {
+        _host.Platform.IsMobile = mobile;
+        _store.SetInt(MobileButtonsPanel.StoreKey, panelOpen ? 1 : 0);
+        _host.Scenes.LoadSceneImmediately(1);
+        // Long enough for a panel left open to slide into place.
+        for (var i = 0; i < 30; i++)
+            _host.RunFrame(Frame);
+    }
+
+    private static bool OnScreen(Component c) =>
+        c.IsActiveAndEnabled && c.GetComponentInParent<Canvas>() is { IsActiveAndEnabled: true };
+
+    private List<(string Name, Rect Bounds)> Controls()
+    {
+        var found = new List<(string, Rect)>();
+        foreach (var control in _host.ActiveScene.FindObjectsOfType<Selectable>())
+            if (OnScreen(control))
+                found.Add((control.Name, control.GetComponent<UiRect>()!.ScreenBounds));
+        return found;
+    }
+
+    private UiRect RectNamed(string name)
+    {
+        foreach (var rect in _host.ActiveScene.FindObjectsOfType<UiRect>(includeInactive: true))
+            if (rect.Name == name)
+                return rect;
+        throw new InvalidOperationException("no rectangle named " + name);
+    }
+
+    private static bool Overlap(Rect a, Rect b) =>
+        a.X < b.X + b.Width && b.X < a.X + a.Width && a.Y < b.Y + b.Height && b.Y < a.Y + a.Height;
+
+    private static void AssertApart(List<(string Name, Rect Bounds)> items)
+    {
+        for (var i = 0; i < items.Count; i++)
+            for (var j = i + 1; j < items.Count; j++)
+                Assert.False(Overlap(items[i].Bounds, items[j].Bounds), $"{items[i].Name} {items[i].Bounds} overlaps {items[j].Name} {items[j].Bounds}");
+    }
+
+    [Theory]
+    [InlineData(false, false)]
+    [InlineData(true, false)]
+    [InlineData(true, true)]
+    public void No_control_lies_under_another(bool mobile, bool panelOpen)
+    {
+        Start(mobile, panelOpen);
+
+        var controls = Controls();
+
+        Assert.Contains(controls, c => c.Name == "Slow motion button");
+        Assert.Contains(controls, c => c.Name == "Next level button");
+        if (mobile)
+            Assert.Contains(controls, c => c.Name == (panelOpen ? "ClosePanel" : "OpenPanel"));
+        AssertApart(controls);
+    }
+
+    [Theory]
+    [InlineData(false, false)]
+    [InlineData(true, false)]
+    [InlineData(true, true)]
+    public void The_open_developer_panel_and_the_notices_leave_every_control_clear(bool mobile, bool panelOpen)
+    {
+        Start(mobile, panelOpen);
+        var overlay = _host.ActiveScene.FindObjectOfType<DevOverlay>()!;
+        overlay.Visible = true;
+        overlay.Canvas!.Enabled = true;
+        string[] notices = ["Slow motion image", "Time scale notice", "Ad countdown"];
+        foreach (var notice in notices)
+            RectNamed(notice).SceneObject.SetActive(true);
+
+        var items = Controls();
+        items.Add(("DevOverlay", overlay.Transform.Find("Panel")!.SceneObject.GetComponent<UiRect>()!.ScreenBounds));
+        foreach (var notice in notices)
+            items.Add((notice, RectNamed(notice).ScreenBounds));
+
+        AssertApart(items);
+    }
+
+    [Fact]
+    public void The_minus_key_shows_the_new_time_scale_under_the_top_row()
+    {
+        Start(mobile: false);
+        ScriptedInputFile.Parse("0.6 Minus 1\n0.7 Minus 0\n0.8 Minus 1\n0.9 Minus 0", "keys.txt")!.AttachTo(_host);
+        for (var i = 0; i < 120; i++)
+            _host.RunFrame(Frame);
+
+        var notice = RectNamed("Time scale notice");
+        Assert.True(notice.SceneObject.ActiveInHierarchy);
+        Assert.Equal("Time scale: 0.8", notice.GetComponent<Text>()!.Value);
+        Assert.True(notice.ScreenBounds.Y + notice.ScreenBounds.Height < _host.Screen.Height - ShellLayout.TopBarHeight);
+    }
+}
