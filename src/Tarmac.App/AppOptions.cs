@@ -32,4 +32,7 @@ public sealed record AppOptions
 
     /// <summary>A file of timed inputs (time, control, value per line) that drives the game instead of the devices.</summary>
     public string? Input { get; init; }
+
+    /// <summary>A CSV file to record the player's car into, one row per fixed step, or null.</summary>
+    public string? Telemetry { get; init; }
 }

@@ -72,17 +72,36 @@ public static class AppRunner
             }
             script.AttachTo(host);
         }
+        TelemetryRecorder? telemetry = null;
+        if (options.Telemetry != null)
+        {
+            // Logged with the file and the reason.
+            telemetry = TelemetryRecorder.Start(host, options.Telemetry);
+            if (telemetry == null)
+            {
+                host.Dispose();
+                return 2;
+            }
+        }
         try
         {
-            if (!options.Headless)
-                return DesktopLoop.Run(host, ToDesktop(options));
-            summary = RunHeadless(host, options, playerCheck);
-            return summary == null ? 1 : 0;
+            var code = options.Headless ? HeadlessCode(host, options, playerCheck, ref summary) : DesktopLoop.Run(host, ToDesktop(options));
+            // A file that lost rows must not pass as a good recording.
+            if (telemetry != null && !telemetry.Stop() && code == 0)
+                code = 1;
+            return code;
         }
         finally
         {
+            telemetry?.Dispose();
             host.Dispose();
         }
+    }
+
+    private static int HeadlessCode(GameHost host, AppOptions options, PlayerCheck playerCheck, ref string? summary)
+    {
+        summary = RunHeadless(host, options, playerCheck);
+        return summary == null ? 1 : 0;
     }
 
     // Returns "frames=N fixed_steps=M game_time=T state_hash=H": H (16 hex digits) covers every body at the last physics step.

@@ -15,6 +15,7 @@ public static class OptionsParser
           --data-dir DIR     keep stored settings in DIR (headless runs without it keep none)
           --screenshot FILE  save a PNG of the last frame (with --frames; default 1 frame)
           --input FILE       drive with the timed inputs of FILE instead of the devices
+          --telemetry FILE   record the player's car into the CSV FILE, one row per fixed step
           --fullscreen       open the window full screen
           --mobile           behave as a phone: the mouse is a touch
           --help             print this text
@@ -72,6 +73,13 @@ public static class OptionsParser
                     if (!TryValue(args, ref i, out var inputFile, out error))
                         return null;
                     options = options with { Input = inputFile };
+                    break;
+                case "--telemetry":
+                    if (!TryValue(args, ref i, out var telemetryFile, out error))
+                        return null;
+                    if (string.IsNullOrWhiteSpace(telemetryFile))
+                        return Fail($"--telemetry needs a file, got '{telemetryFile}'", out error);
+                    options = options with { Telemetry = telemetryFile };
                     break;
                 default:
                     return Fail($"unknown argument '{arg}'", out error);

@@ -127,6 +127,9 @@ public sealed class GameHost : IDisposable
     /// <summary>The content folder this host's data loads read; null for <see cref="Resources.Resources.ContentRoot"/>'s default.</summary>
     public string? ContentRoot { get; set; }
 
+    /// <summary>Raised at the end of each fixed step, after the physics step and its callbacks, still inside the step (time reads the step's); survives scene loads.</summary>
+    public event Action? FixedStepEnded;
+
     /// <summary>Makes this host the current one of this thread; frames, scene loads and template builds do it themselves.</summary>
     public void MakeCurrent() => _current = this;
 
@@ -144,6 +147,7 @@ public sealed class GameHost : IDisposable
             scene.RunHook(HookKind.FixedUpdate);
             Routines.ResumeFixedStep();
             scene.Physics.Simulate(Time.FixedDeltaTime);
+            FixedStepEnded?.Invoke();
             Time.EndFixedStep();
         }
         scene.Physics.InterpolatePoses(Time);
