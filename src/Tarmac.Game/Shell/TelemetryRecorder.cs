@@ -102,8 +102,9 @@ public sealed class TelemetryRecorder : IDisposable
         }
         var acceleration = (velocity - _lastVelocity) / _host.Time.FixedDeltaTime;
         _lastVelocity = velocity;
-        var transform = car.Transform;
-        var position = transform.Position;
+        // The body's own pose: the transform of an interpolated body lags a step behind between frames.
+        var position = car.RB.Position;
+        var rotation = car.RB.Rotation;
 
         _length = 0;
         Number(_host.Time.FixedTime, "F3");
@@ -124,8 +125,8 @@ public sealed class TelemetryRecorder : IDisposable
             else
                 Text(",,,");
         }
-        Number(Vector3.Dot(acceleration, transform.Right) / Gravity, "F3");
-        Number(Vector3.Dot(acceleration, transform.Forward) / Gravity, "F3");
+        Number(Vector3.Dot(acceleration, Vector3.Transform(Vector3.UnitX, rotation)) / Gravity, "F3");
+        Number(Vector3.Dot(acceleration, Vector3.Transform(Vector3.UnitZ, rotation)) / Gravity, "F3");
         Damage(out var lost, out var detached);
         Number(lost, "F1");
         Whole(detached);
