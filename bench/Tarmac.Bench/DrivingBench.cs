@@ -216,7 +216,8 @@ public static class DrivingBench
         public CarController Car { get; }
         public Driver Driver { get; } = new();
         public float Time => _host.Time.TimeSinceSceneLoad;
-        public Vector3 Position => Car.Transform.Position;
+        // The body's pose: the transform of an interpolated body shows the step before, which adds a step of travel at speed.
+        public Vector3 Position => Car.RB.Position;
 
         public void Tick() => _host.RunFrame(Step);
 
