@@ -1,5 +1,6 @@
 using Tarmac.Engine.UI;
 using Tarmac.Game.Shell;
+using Tarmac.Game.UI;
 
 namespace Tarmac.Game.Ads;
 

@@ -19,7 +19,7 @@ public static class ContentLibrary
         SettingsLoader.AddConverters();
         var templates = host.Templates;
         templates.Register(SurfaceTable.TemplateName, SurfaceTable.BuildDetection);
-        Player.PlayerTemplates.Register(templates);
+        PlayerTemplates.Register(templates);
         Cameras.CameraTemplates.Register(templates);
         Player.OnFoot.CharacterTemplate.Register(templates);
         // The folder is the host's own when it names one.

@@ -5,6 +5,19 @@ namespace Tarmac.Game.Player;
 // Commands from keys and touch buttons. Those that need a car do nothing on another vehicle.
 public partial class CarControllerInput
 {
+    /// <summary>Raised by <see cref="RestartScene"/>; the scene's game controller reloads the scene.</summary>
+    public event Action? OnRestartSceneAction;
+
+    /// <summary>Raised by <see cref="SetNextCar"/>; the scene's game controller moves the player to the next car.</summary>
+    public event Action? OnSetNextCarAction;
+
+    /// <summary>Raised by the time-scale keys with the change asked for (±0.1); the scene's game controller applies it.</summary>
+    public event Action<float>? OnChangeTimeScaleAction;
+
+    public void RestartScene() => OnRestartSceneAction.SafeInvoke();
+
+    public void SetNextCar() => OnSetNextCarAction.SafeInvoke();
+
     public void NextGear() => Car?.NextGear();
 
     public void PrevGear() => Car?.PrevGear();

@@ -9,18 +9,15 @@ public partial class CarControllerInput
 
     private void ReadKeys()
     {
-        var gameController = GameController;
-        if (gameController != null)
-        {
-            if (Input.GetKeyDown(Key.F3))
-                gameController.RestartScene();
-            if (Input.GetKeyDown(Key.N))
-                gameController.SetNextCar();
-            if (Input.GetKeyDown(Key.Equals))
-                gameController.ChangeTimeScale(TimeScaleStep);
-            if (Input.GetKeyDown(Key.Minus))
-                gameController.ChangeTimeScale(-TimeScaleStep);
-        }
+        // Scene commands; the game controller that bound this input listens.
+        if (Input.GetKeyDown(Key.F3))
+            RestartScene();
+        if (Input.GetKeyDown(Key.N))
+            SetNextCar();
+        if (Input.GetKeyDown(Key.Equals))
+            OnChangeTimeScaleAction.SafeInvoke(TimeScaleStep);
+        if (Input.GetKeyDown(Key.Minus))
+            OnChangeTimeScaleAction.SafeInvoke(-TimeScaleStep);
 
         // A finger on the screen or a held mouse button belongs to the touch controls: keep what they pushed.
         if (Input.TouchCount > 0 || Input.GetMouseButton(0))

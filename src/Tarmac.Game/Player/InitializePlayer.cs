@@ -1,4 +1,3 @@
-using Tarmac.Game.Shell;
 using Tarmac.Game.Vehicle;
 
 namespace Tarmac.Game.Player;
@@ -18,9 +17,6 @@ public class InitializePlayer : Component
     public CarController? Car { get; private set; }
 
     public bool IsInitialized { get; private set; }
-
-    /// <summary>The scene's game controller, or null when the scene has none.</summary>
-    public GameController? GameController => GameController.Instance;
 
     protected override void Start()
     {

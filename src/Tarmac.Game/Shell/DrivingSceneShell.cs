@@ -1,6 +1,7 @@
 using Tarmac.Engine.UI;
 using Tarmac.Game.Ads;
 using Tarmac.Game.Content;
+using Tarmac.Game.UI;
 using Tarmac.Game.Vehicle;
 
 namespace Tarmac.Game.Shell;

@@ -3,6 +3,7 @@ using Tarmac.Engine.UI;
 using Tarmac.Game.Audio;
 using Tarmac.Game.Player;
 using Tarmac.Game.Player.OnFoot;
+using Tarmac.Game.UI;
 using Tarmac.Game.Vehicle;
 
 namespace Tarmac.Game.Shell;
@@ -39,6 +40,10 @@ public class GameController : Singleton<GameController>
     public float FloorHeight = -30f;
 
     [NotCopied] private List<VehicleController> _allVehicles = new();
+    [NotCopied] private CarControllerInput? _input;
+    [NotCopied] private Action? _restartScene;
+    [NotCopied] private Action? _setNextCar;
+    [NotCopied] private Action<float>? _changeTimeScale;
 
     /// <summary>The first player's binding.</summary>
     public InitializePlayer? Player1 { get; private set; }
@@ -117,7 +122,34 @@ public class GameController : Singleton<GameController>
             player.SceneObject.Name = "PlayerController_" + name;
             Log.Info($"Player for {name} is initialized");
         }
+        Listen(player.GetComponentInChildren<CarControllerInput>(includeInactive: true));
+        if (SplitScreen)
+            player.GetComponentInChildren<CarStateUI>(includeInactive: true)?.PlaceForSplitScreen(car == PlayerCar1);
         return player;
+    }
+
+    protected override void OnDestroy() => Listen(null);
+
+    // The scene commands of the bound player's input (restart, next car, time scale) come here.
+    private void Listen(CarControllerInput? input)
+    {
+        if (input == _input)
+            return;
+        if (_input != null)
+        {
+            _input.OnRestartSceneAction -= _restartScene;
+            _input.OnSetNextCarAction -= _setNextCar;
+            _input.OnChangeTimeScaleAction -= _changeTimeScale;
+        }
+        _input = input;
+        if (input == null)
+            return;
+        _restartScene ??= RestartScene;
+        _setNextCar ??= SetNextCar;
+        _changeTimeScale ??= ChangeTimeScale;
+        input.OnRestartSceneAction += _restartScene;
+        input.OnSetNextCarAction += _setNextCar;
+        input.OnChangeTimeScaleAction += _changeTimeScale;
     }
 
     private bool Bind(InitializePlayer player, CarController? car)

@@ -1,4 +1,5 @@
 using Tarmac.Engine.UI;
+using Tarmac.Game.UI;
 using Tarmac.Game.Vehicle;
 
 namespace Tarmac.Game.Shell;

@@ -1,6 +1,7 @@
 using Tarmac.Engine.Input;
 using Tarmac.Engine.UI;
 using Tarmac.Game.Content;
+using Tarmac.Game.UI;
 
 namespace Tarmac.Game.Shell;
 

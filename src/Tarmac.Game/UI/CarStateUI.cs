@@ -2,7 +2,6 @@ using Tarmac.Engine.UI;
 using Tarmac.Game.Damage;
 using Tarmac.Game.Damage.Parts;
 using Tarmac.Game.Player;
-using Tarmac.Game.Shell;
 using Tarmac.Game.Vehicle;
 
 namespace Tarmac.Game.UI;
@@ -175,8 +174,6 @@ public partial class CarStateUI : InitializePlayer
         BoostStateGO?.SetActive(car != null && car.Engine.EnableBoost);
         if (vehicle != null)
             BuildDamageSchematic(vehicle, car);
-        if (GameController.SplitScreen)
-            PlaceForSplitScreen(car);
         ABSIcon?.SetAlpha(0f);
         TCSIcon?.SetAlpha(0f);
         HandbrakeIcon?.SetAlpha(0f);
@@ -196,12 +193,12 @@ public partial class CarStateUI : InitializePlayer
 
     protected override void OnDestroy() => RemoveHealthHandlers();
 
-    private void PlaceForSplitScreen(CarController? car)
+    /// <summary>Moves the dashboard to the first or the second player's half of a split screen; the game controller calls it after binding.</summary>
+    public void PlaceForSplitScreen(bool first)
     {
         var rect = GetComponent<UiRect>();
         if (rect == null)
             return;
-        var first = GameController.Instance!.PlayerCar1 == car;
         rect.AnchorMin = first ? AnchorMinP1 : AnchorMinP2;
         rect.AnchorMax = first ? AnchorMaxP1 : AnchorMaxP2;
         rect.AnchoredPosition = first ? AnchorPosP1 : AnchorPosP2;

@@ -1,7 +1,6 @@
 using Tarmac.Engine.Storage;
 using Tarmac.Engine.UI;
 using Tarmac.Game.Player;
-using Tarmac.Game.Shell;
 
 namespace Tarmac.Game.UI;
 
@@ -130,10 +129,10 @@ public class MobileUI : Component
             Wire(ResetCarBtn, input.ResetCar);
             Wire(ChangeViewBtn, input.ChangeView);
             Wire(RestoreCarBtn, input.RestoreCar);
+            // The scene's game controller listens on the input once it binds the player, whenever that is.
+            Wire(RestartSceneBtn, input.RestartScene);
+            Wire(SetNextCarBtn, input.SetNextCar);
         }
-        // The game controller is looked up at the click: the scene may have been set up after this overlay.
-        Wire(RestartSceneBtn, static () => GameController.Instance?.RestartScene());
-        Wire(SetNextCarBtn, static () => GameController.Instance?.SetNextCar());
 
         if (ExitFromCar == null)
             return;

@@ -28,7 +28,7 @@ public sealed class ContentRangeTests : IDisposable
         Assert.NotNull(h.Templates.Get<BikeController>(ContentLibrary.MotorcycleTemplateName));
         Assert.NotNull(h.Templates.Get<TrailerController>(TrailerBuilder.TemplateName));
         Assert.NotNull(h.Templates.Get<GroundDetection>(SurfaceTable.TemplateName));
-        Assert.NotNull(h.Templates.Get(Tarmac.Game.Player.PlayerTemplates.Desktop));
+        Assert.NotNull(h.Templates.Get(Tarmac.Game.Content.PlayerTemplates.Desktop));
         foreach (var ai in (string[])["RaceAI", "DriftAI", "PursuitAI"])
             Assert.NotNull(BaseAIConfigAsset.Load(ai));
         AdsConfig.Load();

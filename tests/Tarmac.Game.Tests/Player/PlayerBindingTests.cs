@@ -1,4 +1,5 @@
 using Tarmac.Game.Cameras;
+using Tarmac.Game.Content;
 using Tarmac.Game.Player;
 using Tarmac.Game.Vehicle;
 

@@ -1,5 +1,6 @@
 using Tarmac.Engine.Input;
 using Tarmac.Game.Cameras;
+using Tarmac.Game.Content;
 using Tarmac.Game.Player;
 using Tarmac.Game.Tests.Fixtures;
 using Tarmac.Game.Vehicle;

@@ -1,6 +1,7 @@
 using Tarmac.Engine.Input;
 using Tarmac.Engine.Storage;
 using Tarmac.Engine.UI;
+using Tarmac.Game.Content;
 using Tarmac.Game.Player;
 using Tarmac.Game.Tests.Player;
 using Tarmac.Game.UI;

@@ -1,6 +1,6 @@
 using Tarmac.Engine.UI;
 
-namespace Tarmac.Game.Shell;
+namespace Tarmac.Game.UI;
 
 /// <summary>The few kinds of control the shell's screens are made of, in one look.</summary>
 internal static class MenuWidgets

@@ -3,7 +3,7 @@ using Tarmac.Engine.Input;
 using Tarmac.Engine.UI;
 using Tarmac.Game.Player;
 
-namespace Tarmac.Game.Shell;
+namespace Tarmac.Game.UI;
 
 /// <summary>
 /// A developer panel, toggled with <see cref="ToggleKey"/>: speed, gear, rpm of the player's car and the

@@ -1,8 +1,8 @@
 using Tarmac.Game.Cameras;
-using Tarmac.Game.Shell;
+using Tarmac.Game.Player;
 using Tarmac.Game.UI;
 
-namespace Tarmac.Game.Player;
+namespace Tarmac.Game.Content;
 
 /// <summary>
 /// The player root templates the resources settings name: a <see cref="PlayerController"/> binding its

@@ -1,8 +1,9 @@
 using Tarmac.Engine.Input;
 using Tarmac.Game.Shell;
 using Tarmac.Game.Tests.Player;
+using Tarmac.Game.UI;
 
-namespace Tarmac.Game.Tests.Shell;
+namespace Tarmac.Game.Tests.UI;
 
 public sealed class DevOverlayTests
 {
