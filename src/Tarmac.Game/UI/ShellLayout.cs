@@ -1,4 +1,4 @@
-namespace Tarmac.Game.Shell;
+namespace Tarmac.Game.UI;
 
 /// <summary>
 /// Where the driving scene's shell puts its controls, in layout units of a 1280 × 720 canvas: one row of
