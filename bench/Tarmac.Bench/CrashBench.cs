@@ -87,6 +87,8 @@ public static class CrashBench
                 loose++;
             if (part.IsLoose)
                 names.Add((part.IsDetached ? "lost:" : "loose:") + part.Name);
+            else if (part.LooseHealth < part.LooseForce)
+                names.Add(string.Create(CultureInfo.InvariantCulture, $"{part.Name}:{part.LooseForce - part.LooseHealth:F0}/{part.LooseForce:F0}"));
         }
         var glass = 0;
         var lamps = 0;
@@ -101,6 +103,9 @@ public static class CrashBench
                 glass++;
             names.Add("broken:" + pane.Name);
         }
+        foreach (var record in damage.DamageableObjects)
+            if (record.DamageableObject is GlassDO { IsDead: false, Name: "Windscreen" } screen)
+                names.Add(string.Create(CultureInfo.InvariantCulture, $"Windscreen:{screen.HealthPercent:P0}"));
         if (_verbose)
             Console.Error.WriteLine($"  {string.Join(' ', names)}");
         var dent = 0f;

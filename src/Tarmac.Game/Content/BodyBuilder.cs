@@ -13,6 +13,7 @@ public sealed class BodyBuilder
 
     private readonly SceneObject _root;
     private readonly BodyData _body;
+    private readonly CrashData _crash;
     private readonly Material _paint;
     private readonly float _cell;
 
@@ -25,6 +26,7 @@ public sealed class BodyBuilder
     {
         _root = root;
         _body = data.Body;
+        _crash = data.Crash;
         _paint = Palette.CarPaint(root.Name + " paint", _body.Color);
         _cell = MathF.Max(_body.CellSize, 0.03f);
 
@@ -251,7 +253,7 @@ public sealed class BodyBuilder
 
     // The part's own box collider is a shape of the car while attached and the loose part's body afterwards; its
     // check points are the panel's middle and ends, where hits reach it.
-    private static void Detachable(SceneObject part, float mass, float looseForce, params PartJoint[] joints)
+    private void Detachable(SceneObject part, float mass, float looseForce, params PartJoint[] joints)
     {
         var bounds = part.GetComponent<MeshFilter>()!.SharedMesh!.Bounds;
         var box = part.AddComponent<BoxCollider>();
@@ -261,7 +263,7 @@ public sealed class BodyBuilder
         var detachable = part.AddComponent<DetachableObject>();
         detachable.Mass = mass;
         detachable.LooseForce = looseForce;
-        detachable.BreakForce = 4000f;
+        detachable.BreakForce = _crash.HingeBreakForce;
         detachable.Joints = joints;
         var along = bounds.Size.X >= bounds.Size.Z ? new Vector3(bounds.Size.X * 0.4f, 0f, 0f) : new Vector3(0f, 0f, bounds.Size.Z * 0.4f);
         detachable.DamageCheckPoints = [bounds.Center, bounds.Center - along, bounds.Center + along];

@@ -30,4 +30,7 @@ public sealed class CrashData
 
     /// <summary>Damage, summed over hits, that loosens a door.</summary>
     public float DoorLooseForce = 30f;
+
+    /// <summary>Force, N, at which the hinge of a loose panel breaks and the panel comes off.</summary>
+    public float HingeBreakForce = 4000f;
 }
