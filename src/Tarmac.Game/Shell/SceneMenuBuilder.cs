@@ -34,11 +34,13 @@ public static class SceneMenuBuilder
     public static Menu BuildSceneRow(Scene scene, SceneObject canvas, Vector2 position)
     {
         var row = MenuWidgets.Place(canvas.CreateChild("Scene row"), TopCentre, position, new Vector2(900f, 46f));
-        var help = MenuWidgets.Label(canvas, HelpText, BottomLeft, new Vector2(12f, 10f), new Vector2(240f, 300f), 15f, TextAlignment.LowerLeft);
+        // White text on the menu's light sky does not read: the help sits on a dark plate of its own.
+        var plate = MenuWidgets.Panel(canvas, "Key help", BottomLeft, new Vector2(12f, 10f), new Vector2(236f, 208f)).SceneObject;
+        var help = MenuWidgets.Label(plate, HelpText, BottomLeft, new Vector2(12f, 10f), new Vector2(212f, 190f), 15f, TextAlignment.LowerLeft);
         help.Value = HelpText.Replace("    ", "\n", StringComparison.Ordinal);
         var menu = InactiveMenu(canvas);
         menu.MainParent = row;
-        menu.HelpTextGO = help.SceneObject;
+        menu.HelpTextGO = plate;
         AddSceneButtons(scene, menu, row, 0f);
         menu.SceneObject.SetActive(true);
         return menu;

@@ -2,6 +2,7 @@ using Tarmac.Engine.Storage;
 using Tarmac.Engine.UI;
 using Tarmac.Game.Content;
 using Tarmac.Game.Shell;
+using Tarmac.Game.Tests.Fixtures;
 using Tarmac.Game.UI;
 
 namespace Tarmac.Game.Tests.Shell;
@@ -121,5 +122,21 @@ public sealed class ShellLayoutTests : IDisposable
         Assert.True(notice.SceneObject.ActiveInHierarchy);
         Assert.Equal("Time scale: 0.8", notice.GetComponent<Text>()!.Value);
         Assert.True(notice.ScreenBounds.Y + notice.ScreenBounds.Height < _host.Screen.Height - ShellLayout.TopBarHeight);
+    }
+
+    [Fact]
+    public void The_menu_key_help_reads_on_its_own_plate_over_the_light_sky()
+    {
+        _host.Scenes.LoadSceneImmediately(0);
+        _host.RunFrame(Frame);
+
+        var plate = RectNamed("Key help").GetComponent<Image>()!;
+        var help = plate.GetComponentInChildren<Text>()!;
+
+        Assert.Contains("Esc: menu", help.Value);
+        Assert.True(Contrast.Ratio(help.Color, plate.Color, Contrast.White) >= 4.5f);
+        var plateBounds = plate.Rect.ScreenBounds;
+        Assert.True(Overlap(plateBounds, help.Rect.ScreenBounds));
+        Assert.InRange(help.Rect.ScreenBounds.Y, plateBounds.Y, plateBounds.Y + plateBounds.Height - help.Rect.ScreenBounds.Height);
     }
 }
