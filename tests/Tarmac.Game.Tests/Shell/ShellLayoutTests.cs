@@ -92,7 +92,7 @@ public sealed class ShellLayoutTests : IDisposable
     [InlineData(false, false)]
     [InlineData(true, false)]
     [InlineData(true, true)]
-    public void The_open_developer_panel_and_the_notices_leave_every_control_clear(bool mobile, bool panelOpen)
+    public void The_open_developer_panel_the_notices_and_the_dashboard_leave_every_control_clear(bool mobile, bool panelOpen)
     {
         Start(mobile, panelOpen);
         var overlay = _host.ActiveScene.FindObjectOfType<DevOverlay>()!;
@@ -106,6 +106,7 @@ public sealed class ShellLayoutTests : IDisposable
         items.Add(("DevOverlay", overlay.Transform.Find("Panel")!.SceneObject.GetComponent<UiRect>()!.ScreenBounds));
         foreach (var notice in notices)
             items.Add((notice, RectNamed(notice).ScreenBounds));
+        items.Add(("Dashboard", RectNamed("Dashboard").ScreenBounds));
 
         AssertApart(items);
     }
