@@ -1,61 +1,135 @@
 using System.Diagnostics;
+using System.Globalization;
+using System.Numerics;
 using Tarmac.Desktop;
 using Tarmac.Engine;
 using Tarmac.Game.Content;
-using Tarmac.Game.Shell;
 
 namespace Tarmac.Bench;
 
 /// <summary>
-/// The test track with its four cars drawn in a 1280×720 window without a frame cap: median and 95th-percentile frame time,
-/// each frame being the whole engine frame including drawing and the buffer swap. Without a display it
-/// re-runs itself under xvfb-run.
+/// Draws the heavy scene (eight cars lapping the test track, shadows on) in a 1280×720 window without a frame cap at
+/// the "High" and the "Low" quality level, then the fixed reference scene, each frame being the whole engine frame
+/// including drawing and the buffer swap. Prints median and 95th-percentile frame times, the heavy scene's draw calls
+/// and triangles, and the ratio of the heavy p95 to the reference p95. Options: --frames N (measured frames per run),
+/// --screenshots DIR (PNGs of the day, night and reference scenes and of a crash). Without a display it re-runs
+/// itself under xvfb-run.
 /// </summary>
 internal static class FrameBench
 {
     private const int WarmUpFrames = 120;
-    private const int MeasuredFrames = 900;
+    private const float FrameSeconds = 1f / 60f;
 
     public static int Run(string[] args)
     {
         if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
-            return RunUnderXvfb();
+            return RunUnderXvfb(args);
+        var measured = 600;
+        string? shots = null;
+        for (var i = 0; i + 1 < args.Length; i++)
+        {
+            if (args[i] == "--frames" && int.TryParse(args[i + 1], NumberStyles.None, CultureInfo.InvariantCulture, out var n) && n > 0)
+                measured = n;
+            else if (args[i] == "--screenshots")
+                shots = args[i + 1];
+        }
 
-        // The driving scene: the player's hatchback under the chase camera with the three parked cars beside it.
-        var host = new GameHost();
+        using var host = new GameHost();
         ContentLibrary.RegisterAll(host);
-        host.Scenes.Add("Demo", DemoScene.Build);
-        host.Scenes.Add(TestTrack.SceneName, BuildList.TestTrackScene);
-        host.Scenes.LoadSceneImmediately(1);
+        FrameScenes.Register(host);
         host.RenderSettings.TargetFrameRate = 0;
         host.Platform.IsHeadless = false;
+        host.Scenes.LoadSceneImmediately(host.Scenes.GetBuildIndex(FrameScenes.Reference));
         using var window = DesktopWindow.Open(host, fullscreen: false);
         if (window == null)
             return 1;
         window.ApplyFrameRateCap();
 
-        var times = new double[MeasuredFrames];
-        var clock = new Stopwatch();
-        for (var i = 0; i < WarmUpFrames + MeasuredFrames; i++)
-        {
-            clock.Restart();
-            host.RunFrame(1f / 60f);
-            var ms = clock.Elapsed.TotalMilliseconds;
-            if (i >= WarmUpFrames)
-                times[i - WarmUpFrames] = ms;
-        }
-        Array.Sort(times);
-        var median = times[MeasuredFrames / 2];
-        var p95 = times[(int)(MeasuredFrames * 0.95)];
-        Console.WriteLine($"frames={MeasuredFrames} size={DesktopWindow.DefaultWidth}x{DesktopWindow.DefaultHeight} min_ms={times[0]:F2} max_ms={times[^1]:F2}");
-        Console.WriteLine(FormattableString.Invariant($"frame_ms_median={median:F2} frame_ms_p95={p95:F2}"));
+        if (shots != null)
+            return Screenshots(host, window, shots);
+
+        var high = Measure(host, window, FrameScenes.Heavy, QualityHigh, measured);
+        var low = Measure(host, window, FrameScenes.Heavy, QualityLow, measured);
+        var reference = Measure(host, window, FrameScenes.Reference, QualityHigh, measured);
+        Console.WriteLine(Line("quality=Low", low) + Line(" low_over_high_median=", low.Median / high.Median));
+        Console.WriteLine(Line("quality=High", high));
+        Console.WriteLine(Line("reference", reference));
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"frame_ms_median={high.Median:F2} frame_ms_p95={high.P95:F2} draw_calls={high.Stats.DrawCalls} triangles={high.Stats.Triangles} reference_ms_p95={reference.P95:F2} ratio={high.P95 / reference.P95:F2}"));
         return 0;
     }
 
-    private static int RunUnderXvfb()
+    private const int QualityLow = 0;
+    private const int QualityHigh = 2;
+
+    private static Result Measure(GameHost host, DesktopWindow window, string scene, int quality, int measured)
+    {
+        host.Quality.Level = quality;
+        host.Scenes.LoadSceneImmediately(host.Scenes.GetBuildIndex(scene));
+        var times = new double[measured];
+        var clock = new Stopwatch();
+        var drawCalls = 0L;
+        var triangles = 0L;
+        for (var i = 0; i < WarmUpFrames + measured; i++)
+        {
+            clock.Restart();
+            host.RunFrame(FrameSeconds);
+            var ms = clock.Elapsed.TotalMilliseconds;
+            if (i < WarmUpFrames)
+                continue;
+            times[i - WarmUpFrames] = ms;
+            drawCalls += window.Presenter.LastFrame.DrawCalls;
+            triangles += window.Presenter.LastFrame.Triangles;
+        }
+        Array.Sort(times);
+        return new Result(times[measured / 2], times[(int)(measured * 0.95)], new FrameStats((int)(drawCalls / measured), triangles / measured));
+    }
+
+    private static string Line(string label, Result r) => string.Create(CultureInfo.InvariantCulture,
+        $"{label} frame_ms_median={r.Median:F2} frame_ms_p95={r.P95:F2} draw_calls={r.Stats.DrawCalls} triangles={r.Stats.Triangles}");
+
+    private static string Line(string label, double value) => string.Create(CultureInfo.InvariantCulture, $"{label}{value:F2}");
+
+    // The pictures a reviewer looks at: day, night, the reference, and a car driven into another at speed.
+    private static int Screenshots(GameHost host, DesktopWindow window, string folder)
+    {
+        Directory.CreateDirectory(folder);
+        host.Quality.Level = QualityHigh;
+        Shoot(host, window, FrameScenes.Heavy, 240, Path.Combine(folder, "day.png"));
+        Shoot(host, window, FrameScenes.Reference, 30, Path.Combine(folder, "reference.png"));
+        var day = host.RenderSettings;
+        var (ambient, fog, top, horizon) = (day.AmbientColor, day.FogColor, day.SkyTopColor, day.SkyHorizonColor);
+        day.AmbientColor = new Vector4(0.035f, 0.04f, 0.06f, 1f);
+        day.FogColor = new Vector4(0.02f, 0.025f, 0.04f, 1f);
+        day.SkyTopColor = new Vector4(0.005f, 0.008f, 0.02f, 1f);
+        day.SkyHorizonColor = new Vector4(0.03f, 0.035f, 0.06f, 1f);
+        Shoot(host, window, FrameScenes.HeavyNight, 240, Path.Combine(folder, "night.png"));
+        (day.AmbientColor, day.FogColor, day.SkyTopColor, day.SkyHorizonColor) = (ambient, fog, top, horizon);
+        Shoot(host, window, FrameScenes.Crash, 150, Path.Combine(folder, "crash-before.png"));
+        Shoot(host, window, null, 90, Path.Combine(folder, "crash-after.png"));
+        return 0;
+    }
+
+    // Loads the scene (or goes on with the current one when null), runs the frames and saves the last.
+    private static void Shoot(GameHost host, DesktopWindow window, string? scene, int frames, string path)
+    {
+        if (scene != null)
+            host.Scenes.LoadSceneImmediately(host.Scenes.GetBuildIndex(scene));
+        for (var i = 0; i < frames; i++)
+        {
+            if (i == frames - 1)
+                window.Presenter.RequestScreenshot(path);
+            host.RunFrame(FrameSeconds);
+        }
+        Console.WriteLine(window.Presenter.ScreenshotWritten ? $"screenshot={path}" : $"screenshot_failed={path}");
+    }
+
+    private static int RunUnderXvfb(string[] args)
     {
         var start = new ProcessStartInfo("xvfb-run") { UseShellExecute = false };
         foreach (var arg in new[] { "-a", "-s", "-screen 0 1280x720x24", Environment.ProcessPath!, typeof(FrameBench).Assembly.Location, "frame" })
+            start.ArgumentList.Add(arg);
+        foreach (var arg in args)
             start.ArgumentList.Add(arg);
         if (Path.GetFileNameWithoutExtension(Environment.ProcessPath) != "dotnet")
         {
@@ -74,4 +148,6 @@ internal static class FrameBench
             return 1;
         }
     }
+
+    private readonly record struct Result(double Median, double P95, FrameStats Stats);
 }

@@ -35,6 +35,7 @@ public sealed class DesktopWindow : IDisposable
     public static DesktopWindow? Open(GameHost host, bool fullscreen)
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        // Multisampling smooths the edges of every surface; the driver may give fewer samples or none.
         var flags = ConfigFlags.ResizableWindow;
         if (fullscreen)
             flags |= ConfigFlags.FullscreenMode;

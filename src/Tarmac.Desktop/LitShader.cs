@@ -5,11 +5,17 @@ namespace Tarmac.Desktop;
 
 /// <summary>
 /// The one surface shader: ambient, a sun with a filtered shadow map, up to <see cref="MaxLights"/> point and spot
-/// lights, a metallic/smoothness highlight, emission and linear fog. Works in the OpenGL frame (see <see cref="GlFrame"/>).
+/// lights, a metallic/smoothness highlight, world-space surface detail, emission, linear fog and filmic tone mapping. Works in the OpenGL frame (see <see cref="GlFrame"/>).
 /// </summary>
 internal sealed unsafe class LitShader : IDisposable
 {
     public const int MaxLights = 8;
+
+    /// <summary>Texture slot of the surface pattern (slot 0 is Raylib's own albedo map).</summary>
+    public const int PatternSlot = 1;
+
+    /// <summary>Scale of scene light before tone mapping.</summary>
+    public const float Exposure = 0.7f;
 
     private const string VertexSource = """
         #version 330
@@ -24,9 +30,11 @@ internal sealed unsafe class LitShader : IDisposable
         out vec3 fragNormal;
         out vec4 fragColor;
         out vec4 fragShadowPos;
+        out vec3 fragLocal;
         void main()
         {
             vec4 world = matModel * vec4(vertexPosition, 1.0);
+            fragLocal = vertexPosition;
             fragPosition = world.xyz;
             fragNormal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
             fragColor = vertexColor;
@@ -42,6 +50,7 @@ internal sealed unsafe class LitShader : IDisposable
         in vec3 fragNormal;
         in vec4 fragColor;
         in vec4 fragShadowPos;
+        in vec3 fragLocal;
         out vec4 finalColor;
         uniform vec4 baseColor;
         uniform vec3 emission;
@@ -64,6 +73,37 @@ internal sealed unsafe class LitShader : IDisposable
         uniform vec3 fogColor;
         uniform float fogStart;
         uniform float fogEnd;
+        uniform int pattern;
+        uniform sampler2D patternMap;
+        uniform int pcfRadius;
+        uniform float exposure;
+
+        // Filmic curve (a fit of the ACES one): highlights roll off instead of clipping, so lamps and sun stay coloured.
+        vec3 toneMap(vec3 x)
+        {
+            return clamp((x * (2.51 * x + 0.03)) / (x * (2.43 * x + 0.59) + 0.14), 0.0, 1.0);
+        }
+
+        // World-space texture coordinates on the plane the surface faces most, so any mesh tiles by metres.
+        vec2 surfaceUv(vec3 p, vec3 n)
+        {
+            vec3 a = abs(n);
+            if (a.y >= a.x && a.y >= a.z) return p.xz;
+            return a.x > a.z ? p.zy : p.xy;
+        }
+
+        // Detail at about 3 m and, offset, at about 30 m: the two repeats never line up within driving distance.
+        vec3 detail(vec3 n)
+        {
+            vec2 uv = surfaceUv(fragPosition, n);
+            vec3 nearDetail = texture(patternMap, uv * 0.35).rgb * 2.0;
+            vec3 farDetail = texture(patternMap, uv * 0.031 + vec2(0.37, 0.61)).rgb * 2.0;
+            vec3 d = nearDetail * mix(vec3(1.0), farDetail, 0.65);
+            // 8 is SurfacePattern.Kerb: red bands across the object.
+            if (pattern == 8 && fract((fragLocal.x + fragLocal.z) * 0.5) < 0.5)
+                d *= vec3(0.85, 0.08, 0.07);
+            return d;
+        }
 
         float sunVisibility(vec3 n)
         {
@@ -72,10 +112,11 @@ internal sealed unsafe class LitShader : IDisposable
             if (p.x < 0.0 || p.x > 1.0 || p.y < 0.0 || p.y > 1.0 || p.z > 1.0) return 1.0;
             float bias = max(0.004 * (1.0 - dot(n, -sunDir)), 0.0008);
             float lit = 0.0;
-            for (int x = -2; x <= 2; x++)
-                for (int y = -2; y <= 2; y++)
+            for (int x = -pcfRadius; x <= pcfRadius; x++)
+                for (int y = -pcfRadius; y <= pcfRadius; y++)
                     lit += (p.z - bias > texture(shadowMap, p.xy + vec2(x, y) * shadowTexel).r) ? 0.0 : 1.0;
-            return lit / 25.0;
+            float side = float(2 * pcfRadius + 1);
+            return lit / (side * side);
         }
 
         vec3 shade(vec3 n, vec3 v, vec3 l, vec3 radiance, vec3 albedo)
@@ -90,8 +131,9 @@ internal sealed unsafe class LitShader : IDisposable
 
         void main()
         {
-            vec3 albedo = baseColor.rgb * fragColor.rgb;
             vec3 n = normalize(fragNormal);
+            vec3 albedo = baseColor.rgb * fragColor.rgb;
+            if (pattern > 0) albedo *= detail(n);
             vec3 v = normalize(viewPos - fragPosition);
             vec3 color = ambient * albedo * (0.75 + 0.25 * n.y);
             color += shade(n, v, -sunDir, sunColor, albedo) * sunVisibility(n);
@@ -113,7 +155,7 @@ internal sealed unsafe class LitShader : IDisposable
                 float f = clamp((length(viewPos - fragPosition) - fogStart) / max(fogEnd - fogStart, 1e-3), 0.0, 1.0);
                 color = mix(color, fogColor, f);
             }
-            finalColor = vec4(pow(max(color, vec3(0.0)), vec3(1.0 / 2.2)), baseColor.a * fragColor.a);
+            finalColor = vec4(pow(toneMap(max(color, vec3(0.0)) * exposure), vec3(1.0 / 2.2)), baseColor.a * fragColor.a);
         }
         """;
 
@@ -132,7 +174,10 @@ internal sealed unsafe class LitShader : IDisposable
 
     private readonly int _baseColor, _emission, _metallic, _smoothness, _viewPos, _ambient, _sunDir, _sunColor;
     private readonly int _shadowsOn, _shadowMap, _shadowTexel, _lightVP, _lightCount, _lightPos, _lightDir, _lightColor;
-    private readonly int _lightRange, _lightCosOuter, _fogOn, _fogColor, _fogStart, _fogEnd;
+    private readonly int _lightRange, _lightCosOuter, _fogOn, _fogColor, _fogStart, _fogEnd, _pattern, _patternMap, _pcfRadius, _exposure;
+    private int _currentPattern = -1;
+    private Surface _surface;
+    private bool _hasSurface;
 
     public LitShader()
     {
@@ -160,6 +205,12 @@ internal sealed unsafe class LitShader : IDisposable
         _fogColor = Loc("fogColor");
         _fogStart = Loc("fogStart");
         _fogEnd = Loc("fogEnd");
+        _pattern = Loc("pattern");
+        _patternMap = Loc("patternMap");
+        _pcfRadius = Loc("pcfRadius");
+        _exposure = Loc("exposure");
+        var slot = PatternSlot;
+        Raylib.SetShaderValue(Shader, _patternMap, &slot, ShaderUniformDataType.Int);
         Material = Raylib.LoadMaterialDefault();
         Material.Shader = Shader;
         DepthMaterial = Raylib.LoadMaterialDefault();
@@ -176,12 +227,43 @@ internal sealed unsafe class LitShader : IDisposable
     /// <summary>A Raylib material carrying the depth-only shader of the shadow pass.</summary>
     public Material DepthMaterial;
 
+    /// <summary>Sets the surface of the next draws; values equal to the last ones are not sent again (each upload costs the driver).</summary>
     public void SetSurface(Vector4 baseColor, Vector3 emission, float metallic, float smoothness)
     {
+        var surface = new Surface(baseColor, emission, metallic, smoothness);
+        if (_hasSurface && surface == _surface)
+            return;
+        _surface = surface;
+        _hasSurface = true;
         Raylib.SetShaderValue(Shader, _baseColor, &baseColor, ShaderUniformDataType.Vec4);
         Raylib.SetShaderValue(Shader, _emission, &emission, ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(Shader, _metallic, &metallic, ShaderUniformDataType.Float);
         Raylib.SetShaderValue(Shader, _smoothness, &smoothness, ShaderUniformDataType.Float);
+    }
+
+    /// <summary>Selects the surface pattern for the next draws and binds its texture (id 0 or pattern 0 draws plain colour).</summary>
+    public void SetPattern(int pattern, uint textureId)
+    {
+        if (textureId == 0)
+            pattern = 0;
+        if (pattern == _currentPattern)
+            return;
+        _currentPattern = pattern;
+        Raylib.SetShaderValue(Shader, _pattern, &pattern, ShaderUniformDataType.Int);
+        if (pattern == 0)
+            return;
+        Rlgl.ActiveTextureSlot(PatternSlot);
+        Rlgl.EnableTexture(textureId);
+        Rlgl.ActiveTextureSlot(0);
+    }
+
+    /// <summary>Starts a frame: forgets the bound pattern (other drawing may have used the slot) and sets the exposure.</summary>
+    public void BeginFrame()
+    {
+        _currentPattern = -1;
+        _hasSurface = false;
+        var exposure = Exposure;
+        Raylib.SetShaderValue(Shader, _exposure, &exposure, ShaderUniformDataType.Float);
     }
 
     public void SetView(Vector3 viewPosition, Vector3 ambient)
@@ -197,12 +279,13 @@ internal sealed unsafe class LitShader : IDisposable
     }
 
     /// <summary>Binds the shadow map to texture slot <paramref name="slot"/>, or turns shadows off when the depth id is 0.</summary>
-    public void SetShadow(uint depthTextureId, int size, Matrix4x4 lightViewProjection, int slot)
+    public void SetShadow(uint depthTextureId, int size, Matrix4x4 lightViewProjection, int slot, int pcfRadius)
     {
         var on = depthTextureId != 0 ? 1 : 0;
         Raylib.SetShaderValue(Shader, _shadowsOn, &on, ShaderUniformDataType.Int);
         if (on == 0)
             return;
+        Raylib.SetShaderValue(Shader, _pcfRadius, &pcfRadius, ShaderUniformDataType.Int);
         var texel = 1f / size;
         Raylib.SetShaderValue(Shader, _shadowTexel, &texel, ShaderUniformDataType.Float);
         Raylib.SetShaderValueMatrix(Shader, _lightVP, lightViewProjection);
@@ -246,4 +329,6 @@ internal sealed unsafe class LitShader : IDisposable
     }
 
     private int Loc(string name) => Raylib.GetShaderLocation(Shader, name);
+
+    private readonly record struct Surface(Vector4 BaseColor, Vector3 Emission, float Metallic, float Smoothness);
 }

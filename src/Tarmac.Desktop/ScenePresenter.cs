@@ -11,19 +11,27 @@ namespace Tarmac.Desktop;
 
 /// <summary>
 /// Draws the active scene into the window each frame: sky, shadow pass, opaque meshes, terrains, glass back to front,
-/// particles, trails, then the 2-D layer. Everything is drawn from the main camera (or the first enabled camera).
+/// particles, trails, lamp halos, then the 2-D layer. Everything is drawn from the main camera (or the first enabled
+/// camera); the quality level picks the costs (see <see cref="QualityProfile"/>), and parts too small to see at their
+/// distance are skipped.
 /// </summary>
 public sealed class ScenePresenter : IPresenter, IDisposable
 {
     private const int ShadowSlot = 10;
-    private static readonly int[] ShadowSizeByQuality = { 1024, 2048, 2048 };
+    // Metres ahead of the camera the shadow map is centred on.
+    private const float ShadowFocusAhead = 25f;
 
     private readonly GameHost _host;
     private readonly LitShader _shader = new();
     private readonly MeshCache _meshes = new();
+    private readonly MeshDraws _draws = new();
     private readonly TerrainDrawer _terrains;
     private readonly EffectDrawer _effects = new();
     private readonly UiDrawer _ui = new();
+    private readonly SkyDrawer _sky = new();
+    private readonly HaloDrawer _halos = new();
+    private readonly SurfaceTextures _patterns = new();
+    private readonly AntiAliasPass _antiAlias = new();
     private readonly Vector3[] _lightPositions = new Vector3[LitShader.MaxLights];
     private readonly Vector3[] _lightDirections = new Vector3[LitShader.MaxLights];
     private readonly Vector3[] _lightColors = new Vector3[LitShader.MaxLights];
@@ -34,14 +42,18 @@ public sealed class ScenePresenter : IPresenter, IDisposable
     private int _glassCount;
     private ShadowMap? _shadowMap;
     private RenderTexture2D _scaledTarget;
+    private QualityProfile _quality;
     private string? _screenshotPath;
 
     /// <summary>Creates the presenter; call after the window is open.</summary>
     public ScenePresenter(GameHost host)
     {
         _host = host;
-        _terrains = new TerrainDrawer(_meshes);
+        _terrains = new TerrainDrawer(_meshes, _draws);
     }
+
+    /// <summary>Draw calls and triangles of the last presented frame.</summary>
+    public FrameStats LastFrame { get; private set; }
 
     /// <summary>Whether the last requested screenshot was written.</summary>
     public bool ScreenshotWritten { get; private set; }
@@ -61,10 +73,12 @@ public sealed class ScenePresenter : IPresenter, IDisposable
         var camera = world.MainCamera ?? (world.Cameras.Count > 0 ? world.Cameras[0] : null);
         var screenWidth = Raylib.GetScreenWidth();
         var screenHeight = Raylib.GetScreenHeight();
-        var scale = settings.RenderScale;
+        _quality = QualityProfile.Of(_host.Quality.Level);
+        var scale = settings.RenderScale * _quality.ResolutionScale;
         var width = Math.Max(1, (int)(screenWidth * scale));
         var height = Math.Max(1, (int)(screenHeight * scale));
-        var scaled = width != screenWidth || height != screenHeight;
+        // Anti-aliasing reads the finished picture, so it needs it in a texture even at full size.
+        var scaled = width != screenWidth || height != screenHeight || _quality.AntiAlias;
         _terrains.Update(world.Terrains);
 
         if (camera != null)
@@ -80,16 +94,25 @@ public sealed class ScenePresenter : IPresenter, IDisposable
             EnsureScaledTarget(width, height);
             Raylib.BeginTextureMode(_scaledTarget);
         }
-        // Clears depth as well; the sky gradient then paints over the colour.
+        // Clears depth as well; the sky then paints over the colour.
         Raylib.ClearBackground(ColorConvert.ToSrgb(settings.SkyHorizonColor));
-        Raylib.DrawRectangleGradientV(0, 0, width, height, ColorConvert.ToSrgb(settings.SkyTopColor), ColorConvert.ToSrgb(settings.SkyHorizonColor));
         if (camera != null)
+        {
+            DrawSky(world, camera, settings, width, height);
             DrawWorld(world, camera, settings);
+        }
+        else
+            Raylib.DrawRectangleGradientV(0, 0, width, height, ColorConvert.ToSrgb(settings.SkyTopColor), ColorConvert.ToSrgb(settings.SkyHorizonColor));
         if (scaled)
         {
             Raylib.EndTextureMode();
-            // Render textures are stored bottom-up; a negative source height flips them upright.
-            Raylib.DrawTexturePro(_scaledTarget.Texture, new Rectangle(0, 0, width, -height), new Rectangle(0, 0, screenWidth, screenHeight), Vector2.Zero, 0f, Color.White);
+            var screen = new Rectangle(0, 0, screenWidth, screenHeight);
+            if (_quality.AntiAlias)
+                _antiAlias.Draw(_scaledTarget.Texture, screen);
+            else
+                // Render textures are stored bottom-up; a negative source height flips them upright.
+                Raylib.DrawTexturePro(_scaledTarget.Texture, new Rectangle(0, 0, width, -height), screen, Vector2.Zero, 0f, Color.White);
+            _draws.Count(2);
         }
 
         _ui.Draw(scene);
@@ -98,6 +121,7 @@ public sealed class ScenePresenter : IPresenter, IDisposable
             WriteScreenshot();
         Raylib.EndDrawing();
         _meshes.EndFrame();
+        LastFrame = _draws.Take();
     }
 
     /// <summary>Releases every GPU resource; call before the window closes.</summary>
@@ -107,20 +131,35 @@ public sealed class ScenePresenter : IPresenter, IDisposable
         _effects.Dispose();
         _ui.Dispose();
         _shadowMap?.Dispose();
+        _sky.Dispose();
+        _halos.Dispose();
+        _patterns.Dispose();
+        _antiAlias.Dispose();
         if (_scaledTarget.Id != 0)
             Raylib.UnloadRenderTexture(_scaledTarget);
         _shader.Dispose();
     }
 
+    private void DrawSky(RenderWorld world, EngineCamera camera, RenderSettings settings, int width, int height)
+    {
+        var sun = world.Sun;
+        var toSun = sun != null ? -sun.Transform.Forward : Vector3.UnitY;
+        var sunColor = sun != null ? Rgb(sun.Color) * sun.Intensity : Vector3.Zero;
+        var t = camera.Transform;
+        var view = new SkyView(t.Forward, t.Right, t.Up, camera.FieldOfView, toSun, sunColor);
+        _sky.Draw(width, height, view, settings, _quality.Clouds, _host.Time.GameTime);
+        _draws.Count(2);
+    }
+
     private void DrawShadows(RenderWorld world, EngineCamera camera)
     {
         var sun = world.Sun;
-        var size = ShadowSizeByQuality[Math.Clamp(_host.Quality.Level, 0, ShadowSizeByQuality.Length - 1)];
-        if (sun == null || sun.Shadows == LightShadows.None)
+        if (sun == null || sun.Shadows == LightShadows.None || !_quality.Shadows)
         {
-            _shader.SetShadow(0, 1, Matrix4x4.Identity, ShadowSlot);
+            _shader.SetShadow(0, 1, Matrix4x4.Identity, ShadowSlot, 0);
             return;
         }
+        var size = _quality.ShadowSize;
         if (_shadowMap == null || _shadowMap.Size != size)
         {
             _shadowMap?.Dispose();
@@ -128,26 +167,29 @@ public sealed class ScenePresenter : IPresenter, IDisposable
         }
         if (!_shadowMap.IsValid)
         {
-            _shader.SetShadow(0, 1, Matrix4x4.Identity, ShadowSlot);
+            _shader.SetShadow(0, 1, Matrix4x4.Identity, ShadowSlot, 0);
             return;
         }
-        var focus = camera.Transform.Position + camera.Transform.Forward * 25f;
+        var focus = camera.Transform.Position + camera.Transform.Forward * ShadowFocusAhead;
+        var reach = MathF.Min(_quality.ShadowReach, ShadowMap.Coverage * 0.75f);
         _shadowMap.Begin(GlFrame.Point(sun.Transform.Forward), GlFrame.Point(focus));
         var renderers = world.Renderers;
         for (var i = 0; i < renderers.Count; i++)
         {
             if (renderers[i] is not MeshRenderer renderer || renderer.Filter?.SharedMesh is not { } mesh)
                 continue;
+            if (!DrawBudget.CastsShadow(renderer.Bounds, focus, reach, _quality.ShadowMinRadius))
+                continue;
             var parts = _meshes.Get(mesh);
             var model = GlFrame.Model(renderer.Transform.LocalToWorldMatrix);
             var materials = renderer.SharedMaterials;
             for (var p = 0; p < parts.Length; p++)
                 if (p >= materials.Length || materials[p] is not { IsTransparent: true })
-                    Raylib.DrawMesh(parts[p], _shader.DepthMaterial, model);
+                    _draws.Draw(parts[p], _shader.DepthMaterial, model);
         }
         _terrains.DrawDepth(_shader.DepthMaterial);
         _shadowMap.End();
-        _shader.SetShadow(_shadowMap.DepthTextureId, _shadowMap.Size, _shadowMap.LightViewProjection, ShadowSlot);
+        _shader.SetShadow(_shadowMap.DepthTextureId, _shadowMap.Size, _shadowMap.LightViewProjection, ShadowSlot, _quality.PcfRadius);
     }
 
     private void DrawWorld(RenderWorld world, EngineCamera camera, RenderSettings settings)
@@ -157,12 +199,16 @@ public sealed class ScenePresenter : IPresenter, IDisposable
         Raylib.BeginMode3D(view);
         Rlgl.SetMatrixProjection(Raymath.MatrixPerspective(camera.FieldOfView * MathUtil.Deg2Rad, camera.Aspect, camera.NearClip, camera.FarClip));
 
+        _shader.BeginFrame();
         SetFrameUniforms(world, camera, settings);
         _glassCount = 0;
+        _halos.Clear();
         var renderers = world.Renderers;
+        var minSize = _quality.MinAngularSize * (60f / camera.FieldOfView);
         for (var i = 0; i < renderers.Count; i++)
-            if (renderers[i] is MeshRenderer renderer && renderer.IsVisible)
+            if (renderers[i] is MeshRenderer renderer && renderer.IsVisible && Worth(renderer, eye, minSize))
                 DrawMeshRenderer(renderer, eye);
+        _shader.SetPattern(0, 0);
         _terrains.Draw(_shader, Frustum.FromViewProjection(camera.ViewProjectionMatrix));
         DrawGlass();
 
@@ -178,6 +224,9 @@ public sealed class ScenePresenter : IPresenter, IDisposable
         _effects.DrawParticles(world.ParticleSystems, view, additivePass: true);
         Raylib.EndBlendMode();
         Rlgl.DrawRenderBatchActive();
+        var halos = _halos.Draw(view, eye);
+        if (halos > 0)
+            _draws.Count(halos * 2);
         Rlgl.EnableBackfaceCulling();
         Rlgl.EnableDepthMask();
         Raylib.EndMode3D();
@@ -204,7 +253,7 @@ public sealed class ScenePresenter : IPresenter, IDisposable
                 continue;
             var distance = Vector3.Distance(light.Transform.Position, eye) - light.Range;
             var slot = count;
-            if (count == LitShader.MaxLights)
+            if (count == _quality.MaxLights)
             {
                 slot = Farthest();
                 if (_lightDistances[slot] <= distance)
@@ -225,11 +274,15 @@ public sealed class ScenePresenter : IPresenter, IDisposable
     private int Farthest()
     {
         var index = 0;
-        for (var i = 1; i < LitShader.MaxLights; i++)
+        for (var i = 1; i < _quality.MaxLights; i++)
             if (_lightDistances[i] > _lightDistances[index])
                 index = i;
         return index;
     }
+
+    // Lit lamps stay however small they are: at night they are what shows of a distant car.
+    private static bool Worth(Renderer renderer, Vector3 eye, float minSize) =>
+        DrawBudget.LargeEnough(renderer.Bounds, eye, minSize) || LampGlow.Strength(LampGlow.EmissionOf(renderer, 0)) > 0f;
 
     private void DrawMeshRenderer(MeshRenderer renderer, Vector3 eye)
     {
@@ -246,24 +299,22 @@ public sealed class ScenePresenter : IPresenter, IDisposable
                 QueueGlass(renderer, p, Vector3.DistanceSquared(renderer.Bounds.Center, eye));
                 continue;
             }
-            ApplySurface(renderer, material);
-            Raylib.DrawMesh(parts[p], _shader.Material, model);
+            ApplySurface(renderer, material, p);
+            _draws.Draw(parts[p], _shader.Material, model);
         }
     }
 
-    private void ApplySurface(Renderer renderer, EngineMaterial? material)
+    // Sets the shader's surface for one material slot and queues the part's halo when it glows.
+    private void ApplySurface(Renderer renderer, EngineMaterial? material, int slot)
     {
         var baseColor = material?.BaseColor ?? Vector4.One;
-        var emission = material?.EmissionColor ?? Vector4.Zero;
-        var block = renderer.PropertyBlock;
-        if (block != null)
-        {
-            if (block.TryGetColor(MaterialPropertyBlock.EmissionColorId, out var e))
-                emission = e;
-            if (block.TryGetColor(MaterialPropertyBlock.BaseColorId, out var b))
-                baseColor = b;
-        }
+        var emission = LampGlow.EmissionOf(renderer, slot);
+        if (renderer.PropertyBlock is { } block && block.TryGetColor(MaterialPropertyBlock.BaseColorId, out var b))
+            baseColor = b;
         _shader.SetSurface(baseColor, Rgb(emission), material?.Metallic ?? 0f, material?.Smoothness ?? 0.3f);
+        var pattern = _quality.SurfaceDetail && material != null ? material.Pattern : SurfacePattern.None;
+        _shader.SetPattern((int)pattern, _patterns.Id(pattern));
+        _halos.Add(renderer.Bounds, emission);
     }
 
     private void QueueGlass(MeshRenderer renderer, int part, float distanceSquared)
@@ -298,8 +349,8 @@ public sealed class ScenePresenter : IPresenter, IDisposable
             var parts = _meshes.Get(draw.Renderer.Filter!.SharedMesh!);
             if (draw.Part >= parts.Length)
                 continue;
-            ApplySurface(draw.Renderer, draw.Renderer.SharedMaterials[draw.Part]);
-            Raylib.DrawMesh(parts[draw.Part], _shader.Material, GlFrame.Model(draw.Renderer.Transform.LocalToWorldMatrix));
+            ApplySurface(draw.Renderer, draw.Renderer.SharedMaterials[draw.Part], draw.Part);
+            _draws.Draw(parts[draw.Part], _shader.Material, GlFrame.Model(draw.Renderer.Transform.LocalToWorldMatrix));
         }
         Rlgl.EnableDepthMask();
         Raylib.EndBlendMode();

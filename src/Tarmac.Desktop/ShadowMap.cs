@@ -6,7 +6,8 @@ namespace Tarmac.Desktop;
 /// <summary>A depth-only render target seen from the sun, covering a square around the point the camera looks at.</summary>
 internal sealed class ShadowMap : IDisposable
 {
-    private const float Coverage = 70f;
+    /// <summary>Side in metres of the square the map covers.</summary>
+    public const float Coverage = 70f;
     private const float SunDistance = 120f;
     private RenderTexture2D _target;
 

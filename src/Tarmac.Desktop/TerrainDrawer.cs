@@ -18,10 +18,15 @@ internal sealed class TerrainDrawer
     private const float Smoothness = 0.1f;
 
     private readonly MeshCache _meshes;
+    private readonly MeshDraws _draws;
     private readonly List<Entry> _entries = new();
     private int _frame;
 
-    public TerrainDrawer(MeshCache meshes) => _meshes = meshes;
+    public TerrainDrawer(MeshCache meshes, MeshDraws draws)
+    {
+        _meshes = meshes;
+        _draws = draws;
+    }
 
     /// <summary>Brings the chunks of every enabled terrain up to date and forgets terrains no longer listed; call once per frame before drawing.</summary>
     public void Update(IReadOnlyList<Terrain> terrains)
@@ -87,7 +92,7 @@ internal sealed class TerrainDrawer
     {
         var parts = _meshes.Get(chunk);
         for (var p = 0; p < parts.Length; p++)
-            Raylib.DrawMesh(parts[p], material, model);
+            _draws.Draw(parts[p], material, model);
     }
 
     private Entry? Find(Terrain terrain)

@@ -31,6 +31,9 @@ public sealed class Material
     /// <summary>Whether the surface is see-through (glass): drawn after opaque surfaces and blended by the base alpha.</summary>
     public bool IsTransparent { get; set; }
 
+    /// <summary>Procedural detail laid over the base colour in world space (none by default).</summary>
+    public SurfacePattern Pattern { get; set; }
+
     /// <summary>A copy with the same values, named "name (Instance)".</summary>
     public Material Clone() => new(Name + " (Instance)")
     {
@@ -39,5 +42,6 @@ public sealed class Material
         Metallic = Metallic,
         Smoothness = Smoothness,
         IsTransparent = IsTransparent,
+        Pattern = Pattern,
     };
 }

@@ -22,12 +22,14 @@ public static class Palette
     public static readonly Material ReverseLightOn = LitLamp("Reverse light lit", new Vector3(1f, 1f, 1f), 1.5f);
     public static readonly Material TurnSignalOn = LitLamp("Turn signal lit", new Vector3(1f, 0.5f, 0.02f), 1.8f);
 
-    public static readonly Material Asphalt = Surface("Asphalt", 0.16f, 0.16f, 0.17f);
-    public static readonly Material Gravel = Surface("Gravel", 0.52f, 0.49f, 0.44f);
-    public static readonly Material Sand = Surface("Sand", 0.86f, 0.76f, 0.52f);
-    public static readonly Material Grass = Surface("Grass", 0.25f, 0.42f, 0.18f);
-    public static readonly Material Concrete = Surface("Concrete", 0.6f, 0.6f, 0.58f);
-    public static readonly Material Paint = Surface("Road paint", 0.92f, 0.92f, 0.9f);
+    public static readonly Material Asphalt = Surface("Asphalt", 0.16f, 0.16f, 0.17f, SurfacePattern.Asphalt);
+    public static readonly Material Gravel = Surface("Gravel", 0.52f, 0.49f, 0.44f, SurfacePattern.Gravel);
+    public static readonly Material Sand = Surface("Sand", 0.86f, 0.76f, 0.52f, SurfacePattern.Sand);
+    public static readonly Material Grass = Surface("Grass", 0.25f, 0.42f, 0.18f, SurfacePattern.Grass);
+    public static readonly Material Dirt = Surface("Dirt", 0.36f, 0.27f, 0.18f, SurfacePattern.Dirt);
+    public static readonly Material Concrete = Surface("Concrete", 0.6f, 0.6f, 0.58f, SurfacePattern.Concrete);
+    public static readonly Material Paint = Surface("Road paint", 0.92f, 0.92f, 0.9f, SurfacePattern.Paint);
+    public static readonly Material Kerb = Surface("Kerb", 0.9f, 0.9f, 0.88f, SurfacePattern.Kerb);
 
     /// <summary>A new car paint of the given linear RGB colour.</summary>
     public static Material CarPaint(string name, Vector3 color) =>
@@ -39,6 +41,6 @@ public static class Palette
     private static Material LitLamp(string name, Vector3 color, float glow) =>
         new(name) { BaseColor = new Vector4(color, 0.95f), EmissionColor = new Vector4(color * glow, 1f), Smoothness = 0.9f };
 
-    private static Material Surface(string name, float r, float g, float b) =>
-        new(name) { BaseColor = new Vector4(r, g, b, 1f), Smoothness = 0.15f };
+    private static Material Surface(string name, float r, float g, float b, SurfacePattern pattern) =>
+        new(name) { BaseColor = new Vector4(r, g, b, 1f), Smoothness = 0.15f, Pattern = pattern };
 }

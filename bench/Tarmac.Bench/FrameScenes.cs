@@ -1,0 +1,120 @@
+using System.Numerics;
+using Tarmac.Engine;
+using Tarmac.Engine.Mathematics;
+using Tarmac.Engine.Physics;
+using Tarmac.Engine.Rendering;
+using Tarmac.Game.AI;
+using Tarmac.Game.Content;
+
+namespace Tarmac.Bench;
+
+/// <summary>
+/// The frame bench's two scenes: the heaviest one we have (the test track's ground with eight cars lapping the race
+/// loop under a shadowing sun, the camera behind the last) and the fixed reference (sky, one ground plane and eight
+/// static car-sized boxes under an unshadowed sun, the camera where the heavy scene's starts).
+/// </summary>
+internal static class FrameScenes
+{
+    public const int CarCount = 8;
+    public const string Heavy = "Frame heavy";
+    public const string HeavyNight = "Frame heavy night";
+    public const string Reference = "Frame reference";
+    public const string Crash = "Frame crash";
+
+    private static readonly string[] CarNames = ["coupe", "hatchback", "muscle", "offroader"];
+    private static readonly Vector3 CarBox = new(1.8f, 1.4f, 4.2f);
+    private const float Spacing = 8f;
+
+    public static void Register(GameHost host)
+    {
+        host.Scenes.Add(Heavy, scene => BuildHeavy(scene, night: false));
+        host.Scenes.Add(HeavyNight, scene => BuildHeavy(scene, night: true));
+        host.Scenes.Add(Reference, BuildReference);
+        host.Scenes.Add(Crash, BuildCrash);
+    }
+
+    private static void BuildHeavy(Scene scene, bool night)
+    {
+        TestTrack.BuildGround(scene);
+        Sun(scene, LightShadows.Soft, night ? 0.04f : 1.1f);
+        var path = TestTrack.BuildRacePath(scene);
+        SceneObject? last = null;
+        for (var i = 0; i < CarCount; i++)
+        {
+            var template = scene.Host.Templates.Get(CarNames[i % CarNames.Length]);
+            if (template == null)
+                continue;
+            var car = scene.Instantiate(template, StartOf(i), Quaternion.CreateFromAxisAngle(Vector3.UnitY, -90f * MathUtil.Deg2Rad));
+            car.AddComponent<RaceAIControl>().AIPath = path;
+            if (night)
+                car.AddComponent<HeadlightsOn>();
+            last = car;
+        }
+        Camera(scene, last?.Transform);
+    }
+
+    private static void BuildReference(Scene scene)
+    {
+        Sun(scene, LightShadows.None, 1.1f);
+        var ground = scene.CreateObject("Ground");
+        ground.Transform.Position = new Vector3(0f, -0.5f, 0f);
+        ground.AddComponent<MeshFilter>().SharedMesh = MeshBuilder.Box(new Vector3(1200f, 1f, 1200f), "Ground");
+        ground.AddComponent<MeshRenderer>().SharedMaterials = [new Material("Ground") { BaseColor = new Vector4(0.3f, 0.4f, 0.25f, 1f) }];
+        var body = new Material("Box") { BaseColor = new Vector4(0.6f, 0.1f, 0.1f, 1f) };
+        var box = MeshBuilder.Box(CarBox, "Car box");
+        SceneObject? last = null;
+        for (var i = 0; i < CarCount; i++)
+        {
+            var obj = scene.CreateObject("Car box " + i);
+            obj.Transform.Position = StartOf(i) + new Vector3(0f, CarBox.Y * 0.5f + 0.2f, 0f);
+            obj.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, -90f * MathUtil.Deg2Rad);
+            obj.AddComponent<MeshFilter>().SharedMesh = box;
+            obj.AddComponent<MeshRenderer>().SharedMaterials = [body];
+            last = obj;
+        }
+        Camera(scene, last?.Transform);
+    }
+
+    // A hatchback at 70 km/h into the side of a parked muscle car, seen from the side.
+    private static void BuildCrash(Scene scene)
+    {
+        TestTrack.BuildGround(scene);
+        Sun(scene, LightShadows.Soft, 1.1f);
+        var parked = scene.Host.Templates.Get("muscle");
+        if (parked != null)
+            scene.Instantiate(parked, new Vector3(0f, 0f, 10f), Quaternion.CreateFromAxisAngle(Vector3.UnitY, 90f * MathUtil.Deg2Rad));
+        var moving = scene.Host.Templates.Get("hatchback");
+        if (moving != null)
+            scene.Instantiate(moving, new Vector3(0f, 0f, -25f), Quaternion.Identity).AddComponent<Launch>().Speed = 19.5f;
+        var obj = scene.CreateObject("Main Camera");
+        obj.Tag = Tags.MainCamera;
+        obj.AddComponent<Camera>().FieldOfView = 50f;
+        obj.Transform.Position = new Vector3(-11f, 3f, 2f);
+        obj.Transform.Rotation = Euler.LookRotation(new Vector3(0f, 0.6f, 8f) - obj.Transform.Position);
+    }
+
+    // In file along the loop's first leg (it runs west), alternating sides of the line.
+    private static Vector3 StartOf(int i) => TestTrack.RaceStart + new Vector3(Spacing * i, 0f, i % 2 == 0 ? -1.5f : 1.5f);
+
+    private static void Sun(Scene scene, LightShadows shadows, float intensity)
+    {
+        var sun = scene.CreateObject("Sun");
+        sun.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, 30f * MathUtil.Deg2Rad) * Quaternion.CreateFromAxisAngle(Vector3.UnitX, 50f * MathUtil.Deg2Rad);
+        var light = sun.AddComponent<Light>();
+        light.Type = LightType.Directional;
+        light.Shadows = shadows;
+        light.Intensity = intensity;
+    }
+
+    private static void Camera(Scene scene, Transform? target)
+    {
+        var obj = scene.CreateObject("Main Camera");
+        obj.Tag = Tags.MainCamera;
+        obj.AddComponent<Camera>().FieldOfView = 60f;
+        var chase = obj.AddComponent<ChaseView>();
+        chase.Target = target;
+        // Static targets never move, so one placement holds.
+        if (target != null)
+            obj.Transform.Position = target.Position;
+    }
+}
