@@ -22,7 +22,7 @@ internal static class SettingsLoader
             return new Settings();
         settings.GameSettings ??= new GameSettings();
         settings.ResourcesSettings ??= new ResourcesSettings();
-        settings.GameSettings.AvailableVehicles ??= new List<Vehicle.VehicleController>();
+        settings.GameSettings.AvailableVehicles ??= new List<SceneObject>();
         // A template name that did not resolve leaves a hole; the list holds only real templates.
         settings.GameSettings.AvailableVehicles.RemoveAll(static v => v == null);
         return settings;

@@ -41,6 +41,11 @@ public class PlayerController : InitializePlayer
             Log.Error(mobile ? "PlayerControllerTemplate_ForMobile is Null" : "PlayerControllerTemplate is Null");
             return null;
         }
+        if (template.GetComponent<PlayerController>() == null)
+        {
+            Log.Error($"Template '{template.Name}' has no PlayerController on its root");
+            return null;
+        }
         scene.Instantiate(template);
         return Instance;
     }

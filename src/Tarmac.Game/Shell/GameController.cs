@@ -212,7 +212,7 @@ public class GameController : Singleton<GameController>
         CarController? template = null;
         foreach (var vehicle in B.GameSettings.AvailableVehicles)
         {
-            if (vehicle is CarController car)
+            if (vehicle.GetComponent<VehicleController>() is CarController car)
             {
                 template = car;
                 break;

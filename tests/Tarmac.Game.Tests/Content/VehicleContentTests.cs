@@ -80,7 +80,7 @@ public sealed class VehicleContentTests : IDisposable
         var settings = B.Settings;
         var names = new List<string>();
         foreach (var car in settings.GameSettings.AvailableVehicles)
-            names.Add(car.SceneObject.Name);
+            names.Add(car.Name);
         Assert.Equal(new[] { "hatchback", "coupe", "muscle", "offroader" }, names);
         Assert.NotNull(settings.ResourcesSettings.DefaultGroundDetection);
         Assert.Equal(_vehicleNames.OrderBy(n => n), names.OrderBy(n => n));

@@ -41,7 +41,7 @@ public sealed class SettingsTests : IDisposable
         Assert.Same(first, B.Settings);
         Assert.Equal(MeasurementSystem.Mile, B.GameSettings.EnumMeasurementSystem);
         Assert.Equal(12, (int)B.GameSettings.LayerForAiDetection);
-        Assert.Equal("hatchback", Assert.Single(B.GameSettings.AvailableVehicles).VehicleName);
+        Assert.Equal("hatchback", Assert.Single(B.GameSettings.AvailableVehicles).GetComponent<VehicleController>()!.VehicleName);
     }
 
     [Fact]

@@ -48,7 +48,7 @@ public sealed class GameControllerTests : IDisposable
         var template = PlayerRig.CarTemplate("Available");
         template.Transform.SetPositionAndRotation(new Vector3(3f, 0.1f, 7f), Quaternion.CreateFromAxisAngle(Vector3.UnitY, 0.5f));
         var notACar = TestVehicle.Template<VehicleController>("Trailer-like");
-        B.GameSettings.AvailableVehicles = [notACar.GetComponent<VehicleController>()!, template.GetComponent<CarController>()!];
+        B.GameSettings.AvailableVehicles = [notACar, template];
         var spawn = _rig.Scene.CreateObject("Spawn");
         spawn.Tag = respawn ? Tags.Respawn : Tags.Untagged;
         spawn.Transform.SetPositionAndRotation(new Vector3(-20f, 0.1f, 5f), Quaternion.CreateFromAxisAngle(Vector3.UnitY, -1f));

@@ -75,10 +75,12 @@ public class GroundDetection : Singleton<GroundDetection>
     private static GroundDetection Create(Scene scene)
     {
         var template = B.ResourcesSettings.DefaultGroundDetection;
-        if (template != null)
-            scene.Instantiate(template);
-        else
+        if (template == null)
             Log.Error("ResourcesSettings.DefaultGroundDetection is not set");
+        else if (template.GetComponent<GroundDetection>() == null)
+            Log.Error($"Template '{template.Name}' has no GroundDetection on its root");
+        else
+            scene.Instantiate(template);
         // Without a usable template an empty detection still answers, so the error is not repeated every step.
         return Instance ?? scene.CreateObject("GroundDetection").AddComponent<GroundDetection>();
     }

@@ -63,7 +63,7 @@ public class GroundDetectionTests
         var template = new SceneObject("GroundDetection").AddComponent<GroundDetection>();
         template.Configs.Add(Config(GroundType.Asphalt, 0.95f));
         using var host = new GameHost();
-        B.ResourcesSettings.DefaultGroundDetection = template;
+        B.ResourcesSettings.DefaultGroundDetection = template.SceneObject;
         using var log = Log.Capture();
 
         var first = GroundDetection.GetDefaultGroundConfig(host.ActiveScene);
