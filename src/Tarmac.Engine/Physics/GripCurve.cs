@@ -39,4 +39,15 @@ internal readonly struct GripCurve
         var u = (slip - _extremumSlip) * _inverseSpan;
         return _extremumValue + (_asymptoteValue - _extremumValue) * u * u * (3f - 2f * u);
     }
+
+    // Grip over slip along the line from zero to the curve at this slip magnitude: the slope at zero for no
+    // slip. The curve rises concavely and then falls, so this is never below the local slope and never
+    // negative, which makes it a stiffness that the implicit tyre step can freeze without overshooting.
+    public float Secant(float slip)
+    {
+        slip = MathF.Abs(slip);
+        if (slip <= _extremumSlip)
+            return _extremumValue * (2f - slip * _inverseExtremumSlip) * _inverseExtremumSlip;
+        return float.IsFinite(slip) ? Evaluate(slip) / slip : 0f;
+    }
 }

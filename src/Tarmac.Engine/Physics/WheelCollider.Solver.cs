@@ -14,6 +14,7 @@ public sealed partial class WheelCollider
 
     private ContactAxis _upAxis;
     private ContactAxis _normalAxis;
+    private ContactAxis _loadAxis;
     private ContactAxis _forwardAxis;
     private ContactAxis _sidewaysAxis;
     private Vector3 _up;
@@ -33,8 +34,19 @@ public sealed partial class WheelCollider
     private float _spinDamping;
     private float _spinBrake;
     private float _spinPerImpulse;
+    // Per step: how fast a unit of tyre impulse changes the slip speed (wheel spin and body together, 1/kg),
+    // the side speed and the rise of the contact point (1/kg).
+    private float _forwardShare;
+    private float _sidewaysShare;
+    private float _normalShare;
+    // Per sub-step: the implicit suspension's factor on the load (see Substep).
+    private float _suspensionShrink;
     private GripCurve _forwardCurve;
     private GripCurve _sidewaysCurve;
+
+    // Most the suspension load leans from the suspension's axis towards the ground normal: 20 degrees.
+    private static readonly float CosMaxLoadLean = MathF.Cos(20f * MathUtil.Deg2Rad);
+    private static readonly float SinMaxLoadLean = MathF.Sin(20f * MathUtil.Deg2Rad);
 
     // Share of the distance from the hold anchor taken back per physics step.
     private const float HoldCorrection = 0.2f;
@@ -64,11 +76,6 @@ public sealed partial class WheelCollider
     internal void Probe(PhysicsWorld world, RigidBody owner, Vector3 origin, Quaternion rotation, Vector3 centerOfMass, int layerMask, in WheelStep step)
     {
         _inverseSpinInertia = 1f / MathF.Max(0.5f * Mass * Radius * Radius, 1e-4f);
-        // Spin changes per sub-step from drive, damping (a share of the spin) and brake, and per unit of road impulse.
-        _spinDrive = MotorTorque * _inverseSpinInertia * step.Dt;
-        _spinDamping = WheelDampingRate * _inverseSpinInertia * step.Dt;
-        _spinBrake = MathF.Max(0f, BrakeTorque) * _inverseSpinInertia * step.Dt;
-        _spinPerImpulse = Radius * _inverseSpinInertia;
         _up = Vector3.Transform(Vector3.UnitY, rotation);
         var mount = origin + Vector3.Transform(MountInBody, rotation);
         var length = MathF.Max(0f, SuspensionDistance) + Radius;
@@ -101,8 +108,12 @@ public sealed partial class WheelCollider
         var groundVelocity = ray.RigidBody?.GetPointVelocity(ray.Point) ?? Vector3.Zero;
         _upAxis = new ContactAxis(_up, offset, groundVelocity, step);
         _normalAxis = new ContactAxis(normal, offset, groundVelocity, step);
+        _loadAxis = new ContactAxis(LoadDirection(normal), offset, groundVelocity, step);
         _forwardAxis = new ContactAxis(forward, offset, groundVelocity, step);
         _sidewaysAxis = new ContactAxis(_hit.SidewaysDir, offset, groundVelocity, step);
+        _forwardShare = Radius * Radius * _inverseSpinInertia + 1f / _forwardAxis.Mass;
+        _sidewaysShare = 1f / _sidewaysAxis.Mass;
+        _normalShare = 1f / _normalAxis.Mass;
         _travel = MathF.Max(0f, SuspensionDistance);
         _springBase = _sprungMass * step.Gravity - SuspensionSpring.Spring * SuspensionSpring.TargetPosition * _travel;
         _forwardPeak = MathF.Max(ForwardFriction.ExtremumValue * ForwardFriction.Stiffness, 1e-6f);
@@ -116,11 +127,57 @@ public sealed partial class WheelCollider
             _holding = false;
     }
 
+    // The ray sees a single point under the wheel, so a sharp edge (a kerb, a step) gives a normal that the
+    // tyre's footprint would not feel; the load follows the ground normal but leans at most MaxLoadLean from
+    // the suspension's axis, or the spring would throw the car along such an edge and add energy.
+    private Vector3 LoadDirection(Vector3 normal)
+    {
+        var along = Vector3.Dot(normal, _up);
+        if (along >= CosMaxLoadLean)
+            return normal;
+        var across = normal - _up * along;
+        var length = across.Length();
+        if (length < 1e-6f)
+            return _up;
+        return _up * CosMaxLoadLean + across * (SinMaxLoadLean / length);
+    }
+
+    // The fastest rate (1/s) at which this wheel's spring, damper or tyre changes the motion at the probed
+    // contact: the body sub-steps so that none moves much further than its own scale in one sub-step. The tyre
+    // is stiffest at no slip and grows stiffer as the rolling speed falls.
+    internal float StiffestRate(Vector3 velocity, Vector3 angularVelocity)
+    {
+        if (!_grounded)
+            return 0f;
+        var load = MathF.Max(0f, _springBase + SuspensionSpring.Spring * Math.Clamp(_compression, 0f, _travel));
+        var perSlipSpeed = load / MathF.Max(MathF.Abs(_forwardAxis.Speed(velocity, angularVelocity)), MinimumSlipSpeed);
+        var tyre = MathF.Max(_forwardShare * _forwardCurve.Secant(0f), _sidewaysShare * _sidewaysCurve.Secant(0f)) * perSlipSpeed;
+        var spring = MathF.Sqrt(MathF.Max(SuspensionSpring.Spring, 0f) * _normalShare);
+        var damper = MathF.Max(SuspensionSpring.Damper, 0f) * _normalShare;
+        var rate = MathF.Max(tyre, MathF.Max(spring, damper));
+        return float.IsFinite(rate) ? rate : 0f;
+    }
+
+    // Constants of the sub-step loop that depend on the sub-step length. A drive that is not finite is ignored.
+    internal void Prepare(in WheelStep step)
+    {
+        var drive = float.IsFinite(MotorTorque) ? MotorTorque : 0f;
+        // Spin changes per sub-step from drive, damping (a share of the spin) and brake, and per unit of road impulse.
+        _spinDrive = drive * _inverseSpinInertia * step.Dt;
+        _spinDamping = MathF.Min(WheelDampingRate * _inverseSpinInertia * step.Dt, 1f);
+        _spinBrake = (float.IsFinite(BrakeTorque) ? MathF.Max(0f, BrakeTorque) : 0f) * _inverseSpinInertia * step.Dt;
+        _spinPerImpulse = Radius * _inverseSpinInertia;
+        var springDamper = MathF.Max(SuspensionSpring.Spring, 0f) * step.Dt + MathF.Max(SuspensionSpring.Damper, 0f);
+        _suspensionShrink = 1f / (1f + springDamper * step.Dt * _normalShare);
+    }
+
     // One sub-step of the wheel: suspension along the ground normal, then tyre grip (or the static hold at low
     // speed) and the wheel's spin, all from the same contact velocity and applied as one impulse.
+    // Spring, damper and tyre are stepped implicitly (each force is the one at the end of the sub-step, with the
+    // motion it causes itself), so they stay stable however long the sub-step; its length only sets accuracy.
     // Returns whether the suspension is past full compression, which the vehicle then resolves with Bump.
     // The wheels of a body run one after another on the shared velocity, so this is one long dependency
-    // chain: per-step constants come from Probe, and divisions are kept to one.
+    // chain: per-step constants come from Probe and Prepare.
     internal bool Substep(ref Vector3 velocity, ref Vector3 angularVelocity, in WheelStep step)
     {
         _bottomed = false;
@@ -130,20 +187,33 @@ public sealed partial class WheelCollider
             return false;
         }
         // The spring carries the wheel's share of the weight at the rest point, so a loaded car sits there; it only pushes.
+        // Implicit: load = spring·(x − h·r′) − damper·r′ with r′ = r + h·load/m, solved for the load.
         var rising = _upAxis.Speed(velocity, angularVelocity);
         _compression -= rising * step.Dt;
         var compression = MathF.Min(MathF.Max(_compression, 0f), _travel);
-        var spring = _springBase + SuspensionSpring.Spring * compression;
-        var load = MathF.Max(0f, spring - SuspensionSpring.Damper * rising);
+        var springDamper = SuspensionSpring.Spring * step.Dt + SuspensionSpring.Damper;
+        var load = MathF.Max(0f, (_springBase + SuspensionSpring.Spring * compression - springDamper * rising) * _suspensionShrink);
         var normalImpulse = load * step.Dt;
         _hit.Force = load;
         _bottomed = _compression > _travel;
         if (_bottomed)
             _compression = _travel;
+        if (!(normalImpulse > 0f))
+        {
+            // Extended past where the spring pushes: no load, so no grip either.
+            _holding = false;
+            var rolling = _forwardAxis.Speed(velocity, angularVelocity);
+            var scale = 1f / MathF.Max(MathF.Abs(rolling), MinimumSlipSpeed);
+            _hit.ForwardSlip = (_angularVelocity * Radius - rolling) * scale;
+            _hit.SidewaysSlip = Atan(_sidewaysAxis.Speed(velocity, angularVelocity) * scale);
+            Spin(0f);
+            return _bottomed;
+        }
 
         var vx = _forwardAxis.Speed(velocity, angularVelocity);
         var vy = _sidewaysAxis.Speed(velocity, angularVelocity);
         var inverseDenominator = 1f / MathF.Max(MathF.Abs(vx), MinimumSlipSpeed);
+        var inverseNormalImpulse = 1f / normalImpulse;
         float forwardImpulse;
         float sidewaysImpulse;
 
@@ -158,13 +228,11 @@ public sealed partial class WheelCollider
                 _holdDrift = Vector3.Zero;
             }
             var correction = -_holdDrift * (HoldCorrection / step.StepDt);
-            var sidewaysLimit = _sidewaysPeak * normalImpulse;
-            sidewaysImpulse = Math.Clamp((Vector3.Dot(correction, _sidewaysAxis.Direction) - vy) * _sidewaysAxis.Mass, -sidewaysLimit, sidewaysLimit);
-            var forwardLimit = _forwardPeak * normalImpulse;
+            sidewaysImpulse = (Vector3.Dot(correction, _sidewaysAxis.Direction) - vy) * _sidewaysAxis.Mass;
             if (BrakeTorque > 0f)
             {
-                forwardLimit = MathF.Min(forwardLimit, BrakeTorque / MathF.Max(Radius, 1e-3f) * step.Dt);
-                forwardImpulse = Math.Clamp((Vector3.Dot(correction, _forwardAxis.Direction) - vx) * _forwardAxis.Mass, -forwardLimit, forwardLimit);
+                var brakeLimit = BrakeTorque / MathF.Max(Radius, 1e-3f) * step.Dt;
+                forwardImpulse = Math.Clamp((Vector3.Dot(correction, _forwardAxis.Direction) - vx) * _forwardAxis.Mass, -brakeLimit, brakeLimit);
                 _angularVelocity = 0f;
             }
             else
@@ -172,29 +240,53 @@ public sealed partial class WheelCollider
                 forwardImpulse = 0f;
                 _angularVelocity = vx / MathF.Max(Radius, 1e-3f);
             }
-            LimitToEllipse(ref forwardImpulse, ref sidewaysImpulse, _inverseForwardPeak / normalImpulse, _inverseSidewaysPeak / normalImpulse);
+            LimitToEllipse(ref forwardImpulse, ref sidewaysImpulse, _forwardPeak * normalImpulse, _sidewaysPeak * normalImpulse,
+                _inverseForwardPeak * inverseNormalImpulse, _inverseSidewaysPeak * inverseNormalImpulse);
             _hit.ForwardSlip = (_angularVelocity * Radius - vx) * inverseDenominator;
             _hit.SidewaysSlip = Atan(vy * inverseDenominator);
         }
         else
         {
             _holding = false;
-            var slip = (_angularVelocity * Radius - vx) * inverseDenominator;
+            var slipSpeed = _angularVelocity * Radius - vx;
+            var slip = slipSpeed * inverseDenominator;
             // The denominator is positive, so the plain arc tangent of the ratio is atan2 and cheaper.
-            var angle = Atan(vy * inverseDenominator);
-            var forwardGrip = MathF.CopySign(_forwardCurve.Evaluate(slip), slip);
-            var sidewaysGrip = -MathF.CopySign(_sidewaysCurve.Evaluate(angle), angle);
-            LimitToEllipse(ref forwardGrip, ref sidewaysGrip, _inverseForwardPeak, _inverseSidewaysPeak);
-            forwardImpulse = forwardGrip * normalImpulse;
-            sidewaysImpulse = sidewaysGrip * normalImpulse;
+            var ratio = vy * inverseDenominator;
+            var angle = Atan(ratio);
+            forwardImpulse = ForwardImpulse(slipSpeed, _forwardCurve.Secant(slip) * inverseDenominator * normalImpulse);
+            // Side grip per unit of side speed: the curve's secant through the slip angle, times angle / ratio.
+            var sidewaysStiffness = _sidewaysCurve.Secant(angle) * inverseDenominator * normalImpulse
+                * (MathF.Abs(ratio) > 1e-6f ? angle / ratio : 1f);
+            sidewaysImpulse = -sidewaysStiffness * vy / (1f + sidewaysStiffness * _sidewaysShare);
+            LimitToEllipse(ref forwardImpulse, ref sidewaysImpulse, _forwardPeak * normalImpulse, _sidewaysPeak * normalImpulse,
+                _inverseForwardPeak * inverseNormalImpulse, _inverseSidewaysPeak * inverseNormalImpulse);
             Spin(forwardImpulse);
             _hit.ForwardSlip = slip;
             _hit.SidewaysSlip = angle;
         }
 
-        velocity += _normalAxis.Push * normalImpulse + _forwardAxis.Push * forwardImpulse + _sidewaysAxis.Push * sidewaysImpulse;
-        angularVelocity += _normalAxis.Turn * normalImpulse + _forwardAxis.Turn * forwardImpulse + _sidewaysAxis.Turn * sidewaysImpulse;
+        velocity += _loadAxis.Push * normalImpulse + _forwardAxis.Push * forwardImpulse + _sidewaysAxis.Push * sidewaysImpulse;
+        angularVelocity += _loadAxis.Turn * normalImpulse + _forwardAxis.Turn * forwardImpulse + _sidewaysAxis.Turn * sidewaysImpulse;
         return _bottomed;
+    }
+
+    // The road's impulse along the rolling direction (N·s) for this sub-step, with the grip taken as
+    // stiffness·(slip speed at the end of the sub-step): wheel spin and body respond to it together, and the
+    // brake either stops the wheel within the sub-step (then it holds it) or acts at its full torque.
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private float ForwardImpulse(float slipSpeed, float stiffness)
+    {
+        var freeSpin = _spinDrive - _spinDamping * _angularVelocity;
+        var shrink = 1f / (1f + stiffness * _forwardShare);
+        var unbrakedChange = (Radius * freeSpin - _forwardShare * stiffness * slipSpeed) * shrink;
+        var unbrakedSpin = _angularVelocity + freeSpin - _spinPerImpulse * stiffness * (slipSpeed + unbrakedChange);
+        // How much a unit of brake spin change lowers the spin at the end, the tyre pushing back included.
+        var brakeEffect = (1f + stiffness * (_forwardShare - Radius * _spinPerImpulse)) * shrink;
+        var brake = MathF.Abs(unbrakedSpin) <= _spinBrake * brakeEffect
+            ? unbrakedSpin / MathF.Max(brakeEffect, 1e-6f)
+            : MathF.CopySign(_spinBrake, unbrakedSpin);
+        var change = unbrakedChange - Radius * brake * shrink;
+        return stiffness * (slipSpeed + change);
     }
 
     // Past full compression the wheel is a rigid stop: take out the approach speed. The vehicle repeats this
@@ -251,10 +343,13 @@ public sealed partial class WheelCollider
         return MathF.CopySign(reflected ? MathF.PI / 2f - angle : angle, x);
     }
 
-    // Scales (x, y) back onto the ellipse with the given inverse half-axes when it lies outside.
+    // Scales (x, y) back onto the ellipse with the given half-axes (and their inverses) when it lies outside;
+    // each is first kept within its own half-axis, so that huge values cannot overflow the test.
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private static void LimitToEllipse(ref float x, ref float y, float inverseMaxX, float inverseMaxY)
+    private static void LimitToEllipse(ref float x, ref float y, float maxX, float maxY, float inverseMaxX, float inverseMaxY)
     {
+        x = Math.Clamp(x, -maxX, maxX);
+        y = Math.Clamp(y, -maxY, maxY);
         var ex = x * inverseMaxX;
         var ey = y * inverseMaxY;
         var e = ex * ex + ey * ey;

@@ -9,6 +9,11 @@ internal sealed class WheelVehicle
     // Extra rounds over bottomed-out wheels per sub-step; enough for the impulses to settle whatever the wheel order.
     private const int BumpPasses = 4;
 
+    // Sub-steps follow the stiffest spring, damper or tyre: each spans at most this share of its time constant.
+    // The solver is implicit, so this buys accuracy, not stability: coarser sub-steps still hold the car and
+    // lose no energy, but a towed trailer bounces over slab joints and slides drift differently.
+    private const float RatePerSubstep = 0.4f;
+
     private float _threshold = 40f;
     private int _stepsBelow = 100;
     private int _stepsAbove = 20;
@@ -54,14 +59,20 @@ internal sealed class WheelVehicle
 
         var velocity = body.Velocity.ToNumerics();
         var angularVelocity = body.AngularVelocity.ToNumerics();
-        var count = velocity.Length() < _threshold ? _stepsBelow : _stepsAbove;
-        var h = dt / count;
         var rotationMatrix = Matrix4x4.CreateFromQuaternion(rotation);
         // World inverse inertia in row-vector form: to local, local inverse inertia, back to world.
         var inverseInertia = Matrix4x4.Transpose(rotationMatrix) * Body.InverseInertiaLocal * rotationMatrix;
-        var step = new WheelStep(h, dt, 1f / Body.Mass, inverseInertia, world.Gravity.Length());
+        var step = new WheelStep(dt, dt, 1f / Body.Mass, inverseInertia, world.Gravity.Length());
+        var rate = 0f;
         for (var i = 0; i < wheels.Length; i++)
+        {
             wheels[i].Probe(world, Body, origin, rotation, center, layerMask, step);
+            rate = MathF.Max(rate, wheels[i].StiffestRate(velocity, angularVelocity));
+        }
+        var count = SubstepCount(rate * dt, velocity.Length());
+        step = new WheelStep(dt / count, dt, step.InverseMass, inverseInertia, step.Gravity);
+        for (var i = 0; i < wheels.Length; i++)
+            wheels[i].Prepare(step);
         var linearShare = externalVelocity / count;
         var angularShare = externalAngularVelocity / count;
         for (var k = 0; k < count; k++)
@@ -87,6 +98,15 @@ internal sealed class WheelVehicle
             data.Velocity = velocity.ToJitter();
             data.AngularVelocity = angularVelocity.ToJitter();
         }
+    }
+
+    // As many sub-steps as the stiffest part needs over the step (its rate times the step length), at least
+    // one and no more than the configured count for the speed.
+    private int SubstepCount(float stiffness, float speed)
+    {
+        var most = speed < _threshold ? _stepsBelow : _stepsAbove;
+        var needed = MathF.Ceiling(stiffness / RatePerSubstep);
+        return needed >= most ? most : Math.Max(1, (int)needed);
     }
 
     // The carried masses balance the body on its wheels: they sum to the mass and their moments about
