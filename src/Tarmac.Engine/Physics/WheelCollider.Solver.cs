@@ -39,7 +39,8 @@ public sealed partial class WheelCollider
     private float _forwardShare;
     private float _sidewaysShare;
     private float _normalShare;
-    // Per sub-step: the implicit suspension's factor on the load (see Substep).
+    // Per sub-step: spring·h + damper (N·s/m) and the implicit suspension's factor on the load (see Substep).
+    private float _springDamper;
     private float _suspensionShrink;
     private GripCurve _forwardCurve;
     private GripCurve _sidewaysCurve;
@@ -128,7 +129,7 @@ public sealed partial class WheelCollider
     }
 
     // The ray sees a single point under the wheel, so a sharp edge (a kerb, a step) gives a normal that the
-    // tyre's footprint would not feel; the load follows the ground normal but leans at most MaxLoadLean from
+    // tyre's footprint would not feel; the load follows the ground normal but leans at most 20 degrees from
     // the suspension's axis, or the spring would throw the car along such an edge and add energy.
     private Vector3 LoadDirection(Vector3 normal)
     {
@@ -143,8 +144,8 @@ public sealed partial class WheelCollider
     }
 
     // The fastest rate (1/s) at which this wheel's spring, damper or tyre changes the motion at the probed
-    // contact: the body sub-steps so that none moves much further than its own scale in one sub-step. The tyre
-    // is stiffest at no slip and grows stiffer as the rolling speed falls.
+    // contact; the body picks its sub-steps from the fastest of its wheels. The tyre is stiffest at no slip and
+    // grows stiffer as the rolling speed falls.
     internal float StiffestRate(Vector3 velocity, Vector3 angularVelocity)
     {
         if (!_grounded)
@@ -167,11 +168,11 @@ public sealed partial class WheelCollider
         _spinDamping = MathF.Min(WheelDampingRate * _inverseSpinInertia * step.Dt, 1f);
         _spinBrake = (float.IsFinite(BrakeTorque) ? MathF.Max(0f, BrakeTorque) : 0f) * _inverseSpinInertia * step.Dt;
         _spinPerImpulse = Radius * _inverseSpinInertia;
-        var springDamper = MathF.Max(SuspensionSpring.Spring, 0f) * step.Dt + MathF.Max(SuspensionSpring.Damper, 0f);
-        _suspensionShrink = 1f / (1f + springDamper * step.Dt * _normalShare);
+        _springDamper = MathF.Max(SuspensionSpring.Spring, 0f) * step.Dt + MathF.Max(SuspensionSpring.Damper, 0f);
+        _suspensionShrink = 1f / (1f + _springDamper * step.Dt * _normalShare);
     }
 
-    // One sub-step of the wheel: suspension along the ground normal, then tyre grip (or the static hold at low
+    // One sub-step of the wheel: suspension load along the ground normal, then tyre grip (or the static hold at low
     // speed) and the wheel's spin, all from the same contact velocity and applied as one impulse.
     // Spring, damper and tyre are stepped implicitly (each force is the one at the end of the sub-step, with the
     // motion it causes itself), so they stay stable however long the sub-step; its length only sets accuracy.
@@ -191,8 +192,7 @@ public sealed partial class WheelCollider
         var rising = _upAxis.Speed(velocity, angularVelocity);
         _compression -= rising * step.Dt;
         var compression = MathF.Min(MathF.Max(_compression, 0f), _travel);
-        var springDamper = SuspensionSpring.Spring * step.Dt + SuspensionSpring.Damper;
-        var load = MathF.Max(0f, (_springBase + SuspensionSpring.Spring * compression - springDamper * rising) * _suspensionShrink);
+        var load = MathF.Max(0f, (_springBase + SuspensionSpring.Spring * compression - _springDamper * rising) * _suspensionShrink);
         var normalImpulse = load * step.Dt;
         _hit.Force = load;
         _bottomed = _compression > _travel;

@@ -90,8 +90,9 @@ public sealed partial class WheelCollider : Component
     }
 
     /// <summary>
-    /// Sets the sub-steps of the body's wheel solver (shared by all its wheels): <paramref name="stepsBelowThreshold"/>
-    /// below <paramref name="speedThreshold"/> m/s, <paramref name="stepsAboveThreshold"/> above it.
+    /// Sets the most sub-steps per physics step of the body's wheel solver (shared by all its wheels):
+    /// <paramref name="stepsBelowThreshold"/> below <paramref name="speedThreshold"/> m/s, <paramref name="stepsAboveThreshold"/>
+    /// above it. Within these it takes as many as its stiffest spring, damper or tyre needs at the rolling speed.
     /// </summary>
     public void ConfigureVehicleSubsteps(float speedThreshold, int stepsBelowThreshold, int stepsAboveThreshold)
     {

@@ -24,6 +24,9 @@ internal sealed class WheelVehicle
 
     public List<WheelCollider> Wheels { get; } = new();
 
+    // Sub-steps taken in the last physics step.
+    public int Substeps { get; private set; }
+
     public void Configure(float threshold, int stepsBelow, int stepsAbove)
     {
         _threshold = threshold;
@@ -70,6 +73,7 @@ internal sealed class WheelVehicle
             rate = MathF.Max(rate, wheels[i].StiffestRate(velocity, angularVelocity));
         }
         var count = SubstepCount(rate * dt, velocity.Length());
+        Substeps = count;
         step = new WheelStep(dt / count, dt, step.InverseMass, inverseInertia, step.Gravity);
         for (var i = 0; i < wheels.Length; i++)
             wheels[i].Prepare(step);
