@@ -19,8 +19,8 @@ public static partial class TestTrack
         label.FontSize = 30f;
         label.Color = new Vector4(1f, 0.85f, 0.3f, 1f);
         var rect = label.Rect;
-        rect.AnchorMin = new Vector2(0f, 0.55f);
-        rect.AnchorMax = new Vector2(1f, 0.55f);
+        rect.AnchorMin = new Vector2(0f, 0.52f);
+        rect.AnchorMax = new Vector2(1f, 0.52f);
         rect.SizeDelta = new Vector2(-40f, 44f);
         label.SceneObject.AddComponent<StartHint>();
     }

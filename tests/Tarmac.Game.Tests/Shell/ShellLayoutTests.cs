@@ -107,6 +107,8 @@ public sealed class ShellLayoutTests : IDisposable
         foreach (var notice in notices)
             items.Add((notice, RectNamed(notice).ScreenBounds));
         items.Add(("Dashboard", RectNamed("Dashboard").ScreenBounds));
+        if (!mobile)
+            items.Add(("Start hint", RectNamed("Start hint text").ScreenBounds));
 
         AssertApart(items);
     }
