@@ -62,6 +62,13 @@ public partial class DetachableObject
         _vehicle?.OnPartCollisionEnter(collision);
     }
 
+    protected override void OnCollisionStay(Collision collision)
+    {
+        // A hanging bumper dragging on the road scrapes and sparks like the car's body; damage comes from its hits only.
+        if (IsLoose && !IsDetached)
+            _vehicle?.OnPartCollisionStay(collision);
+    }
+
     /// <summary>Tears the part off: the hinge goes, every collider is switched on and the part flies free.</summary>
     public void Detach() => TearOff(hingeBroken: false);
 

@@ -139,6 +139,9 @@ public partial class VehicleController : Component
     /// <summary>A contact begun by a loose part of this vehicle on its own body, handled as the vehicle's own.</summary>
     internal void OnPartCollisionEnter(Collision collision) => OnCollisionEnter(collision);
 
+    /// <summary>A lasting contact of a loose part of this vehicle, handled as the vehicle's own (scraping, sparks).</summary>
+    internal void OnPartCollisionStay(Collision collision) => OnCollisionStay(collision);
+
     /// <summary>
     /// Puts the vehicle back on its wheels: 2 m up, upright, at rest, where it stands with the same heading; with no ground
     /// below it, above the nearer of the last place all its wheels touched and the closest "Respawn" point instead.

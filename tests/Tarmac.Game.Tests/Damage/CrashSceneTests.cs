@@ -2,6 +2,7 @@ using Tarmac.Engine.Mathematics;
 using Tarmac.Engine.Physics;
 using Tarmac.Game.Content;
 using Tarmac.Game.Damage;
+using Tarmac.Game.Effects;
 using Tarmac.Game.Tests.Fixtures;
 using Tarmac.Game.Vehicle;
 
@@ -93,6 +94,43 @@ public sealed class CrashSceneTests : IDisposable
 
         Assert.NotEmpty(events);
         Assert.InRange(events[0].DamageForce.Length(), speed - 1.5f, speed + 0.5f);
+    }
+
+    [Fact]
+    public void A_60_kmh_wall_crash_hangs_panels_breaks_glass_and_smokes_the_engine_and_a_restore_brings_all_of_it_back()
+    {
+        var scene = _host.ActiveScene;
+        TestVehicle.Surfaces(scene);
+        TestVehicle.Ground(scene);
+        var wall = scene.CreateObject("Wall");
+        wall.Transform.Position = new Vector3(0f, 1.5f, WallZ + 0.5f);
+        wall.AddComponent<BoxCollider>().Size = new Vector3(20f, 3f, 1f);
+        var car = scene.Instantiate(_host.Templates.Get("hatchback")!, new Vector3(0f, 0.05f, 0f), Quaternion.Identity).GetComponent<CarController>()!;
+        TestVehicle.Run(_host, 1f);
+        var damage = car.GetComponent<VehicleDamageController>()!;
+        var smoke = car.GetComponentInChildren<CarVFX>()!.EngineHealth50Particles!.SceneObject;
+        var parts = Array.ConvertAll(damage.DamageableObjects, record => record.DamageableObject);
+
+        car.Transform.Position += new Vector3(0f, 0f, WallZ - 6f);
+        car.RB.Velocity = new Vector3(0f, 0f, 60f / 3.6f);
+        TestVehicle.Run(_host, 2f);
+
+        Assert.Contains(damage.DetachableObjects, part => part.IsLoose);
+        Assert.Contains(parts, part => part is GlassDO { IsDead: true, Name: "Windscreen" });
+        Assert.True(car.EngineDamageableObject!.HealthPercent < 0.7f);
+        Assert.True(smoke.ActiveSelf);
+
+        car.RestoreVehicle();
+        TestVehicle.Run(_host, 3f);
+
+        Assert.All(damage.DetachableObjects, part =>
+        {
+            Assert.False(part.IsLoose, part.Name);
+            Assert.Same(part.InitialParent, part.Transform.Parent);
+        });
+        Assert.All(parts, part => Assert.Equal(1f, part.HealthPercent));
+        Assert.False(smoke.ActiveSelf);
+        Assert.Equal(damage.InitialMass, car.RB.Mass);
     }
 
     private static DamageMeshData FrontBumper(VehicleDamageController damage) =>
