@@ -8,6 +8,7 @@ public static class OptionsParser
     /// <summary>The usage text printed by --help and after a bad argument.</summary>
     public const string Usage = """
         usage: tarmac [options]
+               tarmac plot FILE.csv --out DIR   draw the PNG plots of a telemetry file
           --headless         run without a window at a fixed 1/60 s frame
           --seconds N        run N seconds of game time, then exit (headless default 5)
           --frames N         run N frames, then exit

@@ -1,5 +1,8 @@
 using Tarmac.App;
+using Tarmac.App.Plotting;
 
+if (args.Length > 0 && args[0] == "plot")
+    return PlotCommand.Run(args[1..], Console.Out, Console.Error);
 var options = OptionsParser.Parse(args, out var error);
 if (options == null)
 {

@@ -21,11 +21,13 @@ public sealed class TelemetryRecorder : IDisposable
     private readonly GameHost _host;
     private readonly TelemetryBlockWriter _writer;
     private readonly Action _sample;
+    private readonly Action _carReset;
     private readonly byte[] _row = new byte[2048];
     private int _length;
     private VehicleController? _lastCar;
     private VehicleDamageController? _damage;
     private Vector3 _lastVelocity;
+    private bool _reset;
     private bool _disposed;
 
     private TelemetryRecorder(GameHost host, string path, TelemetryBlockWriter writer)
@@ -34,6 +36,7 @@ public sealed class TelemetryRecorder : IDisposable
         Path = path;
         _writer = writer;
         _sample = Sample;
+        _carReset = () => _reset = true;
         var header = Encoding.UTF8.GetBytes(TelemetryColumns.Header + "\n");
         _writer.Append(header);
         host.FixedStepEnded += _sample;
@@ -72,6 +75,7 @@ public sealed class TelemetryRecorder : IDisposable
             return _writer.Failure == null;
         _disposed = true;
         _host.FixedStepEnded -= _sample;
+        Follow(null);
         _writer.Dispose();
         if (_writer.Failure is { } failure)
         {
@@ -89,15 +93,16 @@ public sealed class TelemetryRecorder : IDisposable
         var car = Car ?? PlayerController.Instance?.Car;
         if (car == null || car.IsDestroyed || !car.Enabled || car.RB == null)
         {
-            _lastCar = null;
+            Follow(null);
             return;
         }
         var velocity = car.RB.Velocity;
         if (car != _lastCar)
+            Follow(car);
+        if (_reset)
         {
-            // A new car (restart, car change) starts from rest in the g columns rather than from the old car's speed.
-            _lastCar = car;
-            _damage = car.GetComponent<VehicleDamageController>();
+            // A new car (restart, car change) or a reset car is put down, not accelerated: its g columns start afresh.
+            _reset = false;
             _lastVelocity = velocity;
         }
         var acceleration = (velocity - _lastVelocity) / _host.Time.FixedDeltaTime;
@@ -138,6 +143,17 @@ public sealed class TelemetryRecorder : IDisposable
             return;
         }
         Rows++;
+    }
+
+    private void Follow(CarController? car)
+    {
+        if (_lastCar != null && !_lastCar.IsDestroyed)
+            _lastCar.AfterResetVehicleAction -= _carReset;
+        _lastCar = car;
+        _damage = car?.GetComponent<VehicleDamageController>();
+        _reset = true;
+        if (car != null)
+            car.AfterResetVehicleAction += _carReset;
     }
 
     private void WheelFields(Wheel wheel)
