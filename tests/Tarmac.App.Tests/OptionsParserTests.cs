@@ -38,6 +38,8 @@ public class OptionsParserTests
     [InlineData("--scene -1", "--scene needs a build index")]
     [InlineData("--scene", "--scene needs a value")]
     [InlineData("--data-dir", "--data-dir needs a value")]
+    [InlineData("--telemetry", "--telemetry needs a value")]
+    [InlineData("--telemetry --headless", "--telemetry needs a value")]
     [InlineData("--headless --screenshot a.png", "--screenshot needs a window")]
     [InlineData("--headless --fullscreen", "--fullscreen needs a window")]
     public void Unknown_or_malformed_arguments_are_refused_with_a_reason(string line, string reason)

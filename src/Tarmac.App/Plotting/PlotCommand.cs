@@ -26,10 +26,10 @@ public static class PlotCommand
             else if (!args[i].StartsWith("--", StringComparison.Ordinal) && file == null)
                 file = args[i];
             else
-                return Fail(errors, $"unexpected argument '{args[i]}'");
+                return Fail(errors, $"unexpected argument '{args[i]}'", withUsage: true);
         }
         if (file == null || string.IsNullOrWhiteSpace(dir))
-            return Fail(errors, file == null ? "a telemetry file is needed" : "--out needs a directory");
+            return Fail(errors, file == null ? "a telemetry file is needed" : "--out needs a directory", withUsage: true);
 
         var length = File.Exists(file) ? new FileInfo(file).Length : 0;
         var bar = length >= progressFrom ? new TerminalProgress(errors) : null;
@@ -57,10 +57,10 @@ public static class PlotCommand
         return 0;
     }
 
-    private static int Fail(TextWriter errors, string message)
+    private static int Fail(TextWriter errors, string message, bool withUsage = false)
     {
         errors.WriteLine($"tarmac plot: {message}");
-        if (message.StartsWith("unexpected", StringComparison.Ordinal) || message.Contains("needed", StringComparison.Ordinal) || message.StartsWith("--out", StringComparison.Ordinal))
+        if (withUsage)
             errors.WriteLine(Usage);
         return 2;
     }

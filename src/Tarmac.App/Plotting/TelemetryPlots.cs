@@ -5,7 +5,7 @@ using Tarmac.Game.Shell;
 namespace Tarmac.App.Plotting;
 
 /// <summary>Draws the PNG plots of a telemetry file: speed and rpm over time with the gear shifts, a g-g diagram, slip per wheel and a track map coloured by speed.</summary>
-internal static class TelemetryPlots
+public static class TelemetryPlots
 {
     private const int Width = 1200;
     private const int Height = 700;
