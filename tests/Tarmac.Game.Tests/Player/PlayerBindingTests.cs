@@ -138,6 +138,18 @@ public sealed class PlayerBindingTests : IDisposable
         Assert.Same(player, PlayerController.GetOrCreatePlayerController(_rig.Scene));
     }
 
+    [Fact]
+    public void A_player_template_without_a_player_controller_is_reported_and_gives_no_player()
+    {
+        B.ResourcesSettings.PlayerControllerTemplate = new SceneObject("NotAPlayer");
+        using var log = Log.Capture();
+
+        Assert.Null(PlayerController.GetOrCreatePlayerController(_rig.Scene));
+
+        Assert.Contains("Template 'NotAPlayer' has no PlayerController on its root", log.Errors);
+        Assert.Null(_rig.Scene.Find("NotAPlayer"));
+    }
+
     private sealed class TargetedPart : InitializePlayer
     {
         public VehicleController Target

@@ -76,6 +76,19 @@ public class GroundDetectionTests
     }
 
     [Fact]
+    public void A_default_template_without_a_ground_detection_is_reported_and_not_copied()
+    {
+        using var host = new GameHost();
+        B.ResourcesSettings.DefaultGroundDetection = new SceneObject("NotADetection");
+        using var log = Log.Capture();
+
+        Assert.Null(GroundDetection.GetDefaultGroundConfig(host.ActiveScene));
+
+        Assert.Contains("Template 'NotADetection' has no GroundDetection on its root", log.Errors);
+        Assert.Null(host.ActiveScene.Find("NotADetection"));
+    }
+
+    [Fact]
     public void An_object_is_searched_for_its_entity_once_and_a_miss_is_remembered()
     {
         using var host = new GameHost();
