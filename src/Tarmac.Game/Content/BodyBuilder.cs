@@ -3,49 +3,37 @@ using Tarmac.Game.Damage;
 namespace Tarmac.Game.Content;
 
 /// <summary>
-/// Builds a car's procedural body under its root: a shell, bonnet, boot, roof, doors and bumpers as separate
-/// subdivided panels (so each can dent or come off), glass panes and lamp objects. Frame: x right, y up,
-/// z forward, origin on the ground under the middle of the car.
+/// Builds a car's procedural body under its root from the profile curves of its <see cref="BodyShape"/>: one closed,
+/// smooth surface cut into the panels that dent or come off (shell with floor and wheel arches, bonnet, boot, roof,
+/// doors, bumpers), glass panes and lamp objects. Frame: x right, y up, z forward, origin on the ground under the
+/// middle of the car.
 /// </summary>
 public sealed class BodyBuilder
 {
+    // Gap between the tyre at full bump and the arch, metres.
     private const float WheelArchClearance = 0.04f;
 
     private readonly SceneObject _root;
     private readonly BodyData _body;
     private readonly CrashData _crash;
+    private readonly BodyShape _shape;
     private readonly Material _paint;
     private readonly float _cell;
-
-    // Key heights and stations along the car, derived once from the data.
     private readonly float _halfWidth, _roofHalfWidth, _bottom, _belt, _roof;
-    private readonly float _front, _rear, _bodyFront, _bodyRear, _bumperTop;
-    private readonly float _screenFoot, _roofFront, _roofRear, _deckFoot;
 
     private BodyBuilder(SceneObject root, VehicleData data)
     {
         _root = root;
         _body = data.Body;
         _crash = data.Crash;
+        _shape = new BodyShape(_body);
         _paint = Palette.CarPaint(root.Name + " paint", _body.Color);
         _cell = MathF.Max(_body.CellSize, 0.03f);
-
         _halfWidth = _body.Width * 0.5f;
         _roofHalfWidth = _halfWidth - _body.RoofInset;
         _bottom = _body.GroundClearance;
         _belt = _body.BeltLine;
         _roof = _body.Height;
-        _front = _body.Length * 0.5f;
-        _rear = -_front;
-        _bodyFront = _front - _body.BumperDepth;
-        _bodyRear = _rear + _body.BumperDepth;
-        _bumperTop = _bottom + 0.4f * (_belt - _bottom);
-        _screenFoot = _front - _body.BonnetLength;
-        _deckFoot = _rear + _body.BootLength;
-        // What the roof leaves of the cabin goes to the windscreen (55 %) and the rear window (45 %).
-        var slopes = MathF.Max(0f, _screenFoot - _deckFoot - _body.RoofLength);
-        _roofFront = _screenFoot - slopes * 0.55f;
-        _roofRear = _roofFront - MathF.Min(_body.RoofLength, _screenFoot - _deckFoot);
     }
 
     /// <summary>The glass panes built (the car gives each a breakable glass part).</summary>
@@ -54,186 +42,239 @@ public sealed class BodyBuilder
     /// <summary>The ten lamps built (the car gives each a switchable lamp part).</summary>
     public List<SceneObject> Lamps { get; } = new();
 
+    /// <summary>The profile curves the body was built from.</summary>
+    public BodyShape Shape => _shape;
+
     /// <summary>The box from the underside to the belt line, for the car's collider (car frame).</summary>
     public (Vector3 Center, Vector3 Size) LowerBox =>
         (new Vector3(0f, (_bottom + _belt) * 0.5f, 0f), new Vector3(_body.Width, _belt - _bottom, _body.Length));
 
     /// <summary>The cabin box from the belt line to the roof, for the car's collider (car frame).</summary>
     public (Vector3 Center, Vector3 Size) CabinBox =>
-        (new Vector3(0f, (_belt + _roof) * 0.5f, (_screenFoot + _deckFoot) * 0.5f),
-            new Vector3(_roofHalfWidth * 2f, _roof - _belt, _screenFoot - _deckFoot));
+        (new Vector3(0f, (_belt + _roof) * 0.5f, (_shape.ScreenFoot + _shape.DeckFoot) * 0.5f),
+            new Vector3(_roofHalfWidth * 2f, _roof - _belt, _shape.ScreenFoot - _shape.DeckFoot));
 
     /// <summary>Builds the body of <paramref name="data"/> under <paramref name="root"/>.</summary>
     public static BodyBuilder Build(SceneObject root, VehicleData data)
     {
         var builder = new BodyBuilder(root, data);
         builder.BuildPanels(data);
-        builder.BuildGlass(data);
         builder.BuildLamps();
         return builder;
     }
 
     private void BuildPanels(VehicleData data)
     {
-        var body = _root.CreateChild("Body");
-        var hw = _halfWidth;
-        var bonnetFront = _belt - 0.06f;
-
-        var grille = Quad("Grille", new(-hw, _bumperTop, _bodyFront), new(hw, _bumperTop, _bodyFront),
-            new(-hw, bonnetFront, _bodyFront), new(hw, bonnetFront, _bodyFront), Vector3.UnitZ);
-        var floor = Quad("Floor", new(-hw, _bottom, _bodyRear), new(hw, _bottom, _bodyRear),
-            new(-hw, _bottom, _bodyFront), new(hw, _bottom, _bodyFront), -Vector3.UnitY);
         var (doorFront, doorRear) = DoorSpan(data);
-        var sides = new List<Mesh> { grille, floor };
-        foreach (var side in new[] { -1f, 1f })
-        {
-            var suffix = side < 0f ? "L" : "R";
-            ArchedSide(sides, "Fender" + suffix, side, _bodyFront, doorFront, data.FrontAxle);
-            ArchedSide(sides, "Quarter" + suffix, side, doorRear, _bodyRear, data.RearAxle);
-        }
-        Part(body, "Shell", PanelMesh.Combine("Shell", sides.ToArray()), _paint);
+        var doors = Math.Clamp(_body.DoorsPerSide, 1, 2);
+        var doorLines = new float[doors + 1];
+        for (var i = 0; i <= doors; i++)
+            doorLines[i] = doorFront - (doorFront - doorRear) * i / doors;
+        var arches = new[] { Arch(data.FrontAxle), Arch(data.RearAxle) };
+        var loft = new BodyLoft(_shape, Stations(doorLines, arches), arches);
 
-        var bonnet = Part(body, "Bonnet", Quad("Bonnet", new(-hw, bonnetFront, _bodyFront), new(hw, bonnetFront, _bodyFront),
-            new(-hw, _belt, _screenFoot), new(hw, _belt, _screenFoot), Vector3.UnitY, 0.03f), _paint);
+        var quarterWindows = doorRear - MathF.Max(_shape.DeckFoot, _shape.RoofRear - 0.3f) > 0.1f;
+        for (var i = 0; i + 1 < loft.StationCount; i++)
+        {
+            var z = (loft.Station(i) + loft.Station(i + 1)) * 0.5f;
+            var door = -1;
+            for (var d = 0; d < doors; d++)
+                if (z < doorLines[d] && z > doorLines[d + 1])
+                    door = d;
+            for (var j = 0; j < BodyShape.HalfSegments; j++)
+            {
+                var piece = PieceOf(j);
+                loft.AddCell(Owner(z, piece, door, quarterWindows, "R"), i, j, right: true);
+                loft.AddCell(Owner(z, piece, door, quarterWindows, "L"), i, j, right: false);
+            }
+        }
+        var split = BodyShape.PieceStart(BodyShape.Piece.UpperSide);
+        loft.AddEndFace(0, split, "RearBumper", "Boot");
+        loft.AddEndFace(loft.StationCount - 1, split, "FrontBumper", "Shell");
+
+        var body = _root.CreateChild("Body");
+        Part(body, "Shell", loft.PanelMesh("Shell")!, _paint);
+        Part(body, "WheelArches", loft.ArchLiners("WheelArches"), Palette.Trim);
+
+        var screenFoot = new Vector3(0f, _shape.Belt(_shape.ScreenFoot), _shape.ScreenFoot);
+        var bonnet = Part(body, "Bonnet", loft.PanelMesh("Bonnet")!, _paint);
         // Hinged at the windscreen, opening upwards; at speed the wind lifts a loose bonnet and tears it off.
         Detachable(bonnet, 12f, data.Crash.BonnetLooseForce, new PartJoint
         {
-            hingeAnchor = new(0f, _belt, _screenFoot), hingeAxis = -Vector3.UnitX, useLimits = true, maxLimit = 60f,
+            hingeAnchor = screenFoot, hingeAxis = -Vector3.UnitX, useLimits = true, maxLimit = 60f,
             useSpring = true, springForce = 40f, springDamper = 8f, UseDetachSpeed = true, carDirection = 1,
             springTargetPositionMaxSpeed = 60f, springForceMaxSpeed = 400f, maxDetachSpeed = 30f, DetachTime = 2f,
         });
-        Part(body, "Roof", Quad("Roof", new(-_roofHalfWidth, _roof, _roofRear), new(_roofHalfWidth, _roof, _roofRear),
-            new(-_roofHalfWidth, _roof, _roofFront), new(_roofHalfWidth, _roof, _roofFront), Vector3.UnitY, 0.04f), _paint);
-
-        var tail = Quad("Tail", new(-hw, _bumperTop, _bodyRear), new(hw, _bumperTop, _bodyRear),
-            new(-hw, _belt, _bodyRear), new(hw, _belt, _bodyRear), -Vector3.UnitZ);
-        var boot = _deckFoot - _bodyRear > 0.05f
-            ? PanelMesh.Combine("Boot", tail, Quad("Deck", new(-hw, _belt, _bodyRear), new(hw, _belt, _bodyRear),
-                new(-hw, _belt, _deckFoot), new(hw, _belt, _deckFoot), Vector3.UnitY, 0.02f))
-            : tail;
-        Detachable(Part(body, "Boot", boot, _paint), 10f, data.Crash.BootLooseForce, new PartJoint
+        Part(body, "Roof", loft.PanelMesh("Roof")!, _paint);
+        Detachable(Part(body, "Boot", loft.PanelMesh("Boot")!, _paint), 10f, data.Crash.BootLooseForce, new PartJoint
         {
-            hingeAnchor = new(0f, _belt, _deckFoot), hingeAxis = Vector3.UnitX, useLimits = true, maxLimit = 60f,
+            hingeAnchor = new(0f, _shape.Top(_shape.DeckFoot), _shape.DeckFoot), hingeAxis = Vector3.UnitX, useLimits = true, maxLimit = 60f,
         });
+        Bumper(Part(body, "FrontBumper", loft.PanelMesh("FrontBumper")!, _paint), (_shape.BodyFront + _shape.Front) * 0.5f, data.Crash.BumperLooseForce);
+        Bumper(Part(body, "RearBumper", loft.PanelMesh("RearBumper")!, _paint), (_shape.Rear + _shape.BodyRear) * 0.5f, data.Crash.BumperLooseForce);
 
-        Bumper(Part(body, "FrontBumper", PanelMesh.Box("FrontBumper", new(-hw, _bottom, _bodyFront), new(hw, _bumperTop, _front), _cell), _paint),
-            (_bodyFront + _front) * 0.5f, data.Crash.BumperLooseForce);
-        Bumper(Part(body, "RearBumper", PanelMesh.Box("RearBumper", new(-hw, _bottom, _rear), new(hw, _bumperTop, _bodyRear), _cell), _paint),
-            (_rear + _bodyRear) * 0.5f, data.Crash.BumperLooseForce);
+        for (var d = 0; d < doors; d++)
+            foreach (var side in new[] { "L", "R" })
+            {
+                var name = DoorName(d, side);
+                var door = Part(body, name, loft.PanelMesh(name)!, _paint);
+                var x = side == "L" ? -1f : 1f;
+                // Hinged at its front edge, opening outwards.
+                Detachable(door, 20f, data.Crash.DoorLooseForce, new PartJoint
+                {
+                    hingeAnchor = new(x * _halfWidth, (_bottom + _belt) * 0.5f, doorLines[d]), hingeAxis = new(0f, -x, 0f),
+                    useLimits = true, maxLimit = 75f,
+                });
+                // The window goes with its door when the door comes off.
+                Pane(door, loft, "Window" + name[4..]);
+            }
 
-        var doors = Math.Clamp(_body.DoorsPerSide, 1, 2);
-        var step = (doorFront - doorRear) / doors;
-        for (var i = 0; i < doors; i++)
+        var glass = _root.CreateChild("Glass");
+        Pane(glass, loft, "Windscreen");
+        Pane(glass, loft, "RearWindow");
+        if (quarterWindows)
         {
-            var zFront = doorFront - step * i;
-            var zRear = zFront - step;
-            var row = i == 0 ? "F" : "R";
-            Door(body, "Door" + row + "L", -1f, zFront, zRear, data.Crash.DoorLooseForce);
-            Door(body, "Door" + row + "R", 1f, zFront, zRear, data.Crash.DoorLooseForce);
+            Pane(glass, loft, "QuarterWindowL");
+            Pane(glass, loft, "QuarterWindowR");
         }
     }
 
-    private void BuildGlass(VehicleData data)
+    // Which panel a cell of the grid belongs to, from where it lies along the car and round the section.
+    private string Owner(float z, BodyShape.Piece piece, int door, bool quarterWindows, string side)
     {
-        var glass = _root.CreateChild("Glass");
-        var hw = _halfWidth;
-        var rw = _roofHalfWidth;
-        var screenNormal = Vector3.Normalize(new Vector3(0f, _screenFoot - _roofFront, _roof - _belt));
-        Pane(glass, "Windscreen", new(-hw, _belt, _screenFoot), new(hw, _belt, _screenFoot),
-            new(-rw, _roof, _roofFront), new(rw, _roof, _roofFront), screenNormal);
-        var rearNormal = Vector3.Normalize(new Vector3(0f, _roofRear - _deckFoot, -(_roof - _belt)));
-        Pane(glass, "RearWindow", new(-hw, _belt, _deckFoot), new(hw, _belt, _deckFoot),
-            new(-rw, _roof, _roofRear), new(rw, _roof, _roofRear), rearNormal);
-
-        var (doorFront, doorRear) = DoorSpan(data);
-        if (doorRear - _deckFoot > 0.1f)
+        var s = _shape;
+        var frontEnd = z > s.BodyFront;
+        var rearEnd = z < s.BodyRear;
+        var cabin = z < s.ScreenFoot && z > s.DeckFoot;
+        switch (piece)
         {
-            SideWindow(glass, "QuarterWindowL", -1f, doorRear, _deckFoot);
-            SideWindow(glass, "QuarterWindowR", 1f, doorRear, _deckFoot);
+            case BodyShape.Piece.Floor:
+                return "Shell";
+            case BodyShape.Piece.Sill:
+            case BodyShape.Piece.LowerSide:
+                if (frontEnd) return "FrontBumper";
+                if (rearEnd) return "RearBumper";
+                return door >= 0 && piece == BodyShape.Piece.LowerSide ? DoorName(door, side) : "Shell";
+            case BodyShape.Piece.UpperSide:
+                return door >= 0 ? DoorName(door, side) : "Shell";
+            case BodyShape.Piece.Glass:
+                if (cabin && door >= 0) return "Window" + DoorName(door, side)[4..];
+                if (cabin && quarterWindows && z < s.RoofFront && z > s.DeckFoot) return "QuarterWindow" + side;
+                return "Shell";
+            case BodyShape.Piece.Edge:
+                if (z >= s.ScreenFoot && !frontEnd) return "Bonnet";
+                if (z <= s.DeckFoot) return "Boot";
+                if (z <= s.RoofFront && z >= s.RoofRear) return "Roof";
+                return "Shell";
+            default:
+                if (frontEnd) return "Shell";
+                if (z >= s.ScreenFoot) return "Bonnet";
+                if (z >= s.RoofFront) return "Windscreen";
+                if (z >= s.RoofRear) return "Roof";
+                if (z >= s.DeckFoot) return "RearWindow";
+                return "Boot";
         }
+    }
+
+    private static string DoorName(int door, string side) => "Door" + (door == 0 ? "F" : "R") + side;
+
+    private static BodyShape.Piece PieceOf(int j)
+    {
+        var piece = 0;
+        var end = BodyShape.PieceSegments[0];
+        while (j >= end)
+            end += BodyShape.PieceSegments[++piece];
+        return (BodyShape.Piece)piece;
+    }
+
+    // The tyre turns inside the arch from full droop to full bump and sweeps its width inwards when steered.
+    private BodyLoft.Arch Arch(AxleData axle)
+    {
+        var travel = axle.SuspensionDistance * (1f - axle.SuspensionSpring.TargetPosition);
+        var inner = MathF.Min(axle.Track * 0.5f - axle.Width * 0.5f - 0.05f, _halfWidth - 0.1f);
+        return new BodyLoft.Arch(axle.Z, axle.RideHeight + travel * 0.5f, axle.Radius + travel * 0.5f + WheelArchClearance, inner);
+    }
+
+    // Stations along the car: every panel edge, closer together where the outline curves (the rounded ends and
+    // round the arches), about a cell apart elsewhere.
+    private float[] Stations(float[] doorLines, BodyLoft.Arch[] arches)
+    {
+        var s = _shape;
+        var breaks = new List<float> { s.Rear, s.BodyRear, s.DeckFoot, s.RoofRear, s.RoofFront, s.ScreenFoot, s.BodyFront, s.Front,
+            s.Rear + s.CornerRadius, s.Front - s.CornerRadius };
+        breaks.AddRange(doorLines);
+        foreach (var arch in arches)
+        {
+            breaks.Add(arch.Z - arch.Radius);
+            breaks.Add(arch.Z + arch.Radius);
+        }
+        breaks.Sort();
+        var stations = new List<float> { s.Rear };
+        for (var k = 1; k < breaks.Count; k++)
+        {
+            var from = stations[^1];
+            var to = MathF.Min(breaks[k], s.Front);
+            if (to - from < 0.02f)
+                continue;
+            var middle = (from + to) * 0.5f;
+            var step = _cell;
+            if (MathF.Min(s.Front - middle, middle - s.Rear) < s.CornerRadius)
+                step *= 0.5f;
+            foreach (var arch in arches)
+                if (MathF.Abs(middle - arch.Z) < arch.Radius)
+                    step *= 0.6f;
+            var cells = Math.Max(1, (int)MathF.Ceiling((to - from) / step));
+            for (var c = 1; c <= cells; c++)
+                stations.Add(from + (to - from) * c / cells);
+        }
+        stations[^1] = s.Front;
+        return stations.ToArray();
     }
 
     private void BuildLamps()
     {
+        var s = _shape;
         var lights = _root.CreateChild("Lights");
-        var hw = _halfWidth;
-        var lampY = _belt - 0.14f;
-        var headlight = new Vector3(0.32f, 0.1f, 0.04f);
-        var tail = new Vector3(0.22f, 0.1f, 0.04f);
+        var front = s.HalfWidth(s.Front);
+        var rear = s.HalfWidth(s.Rear);
+        var headY = (s.BumperTop + s.Top(s.Front)) * 0.5f;
+        var tailY = (s.BumperTop + s.Top(s.Rear)) * 0.5f + 0.02f;
+        var headlight = new Vector3(MathF.Min(0.34f, front * 0.45f), MathF.Min(0.11f, (s.Top(s.Front) - s.BumperTop) * 0.7f), 0.04f);
+        var tail = new Vector3(MathF.Min(0.26f, rear * 0.4f), MathF.Min(0.1f, (s.Top(s.Rear) - s.BumperTop) * 0.7f), 0.04f);
         var small = new Vector3(0.08f, 0.06f, 0.04f);
-        Lamp(lights, "HeadlightL", new(-(hw - 0.22f), lampY, _bodyFront + 0.015f), headlight, Palette.Headlight);
-        Lamp(lights, "HeadlightR", new(hw - 0.22f, lampY, _bodyFront + 0.015f), headlight, Palette.Headlight);
-        Lamp(lights, "BrakeLightL", new(-(hw - 0.16f), lampY, _bodyRear - 0.015f), tail, Palette.BrakeLight);
-        Lamp(lights, "BrakeLightR", new(hw - 0.16f, lampY, _bodyRear - 0.015f), tail, Palette.BrakeLight);
-        Lamp(lights, "ReverseLightL", new(-(hw - 0.36f), lampY, _bodyRear - 0.015f), small, Palette.ReverseLight);
-        Lamp(lights, "ReverseLightR", new(hw - 0.36f, lampY, _bodyRear - 0.015f), small, Palette.ReverseLight);
-        var signalY = _bumperTop - 0.06f;
-        Lamp(lights, "TurnSignalFL", new(-(hw - 0.08f), signalY, _front + 0.015f), small, Palette.TurnSignal);
-        Lamp(lights, "TurnSignalFR", new(hw - 0.08f, signalY, _front + 0.015f), small, Palette.TurnSignal);
-        Lamp(lights, "TurnSignalRL", new(-(hw - 0.08f), signalY, _rear - 0.015f), small, Palette.TurnSignal);
-        Lamp(lights, "TurnSignalRR", new(hw - 0.08f, signalY, _rear - 0.015f), small, Palette.TurnSignal);
+        var headX = front - headlight.X * 0.5f - 0.04f;
+        var tailX = rear - tail.X * 0.5f - 0.03f;
+        // Lamp boxes stand a little proud of the end faces so their glass is never inside the paint.
+        Lamp(lights, "HeadlightL", new(-headX, headY, s.Front + 0.01f), headlight, Palette.Headlight);
+        Lamp(lights, "HeadlightR", new(headX, headY, s.Front + 0.01f), headlight, Palette.Headlight);
+        Lamp(lights, "BrakeLightL", new(-tailX, tailY, s.Rear - 0.01f), tail, Palette.BrakeLight);
+        Lamp(lights, "BrakeLightR", new(tailX, tailY, s.Rear - 0.01f), tail, Palette.BrakeLight);
+        var reverseX = tailX - tail.X * 0.5f - 0.06f;
+        Lamp(lights, "ReverseLightL", new(-reverseX, tailY, s.Rear - 0.01f), small, Palette.ReverseLight);
+        Lamp(lights, "ReverseLightR", new(reverseX, tailY, s.Rear - 0.01f), small, Palette.ReverseLight);
+        var signalY = s.BumperTop - 0.06f;
+        Lamp(lights, "TurnSignalFL", new(-(front - 0.06f), signalY, s.Front + 0.01f), small, Palette.TurnSignal);
+        Lamp(lights, "TurnSignalFR", new(front - 0.06f, signalY, s.Front + 0.01f), small, Palette.TurnSignal);
+        Lamp(lights, "TurnSignalRL", new(-(rear - 0.06f), signalY, s.Rear - 0.01f), small, Palette.TurnSignal);
+        Lamp(lights, "TurnSignalRR", new(rear - 0.06f, signalY, s.Rear - 0.01f), small, Palette.TurnSignal);
     }
 
     // Doors run from behind the front wheel arch to ahead of the rear one, and no further back than the roof.
     private (float Front, float Rear) DoorSpan(VehicleData data)
     {
-        var front = MathF.Min(_screenFoot, data.FrontAxle.Z - data.FrontAxle.Radius - 0.08f);
-        var rear = MathF.Max(_roofRear - 0.05f, data.RearAxle.Z + data.RearAxle.Radius + 0.08f);
+        var front = MathF.Min(_shape.ScreenFoot, data.FrontAxle.Z - data.FrontAxle.Radius - 0.08f);
+        var rear = MathF.Max(_shape.RoofRear - 0.05f, data.RearAxle.Z + data.RearAxle.Radius + 0.08f);
         if (_body.DoorsPerSide <= 1)
             rear = MathF.Max(rear, front - 1.3f);
         return (front, MathF.Min(rear, front - 0.5f));
     }
 
-    private void Door(SceneObject parent, string name, float side, float zFront, float zRear, float looseForce)
+    private void Pane(SceneObject parent, BodyLoft loft, string name)
     {
-        var door = Part(parent, name, Side(name, side, zFront, zRear, _bottom, _belt), _paint);
-        // Hinged at its front edge, opening outwards.
-        Detachable(door, 20f, looseForce, new PartJoint
-        {
-            hingeAnchor = new(side * _halfWidth, (_bottom + _belt) * 0.5f, zFront), hingeAxis = new(0f, -side, 0f),
-            useLimits = true, maxLimit = 75f,
-        });
-        // The window goes with its door when the door comes off.
-        SideWindow(door, "Window" + name[4..], side, zFront, zRear);
-    }
-
-    private void SideWindow(SceneObject parent, string name, float side, float zFront, float zRear)
-    {
-        var x = side * _halfWidth;
-        var top = side * _roofHalfWidth;
-        var topFront = MathF.Min(zFront, _roofFront);
-        var topRear = MathF.Max(zRear, _roofRear);
-        if (topFront <= topRear)
-            topFront = topRear = (topFront + topRear) * 0.5f;
-        var normal = Vector3.Normalize(new Vector3(side * (_roof - _belt), _body.RoofInset, 0f));
-        Pane(parent, name, new(x, _belt, zRear), new(x, _belt, zFront), new(top, _roof - 0.03f, topRear),
-            new(top, _roof - 0.03f, topFront), normal);
-    }
-
-    // A side panel between two stations with the wheel arch of the axle cut out below the arch top.
-    private void ArchedSide(List<Mesh> into, string name, float side, float zFront, float zRear, AxleData axle)
-    {
-        var archTop = axle.RideHeight + axle.Radius + WheelArchClearance;
-        var archFront = axle.Z + axle.Radius + WheelArchClearance;
-        var archRear = axle.Z - axle.Radius - WheelArchClearance;
-        into.Add(Side(name, side, zFront, zRear, archTop, _belt));
-        if (archFront < zFront)
-            into.Add(Side(name, side, zFront, archFront, _bottom, archTop));
-        if (archRear > zRear)
-            into.Add(Side(name, side, archRear, zRear, _bottom, archTop));
-    }
-
-    private Mesh Side(string name, float side, float zFront, float zRear, float yBottom, float yTop)
-    {
-        var x = side * _halfWidth;
-        return Quad(name, new(x, yBottom, zRear), new(x, yBottom, zFront), new(x, yTop, zRear), new(x, yTop, zFront),
-            new Vector3(side, 0f, 0f), 0.015f);
-    }
-
-    private void Pane(SceneObject parent, string name, Vector3 p00, Vector3 p10, Vector3 p01, Vector3 p11, Vector3 outward)
-    {
-        var pane = Part(parent, name, PanelMesh.Quad(name, p00, p10, p01, p11, outward, _cell * 2f), Palette.Glass);
-        GlassPanes.Add(pane);
+        var mesh = loft.PanelMesh(name);
+        if (mesh == null)
+            return;
+        GlassPanes.Add(Part(parent, name, mesh, Palette.Glass));
     }
 
     private void Lamp(SceneObject parent, string name, Vector3 position, Vector3 size, Material material)
@@ -246,7 +287,7 @@ public sealed class BodyBuilder
     // A bumper hangs from whichever end stays on: its free end drops and drags.
     private void Bumper(SceneObject bumper, float z, float looseForce)
     {
-        var y = (_bottom + _bumperTop) * 0.5f;
+        var y = (_bottom + _shape.BumperTop) * 0.5f;
         var left = new PartJoint { hingeAnchor = new(-_halfWidth, y, z), hingeAxis = -Vector3.UnitZ, useLimits = true, maxLimit = 70f };
         Detachable(bumper, 8f, looseForce, left, left with { hingeAnchor = new(_halfWidth, y, z), hingeAxis = Vector3.UnitZ });
     }
@@ -268,9 +309,6 @@ public sealed class BodyBuilder
         var along = bounds.Size.X >= bounds.Size.Z ? new Vector3(bounds.Size.X * 0.4f, 0f, 0f) : new Vector3(0f, 0f, bounds.Size.Z * 0.4f);
         detachable.DamageCheckPoints = [bounds.Center, bounds.Center - along, bounds.Center + along];
     }
-
-    private Mesh Quad(string name, Vector3 p00, Vector3 p10, Vector3 p01, Vector3 p11, Vector3 outward, float crown = 0f) =>
-        PanelMesh.Quad(name, p00, p10, p01, p11, outward, _cell, crown);
 
     private static SceneObject Part(SceneObject parent, string name, Mesh mesh, Material material)
     {

@@ -36,6 +36,24 @@ public sealed class BodyData
     /// <summary>How much narrower the roof is than the body on each side (tumblehome), metres.</summary>
     public float RoofInset = 0.12f;
 
+    /// <summary>Height of the bonnet's leading edge above the ground, metres; below the belt line for a sloping nose.</summary>
+    public float NoseHeight = 0.8f;
+
+    /// <summary>Height of the boot's trailing edge above the ground, metres; near the belt line for a high tail.</summary>
+    public float TailHeight = 0.9f;
+
+    /// <summary>How much higher the belt line is at the rear face than at the front face, metres (a wedge when positive).</summary>
+    public float BeltRise = 0.04f;
+
+    /// <summary>Radius of the body's corners seen from above, metres; large for a round nose and tail.</summary>
+    public float CornerRadius = 0.3f;
+
+    /// <summary>Radius of the roof, shoulder and nose edges, metres; small for a boxy body.</summary>
+    public float EdgeRadius = 0.12f;
+
+    /// <summary>How much narrower the bonnet and boot lid are than the body on each side, metres.</summary>
+    public float ShoulderInset = 0.08f;
+
     /// <summary>Paint colour, linear RGB 0 to 1.</summary>
     public Vector3 Color = new(0.7f, 0.1f, 0.1f);
 

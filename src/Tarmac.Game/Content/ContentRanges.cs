@@ -47,6 +47,12 @@ public static class ContentRanges
         Within<BodyData>(nameof(BodyData.DoorsPerSide), 1f, 2f),
         Within<BodyData>(nameof(BodyData.RoofInset), 0f, 2f),
         Within<BodyData>(nameof(BodyData.CellSize), 0.05f, 2f),
+        Within<BodyData>(nameof(BodyData.NoseHeight), 0f, 5f),
+        Within<BodyData>(nameof(BodyData.TailHeight), 0f, 5f),
+        Within<BodyData>(nameof(BodyData.BeltRise), -1f, 1f),
+        Within<BodyData>(nameof(BodyData.CornerRadius), 0f, 2f),
+        Within<BodyData>(nameof(BodyData.EdgeRadius), 0f, 1f),
+        Within<BodyData>(nameof(BodyData.ShoulderInset), 0f, 1f),
 
         // The controller's scale is 0–5 by design; a panel's loose force may be 0 (loose from the start) or negative (never).
         Within<CrashData>(nameof(CrashData.DamageFactor), 0f, 5f),
