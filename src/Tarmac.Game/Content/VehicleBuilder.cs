@@ -9,7 +9,7 @@ namespace Tarmac.Game.Content;
 /// <summary>
 /// Turns a vehicle data file into a car template: a root with rigid body, colliders, air drag and
 /// <see cref="CarController"/>, the COM marker, the first-person seat, the body panels, glass, lamps, the engine
-/// part, the steering wheel, four wheels (front left, front right, rear left, rear right) and the car's sound.
+/// part, the interior (seats, dashboard with its needles, steering wheel), four wheels (front left, front right, rear left, rear right) and the car's sound.
 /// </summary>
 public static class VehicleBuilder
 {
@@ -109,7 +109,8 @@ public static class VehicleBuilder
         car.Gearbox = data.Gearbox;
         car.Steer = data.Steer;
         car.EngineDamageableObject = engineDamage;
-        car.SteerWheel = SteeringWheel(root, data);
+        var interior = CabinBuilder.Build(root, data, shape.Shape);
+        car.SteerWheel = CabinBuilder.SteeringWheelOf(interior);
         car.SteerWheelMaxAngle = data.SteerWheelMaxAngle;
         CarSoundBuilder.Build(root, data.Engine, engine.Transform.LocalPosition);
         VehicleEffectsBuilder.Build(root, data, engine.Transform);
@@ -119,9 +120,9 @@ public static class VehicleBuilder
         damage.DamageFactor = data.Crash.DamageFactor;
         damage.MaxDeformRadiusInMaxMag = data.Crash.MaxDeformRadiusInMaxMag;
         damage.DeformMultiplier = data.Crash.DeformMultiplier;
-        // Tyres and the steering wheel keep their shape; wheels take damage as parts.
+        // Tyres and the interior keep their shape; wheels take damage as parts.
         damage.IgnoreFindInChildsMeshesAndColliders.Add(wheels.Transform);
-        damage.IgnoreFindInChildsMeshesAndColliders.Add(car.SteerWheel);
+        damage.IgnoreFindInChildsMeshesAndColliders.Add(interior.Transform);
         return root;
     }
 
@@ -163,17 +164,4 @@ public static class VehicleBuilder
 
     // Full strength at the impact, none at the deform radius; fed the squared distance ratio, so a rounded dent.
     private static FloatCurve DamageFalloff() => FloatCurve.Linear(0f, 1f, 1f, 0f);
-
-    // A rim in front of the driver, tilted toward them; the car turns it about its backward axis.
-    private static Transform SteeringWheel(SceneObject root, VehicleData data)
-    {
-        var wheel = root.CreateChild("SteeringWheel");
-        wheel.Transform.LocalPosition = data.DriverSeat + new Vector3(0f, -0.3f, 0.42f);
-        wheel.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, 20f * MathUtil.Deg2Rad);
-        var rim = wheel.CreateChild("Rim");
-        rim.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI * 0.5f);
-        rim.AddComponent<MeshFilter>().SharedMesh = MeshBuilder.Cylinder(0.19f, 0.03f, 20, "SteeringWheel");
-        rim.AddComponent<MeshRenderer>().SharedMaterials = [Palette.Trim];
-        return wheel.Transform;
-    }
 }

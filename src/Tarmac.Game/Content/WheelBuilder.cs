@@ -4,7 +4,7 @@ namespace Tarmac.Game.Content;
 
 /// <summary>
 /// Builds one wheel of a car: the object carrying the wheel collider and <see cref="Wheel"/> (placed where the
-/// wheel centre sits at full compression), the visual wheel with tyre and rim (the parts that bend), and the hub.
+/// wheel centre sits at full compression), the visual wheel with tyre, spoked rim and brake disc (the parts that bend and spin), and the hub with its caliper.
 /// </summary>
 public static class WheelBuilder
 {
@@ -20,19 +20,26 @@ public static class WheelBuilder
 
         var view = obj.CreateChild("View");
         view.Transform.LocalPosition = new Vector3(0f, -restDrop, 0f);
-        // Cylinders run along y; the wheel's axle is x.
+        // The turned meshes run round x, the wheel's axle; cylinders run along y.
         var sideways = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI * 0.5f);
-        var tyre = Part(view, "Tyre", MeshBuilder.Cylinder(axle.Radius, axle.Width, 24, "Tyre"), Palette.Tyre, sideways);
+        var tyre = Part(view, "Tyre", WheelMesh.Tyre(axle.Radius, axle.Width), Palette.Tyre, Quaternion.Identity);
         // A loose wheel rolls on this once the car has lost it.
         var loose = tyre.AddComponent<MeshCollider>();
         loose.Convex = true;
         loose.Mesh = tyre.GetComponent<MeshFilter>()!.SharedMesh;
         loose.Enabled = false;
-        var rim = Part(view, "Rim", MeshBuilder.Cylinder(axle.Radius * 0.62f, axle.Width * 1.04f, 16, "Rim"), Palette.Rim, sideways);
-        rim.Transform.LocalPosition = new Vector3(side * 0.005f, 0f, 0f);
+        Part(view, "Rim", WheelMesh.Rim(axle.Radius, axle.Width, 5, side), Palette.Rim, Quaternion.Identity);
+        Part(view, "BrakeDisc", WheelMesh.Disc(axle.Radius), Palette.BrakeDisc, Quaternion.Identity);
 
-        var hub = Part(obj, "Hub", MeshBuilder.Cylinder(axle.Radius * 0.22f, axle.Width * 1.1f, 10, "Hub"), Palette.Hub, sideways);
+        // The hub carries what does not spin (it steers and rides with the wheel): the stub axle and the brake caliper
+        // gripping the disc's rear edge.
+        var hub = obj.CreateChild("Hub");
         hub.Transform.LocalPosition = view.Transform.LocalPosition;
+        Part(hub, "Stub", MeshBuilder.Cylinder(axle.Radius * 0.1f, axle.Width * 0.7f, 10, "Hub"), Palette.Hub, sideways);
+        var discRadius = WheelMesh.RimRadius(axle.Radius) * 0.82f;
+        var caliper = Part(hub, "Caliper", MeshBuilder.Box(new Vector3(0.06f, 0.07f, discRadius * 0.7f), "Caliper"), Palette.Caliper, Quaternion.Identity);
+        caliper.Transform.LocalPosition = new Vector3(0f, discRadius * 0.55f, -discRadius * 0.55f);
+        caliper.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, -MathF.PI * 0.25f);
 
         var wheel = obj.AddComponent<Wheel>();
         wheel.Health = axle.Health;
