@@ -220,6 +220,11 @@ public sealed class BodyBuilder
             var step = _cell;
             if (MathF.Min(s.Front - middle, middle - s.Rear) < s.CornerRadius)
                 step *= 0.5f;
+            // Bumpers and doors dent: enough rows for a dent to bend them rather than tilt them.
+            if (middle > s.BodyFront || middle < s.BodyRear)
+                step = MathF.Min(step, _body.BumperDepth / 3f);
+            if (middle < doorLines[0] && middle > doorLines[^1])
+                step *= 0.8f;
             foreach (var arch in arches)
                 if (MathF.Abs(middle - arch.Z) < arch.Radius)
                     step *= 0.6f;
