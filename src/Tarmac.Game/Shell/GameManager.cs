@@ -36,6 +36,14 @@ public class GameManager : Component
             TimeScaleChange(1f);
     }
 
+    // The = and − keys change the time scale through the game controller, behind this component's back; the
+    // slider follows so it never shows a speed the game is not running at.
+    protected override void Update()
+    {
+        if (slowMotionSlider != null && slowMotionSlider.Value != MathF.Min(Time.TimeScale, slowMotionSlider.MaxValue))
+            slowMotionSlider.SetValueWithoutNotify(Time.TimeScale);
+    }
+
     /// <summary>Sets the time scale; the slow-motion image shows exactly when it is not 1 and the slider moves to it.</summary>
     public void TimeScaleChange(float scale)
     {

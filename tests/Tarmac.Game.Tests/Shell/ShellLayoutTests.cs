@@ -114,7 +114,7 @@ public sealed class ShellLayoutTests : IDisposable
     }
 
     [Fact]
-    public void The_minus_key_shows_the_new_time_scale_under_the_top_row()
+    public void The_minus_key_shows_the_new_time_scale_under_the_top_row_and_moves_the_game_speed_slider()
     {
         Start(mobile: false);
         ScriptedInputFile.Parse("0.6 Minus 1\n0.7 Minus 0\n0.8 Minus 1\n0.9 Minus 0", "keys.txt")!.AttachTo(_host);
@@ -124,6 +124,7 @@ public sealed class ShellLayoutTests : IDisposable
         var notice = RectNamed("Time scale notice");
         Assert.True(notice.SceneObject.ActiveInHierarchy);
         Assert.Equal("Time scale: 0.8", notice.GetComponent<Text>()!.Value);
+        Assert.Equal(0.8f, RectNamed("Slow motion slider").GetComponent<Slider>()!.Value);
         Assert.True(notice.ScreenBounds.Y + notice.ScreenBounds.Height < _host.Screen.Height - ShellLayout.TopBarHeight);
     }
 
