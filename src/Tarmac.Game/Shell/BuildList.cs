@@ -1,4 +1,5 @@
 using Tarmac.Game.Content;
+using Tarmac.Game.Content.Levels;
 
 namespace Tarmac.Game.Shell;
 
@@ -8,14 +9,29 @@ public static class BuildList
     /// <summary>Name of the renderer's demonstration scene.</summary>
     public const string DemoSceneName = "Demo";
 
-    /// <summary>Adds every scene to the host's build list: index 0 the main menu, then the driving scenes (index 1 the test track), then the demo.</summary>
+    /// <summary>
+    /// Reads the level files and adds every scene to the host's build list: index 0 the main menu, 1 to 30 the levels
+    /// in file order, then the test track and the demo. Call once the host is current (after the content is registered).
+    /// </summary>
     public static void Register(SceneManager scenes)
     {
-        scenes.Add(MainMenuScene.SceneName, MainMenuScene.Build);
+        var levels = LevelCatalog.Read();
+        scenes.Add(MainMenuScene.SceneName, scene => MainMenuScene.Build(scene, levels));
+        foreach (var level in levels)
+            scenes.Add(level.SceneName, scene => BuildLevel(scene, level));
         scenes.Add(TestTrack.SceneName, TestTrackScene);
         scenes.Add(DemoSceneName, DemoScene.Build);
     }
 
     /// <summary>The test track with the shell on it, as the game plays it.</summary>
     public static void TestTrackScene(Scene scene) => DrivingSceneShell.Build(scene, TestTrack.Build);
+
+    // An unavailable level has been reported when the files were read; its slot shows the menu, so play goes on.
+    private static void BuildLevel(Scene scene, LevelFile level)
+    {
+        if (level.Data != null)
+            DrivingSceneShell.Build(scene, built => LevelBuilder.Build(built, level.Data, level.BuildIndex));
+        else
+            MainMenuScene.Build(scene);
+    }
 }

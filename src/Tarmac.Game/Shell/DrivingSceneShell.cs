@@ -26,7 +26,8 @@ public static class DrivingSceneShell
 
     /// <summary>
     /// Adds the shell to a driving scene after its game controller, so the menu's car choice (an index into
-    /// <paramref name="cars"/>, ordered as <see cref="MainMenuScene.Cars"/>) wins over the controller's first car.
+    /// <paramref name="cars"/>, ordered as <see cref="MainMenuScene.Cars"/>) wins over the controller's first car;
+    /// with no cars the controller's car stays.
     /// </summary>
     public static void Build(Scene scene, CarController[] cars, Light? sun)
     {
@@ -49,7 +50,9 @@ public static class DrivingSceneShell
             spawn.OnClick += spawner.Spawn;
         }
 
-        canvas.AddComponent<ChangeCar>().Cars = cars;
+        // A level places only the player's own car: there is no choice of four to switch through.
+        if (cars.Length > 0)
+            canvas.AddComponent<ChangeCar>().Cars = cars;
 
         SlowMotionControls(canvas, manager);
         TimeScaleNotice(scene, canvas);

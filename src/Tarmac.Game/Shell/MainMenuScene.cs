@@ -24,7 +24,10 @@ public static class MainMenuScene
     private const float RowHeight = 56f;
 
     /// <summary>Builds the menu's camera, sun, canvas and controls.</summary>
-    public static void Build(Scene scene)
+    public static void Build(Scene scene) => Build(scene, []);
+
+    /// <summary>Builds the menu with a level list showing <paramref name="levels"/>, the unavailable ones marked and not playable.</summary>
+    public static void Build(Scene scene, IReadOnlyList<Content.Levels.LevelFile> levels)
     {
         var camera = scene.CreateObject("Main Camera");
         camera.Tag = Tags.MainCamera;
