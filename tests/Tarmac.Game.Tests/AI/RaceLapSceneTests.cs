@@ -20,7 +20,7 @@ public sealed class RaceLapSceneTests : IDisposable
         _output = output;
         ContentLibrary.RegisterAll(_host);
         Tarmac.Game.Shell.BuildList.Register(_host.Scenes);
-        _host.Scenes.LoadSceneImmediately(1);
+        _host.Scenes.LoadSceneImmediately(_host.Scenes.GetBuildIndex(Tarmac.Game.Content.TestTrack.SceneName));
     }
 
     public void Dispose()

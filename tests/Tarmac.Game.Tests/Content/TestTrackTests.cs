@@ -16,7 +16,7 @@ public sealed class TestTrackTests : IDisposable
     {
         ContentLibrary.RegisterAll(_host);
         Tarmac.Game.Shell.BuildList.Register(_host.Scenes);
-        _host.Scenes.LoadSceneImmediately(1);
+        _host.Scenes.LoadSceneImmediately(_host.Scenes.GetBuildIndex(Tarmac.Game.Content.TestTrack.SceneName));
         _host.RunFrames(2, 0.02f);
     }
 

@@ -39,7 +39,7 @@ public sealed class DrivingSceneTests : IDisposable
         _host = new GameHost { Random = new RandomSource(1) };
         ContentLibrary.RegisterAll(_host);
         Tarmac.Game.Shell.BuildList.Register(_host.Scenes);
-        _host.Scenes.LoadSceneImmediately(1);
+        _host.Scenes.LoadSceneImmediately(_host.Scenes.GetBuildIndex(Tarmac.Game.Content.TestTrack.SceneName));
         ScriptedInputFile.Parse(Script, "drive.txt")!.AttachTo(_host);
     }
 

@@ -44,7 +44,7 @@ public sealed class RepeatableDriveTests
         {
             ContentLibrary.RegisterAll(host);
             Tarmac.Game.Shell.BuildList.Register(host.Scenes);
-            host.Scenes.LoadSceneImmediately(1);
+            host.Scenes.LoadSceneImmediately(host.Scenes.GetBuildIndex(Tarmac.Game.Content.TestTrack.SceneName));
             ScriptedInputFile.Load(DrivePath)!.AttachTo(host);
             var snapshot = new Snapshot();
             host.RunFrame(Frame);

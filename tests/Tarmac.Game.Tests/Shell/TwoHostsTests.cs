@@ -48,7 +48,7 @@ public sealed class TwoHostsTests
             host.Store.SetInt(StoredKeys.SelectedCar, storedCar);
             ContentLibrary.RegisterAll(host);
             Tarmac.Game.Shell.BuildList.Register(host.Scenes);
-            host.Scenes.LoadSceneImmediately(1);
+            host.Scenes.LoadSceneImmediately(host.Scenes.GetBuildIndex(Tarmac.Game.Content.TestTrack.SceneName));
             ScriptedInputFile.Parse(Script, "two-hosts.txt")!.AttachTo(host);
             start?.SignalAndWait();
             started = true;

@@ -46,7 +46,7 @@ public sealed class StartHintTests : IDisposable
     [Fact]
     public void The_hint_stays_while_the_car_waits_at_the_start_and_is_gone_soon_after_it_drives_off()
     {
-        _host.Scenes.LoadSceneImmediately(1);
+        _host.Scenes.LoadSceneImmediately(_host.Scenes.GetBuildIndex(Tarmac.Game.Content.TestTrack.SceneName));
         ScriptedInputFile.Parse("8 W 1", "drive.txt")!.AttachTo(_host);
         var hint = Hint();
         Assert.NotNull(hint);

@@ -28,14 +28,15 @@ public sealed class TestTrackChoiceTests : IDisposable
     public void The_menu_is_index_0_and_each_menu_car_is_the_one_the_player_gets_on_the_test_track()
     {
         Assert.Equal(MainMenuScene.SceneName, _host.Scenes.GetName(0));
-        Assert.Equal(TestTrack.SceneName, _host.Scenes.GetName(1));
-        Assert.Equal(Tarmac.Game.Shell.BuildList.DemoSceneName, _host.Scenes.GetName(2));
+        // The levels come first, then the test track and the demo.
+        Assert.Equal(TestTrack.SceneName, _host.Scenes.GetName(Tarmac.Game.Content.Levels.LevelCatalog.Count + 1));
+        Assert.Equal(Tarmac.Game.Shell.BuildList.DemoSceneName, _host.Scenes.GetName(Tarmac.Game.Content.Levels.LevelCatalog.Count + 2));
 
         string[] expected = ["Hatchback", "Muscle", "Offroader", "Coupe"];
         for (var i = 0; i < MainMenuScene.Cars.Length; i++)
         {
             _store.SetInt(StoredKeys.SelectedCar, i);
-            _host.Scenes.LoadSceneImmediately(1);
+            _host.Scenes.LoadSceneImmediately(_host.Scenes.GetBuildIndex(Tarmac.Game.Content.TestTrack.SceneName));
             _host.RunFrame(1f / 60f);
             Assert.Equal(expected[i], PlayerController.Instance!.Car!.VehicleName);
         }

@@ -37,7 +37,7 @@ public sealed class BikeContentTests : IDisposable
         using var host = new GameHost();
         ContentLibrary.RegisterAll(host);
         Tarmac.Game.Shell.BuildList.Register(host.Scenes);
-        host.Scenes.LoadSceneImmediately(1);
+        host.Scenes.LoadSceneImmediately(host.Scenes.GetBuildIndex(Tarmac.Game.Content.TestTrack.SceneName));
         host.RunFrames(2, 0.02f);
         var controller = Tarmac.Game.Shell.GameController.Instance!;
         for (var i = 0; i < 4; i++)
