@@ -61,7 +61,7 @@ public sealed class StartHintTests : IDisposable
     [Fact]
     public void On_foot_the_hint_is_hidden_and_back_in_the_car_it_shows_again()
     {
-        _host.Scenes.LoadSceneImmediately(1);
+        _host.Scenes.LoadSceneImmediately(_host.Scenes.GetBuildIndex(Tarmac.Game.Content.TestTrack.SceneName));
         ScriptedInputFile.Parse("1 F 1\n1.1 F 0", "walk.txt")!.AttachTo(_host);
         var hint = Hint()!;
 
@@ -80,7 +80,7 @@ public sealed class StartHintTests : IDisposable
     public void A_phone_gets_no_keyboard_hint()
     {
         _host.Platform.IsMobile = true;
-        _host.Scenes.LoadSceneImmediately(1);
+        _host.Scenes.LoadSceneImmediately(_host.Scenes.GetBuildIndex(Tarmac.Game.Content.TestTrack.SceneName));
         var hint = Hint()!;
 
         RunUntil(0.5f);
@@ -97,7 +97,7 @@ public sealed class StartHintTests : IDisposable
     {
         _host.Screen.Width = width;
         _host.Screen.Height = height;
-        _host.Scenes.LoadSceneImmediately(1);
+        _host.Scenes.LoadSceneImmediately(_host.Scenes.GetBuildIndex(Tarmac.Game.Content.TestTrack.SceneName));
         _host.RunFrame(Frame);
 
         var bounds = Hint()!.GetComponent<Text>()!.Rect.ScreenBounds;
