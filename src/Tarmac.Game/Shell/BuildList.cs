@@ -30,8 +30,15 @@ public static class BuildList
     private static void BuildLevel(Scene scene, LevelFile level)
     {
         if (level.Data != null)
-            DrivingSceneShell.Build(scene, built => LevelBuilder.Build(built, level.Data, level.BuildIndex));
+            DrivingSceneShell.Build(scene, built => LevelBuilder.Build(built, level.Data, level.BuildIndex, ChosenCar(built)));
         else
             MainMenuScene.Build(scene);
+    }
+
+    // The car picked in the menu (the first when the stored choice is not one of them).
+    private static string ChosenCar(Scene scene)
+    {
+        var chosen = scene.Host.Store.GetInt(StoredKeys.SelectedCar, 0);
+        return (uint)chosen < (uint)MainMenuScene.Cars.Length ? MainMenuScene.Cars[chosen] : MainMenuScene.Cars[0];
     }
 }

@@ -1,4 +1,3 @@
-using Tarmac.Game.Shell;
 using Tarmac.Game.Vehicle;
 
 namespace Tarmac.Game.Content.Levels;
@@ -18,10 +17,11 @@ public static partial class LevelBuilder
 
     /// <summary>
     /// Builds <paramref name="data"/> (the level at <paramref name="buildIndex"/>) into <paramref name="scene"/>, the
-    /// player's car first so the game controller binds it; the shell is added round it by <see cref="DrivingSceneShell"/>.
-    /// A level offers no choice of cars to switch through.
+    /// player's car first so the game controller binds it (the shell adds the controller round the level). The player
+    /// takes <paramref name="chosenCar"/> when the level allows it, else the level's first car; a level offers no choice
+    /// of cars to switch through.
     /// </summary>
-    public static DrivingLevel Build(Scene scene, LevelData data, int buildIndex)
+    public static DrivingLevel Build(Scene scene, LevelData data, int buildIndex, string chosenCar)
     {
         var detection = scene.Host.Templates.Get(SurfaceTable.TemplateName);
         if (detection != null)
@@ -60,7 +60,7 @@ public static partial class LevelBuilder
         Obstacles(scene, root, data, ground);
 
         level.Path = BuildPath(scene, data, main, ground);
-        var player = PlaceCar(scene, PlayerCarName(scene, data), start.Position, start.Rotation);
+        var player = PlaceCar(scene, PlayerCarName(data, chosenCar), start.Position, start.Rotation);
         level.PlayerCar = player?.GetComponent<CarController>();
         if (data.Trailer != null)
             level.Trailer = PlaceCar(scene, TrailerBuilder.TemplateName, OnGround(ground, data.Trailer.Position), Heading(data.Trailer.Heading));
@@ -103,14 +103,8 @@ public static partial class LevelBuilder
         point.Transform.SetPositionAndRotation(position, rotation);
     }
 
-    // The menu's car when the level allows it, else the level's first.
-    private static string PlayerCarName(Scene scene, LevelData data)
-    {
-        var chosen = scene.Host.Store.GetInt(StoredKeys.SelectedCar, 0);
-        if ((uint)chosen < (uint)MainMenuScene.Cars.Length && data.Vehicles.Contains(MainMenuScene.Cars[chosen]))
-            return MainMenuScene.Cars[chosen];
-        return data.Vehicles.Count > 0 ? data.Vehicles[0] : MainMenuScene.Cars[0];
-    }
+    private static string PlayerCarName(LevelData data, string chosenCar) =>
+        data.Vehicles.Contains(chosenCar) || data.Vehicles.Count == 0 ? chosenCar : data.Vehicles[0];
 
     private static SceneObject? PlaceCar(Scene scene, string name, Vector3 position, Quaternion rotation)
     {
