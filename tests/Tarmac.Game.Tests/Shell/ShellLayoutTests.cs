@@ -35,7 +35,7 @@ public sealed class ShellLayoutTests : IDisposable
     {
         _host.Platform.IsMobile = mobile;
         _store.SetInt(MobileButtonsPanel.StoreKey, panelOpen ? 1 : 0);
-        _host.Scenes.LoadSceneImmediately(1);
+        _host.Scenes.LoadSceneImmediately(_host.Scenes.GetBuildIndex(Tarmac.Game.Content.TestTrack.SceneName));
         // Long enough for a panel left open to slide into place.
         for (var i = 0; i < 30; i++)
             _host.RunFrame(Frame);
