@@ -11,12 +11,15 @@ public sealed class TelemetryPlotTests : IDisposable
 
     public void Dispose() => Directory.Delete(_dir, recursive: true);
 
+    // The drive is scripted for the test track, which follows the levels in the build list.
+    private const int TestTrackIndex = Tarmac.Game.Content.Levels.LevelCatalog.Count + 1;
+
     [Fact]
     public void A_recorded_drive_has_a_row_per_step_and_plots_into_pictures_that_show_data()
     {
         var csv = Path.Combine(_dir, "drive.csv");
         var output = new StringWriter();
-        Assert.Equal(0, AppRunner.Run(new AppOptions { Headless = true, Scene = 1, Seconds = 4f, Input = Drive, Telemetry = csv }, output));
+        Assert.Equal(0, AppRunner.Run(new AppOptions { Headless = true, Scene = TestTrackIndex, Seconds = 4f, Input = Drive, Telemetry = csv }, output));
         var steps = int.Parse(output.ToString().Split("fixed_steps=")[1].Split(' ')[0], System.Globalization.CultureInfo.InvariantCulture);
         var file = TelemetryFile.Load(csv, out var error);
         Assert.True(file != null, error);
