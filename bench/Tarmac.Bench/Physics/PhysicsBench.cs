@@ -14,16 +14,21 @@ internal static class PhysicsBench
 {
     private const float Dt = 0.02f;
     private const float TargetSpeed = 20f;
-    // Ten seconds: the cars reach the cruise speed and the JIT has recompiled the hot paths with profile data.
+    // Ten seconds of driving: the cars reach the cruise speed.
     private const int WarmUp = 500;
     private const int Measured = 500;
     // Checks on both sides: speed within this share of the target, wheels on the ground at least this share of steps.
     private const float SpeedTolerance = 0.03f;
     private const float MinimumGroundedShare = 0.99f;
     private static readonly int[] Counts = { 1, 20, 100 };
+    // Before anything is timed, both sides drive this many cars for at least this long: the JIT recompiles hot
+    // methods with profile data only after their calls stop bringing new methods for a while.
+    private const int JitCars = 20;
+    private static readonly TimeSpan JitWarmUp = TimeSpan.FromSeconds(3);
 
     public static int Run(string[] args)
     {
+        WarmUpJit();
         var results = new Result[Counts.Length];
         var healthy = true;
         for (var i = 0; i < Counts.Length; i++)
@@ -41,6 +46,21 @@ internal static class PhysicsBench
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"ratio_1={results[0].Ratio:F2} ratio_20={results[1].Ratio:F2} ratio_100={results[2].Ratio:F2} per_car_us={perCar:F1} peer_per_car_us={peerPerCar:F1} bytes_per_step={bytes}"));
         return healthy ? 0 : 1;
+    }
+
+    private static void WarmUpJit()
+    {
+        using var fleet = new Fleet(JitCars, TargetSpeed);
+        var starts = new Vector3[JitCars];
+        for (var c = 0; c < JitCars; c++)
+            starts[c] = fleet.CenterOfMass(c);
+        var peer = new PlainCars(fleet.Layout, starts, TargetSpeed);
+        var start = Stopwatch.GetTimestamp();
+        for (var step = 0; Stopwatch.GetElapsedTime(start) < JitWarmUp || step < WarmUp; step++)
+        {
+            fleet.Step(Dt);
+            peer.Step(Dt);
+        }
     }
 
     private static Result Measure(int cars)

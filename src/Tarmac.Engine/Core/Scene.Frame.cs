@@ -17,10 +17,11 @@ public sealed partial class Scene
     internal void RunHook(HookKind hook)
     {
         // Components added during the pass have not started yet and are skipped by WantsUpdates.
-        var count = _components.Count;
-        for (var i = 0; i < count && i < _components.Count; i++)
+        var called = Called(hook);
+        var count = called.Count;
+        for (var i = 0; i < count && i < called.Count; i++)
         {
-            var component = _components[i];
+            var component = called[i];
             if (component.WantsUpdates)
                 component.Invoke(hook);
         }
@@ -84,13 +85,10 @@ public sealed partial class Scene
 
     private void Compact()
     {
-        var write = 0;
-        for (var read = 0; read < _components.Count; read++)
-            if (!_components[read].IsDestroyed)
-                _components[write++] = _components[read];
-        _components.RemoveRange(write, _components.Count - write);
+        CompactDestroyed(_components);
+        CompactHooks();
 
-        write = 0;
+        var write = 0;
         for (var read = 0; read < _objects.Count; read++)
             if (!_objects[read].IsDestroyed)
                 _objects[write++] = _objects[read];

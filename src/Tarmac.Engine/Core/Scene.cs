@@ -118,7 +118,11 @@ public sealed partial class Scene
         _objects.Add(obj);
     }
 
-    internal void Register(Component component) => _components.Add(component);
+    internal void Register(Component component)
+    {
+        _components.Add(component);
+        AddToHooks(component);
+    }
 
     internal void QueueStart(Component component) => _startQueue.Add(component);
 
@@ -149,6 +153,7 @@ public sealed partial class Scene
             foreach (var component in obj.Components)
             {
                 scene._components.Remove(component);
+                scene.RemoveFromHooks(component);
                 scene.Physics.Release(component);
             }
         });

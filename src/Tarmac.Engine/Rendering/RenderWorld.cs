@@ -15,6 +15,8 @@ public sealed class RenderWorld
     private readonly List<ParticleSystem> _particleSystems = new();
     private readonly List<Terrain> _terrains = new();
     private Frustum[] _frusta = new Frustum[4];
+    // Whether the last frame with a camera may have left renderers flagged visible.
+    private bool _visibilitySet;
 
     internal RenderWorld()
     {
@@ -100,6 +102,16 @@ public sealed class RenderWorld
 
     private void UpdateVisibility()
     {
+        // With no camera nothing is drawn, so nothing is visible and no renderer's bounds are needed.
+        if (_cameras.Count == 0)
+        {
+            if (_visibilitySet)
+                for (var i = 0; i < _renderers.Count; i++)
+                    _renderers[i].IsVisible = false;
+            _visibilitySet = false;
+            return;
+        }
+        _visibilitySet = true;
         if (_frusta.Length < _cameras.Count)
             _frusta = new Frustum[_cameras.Count * 2];
         var frusta = _frusta;
