@@ -22,6 +22,9 @@ internal sealed unsafe class LitShader : IDisposable
         in vec3 vertexPosition;
         in vec3 vertexNormal;
         in vec4 vertexColor;
+        // Past Raylib's own attribute slots (0-7): a slot it also uses would be rebound in the mesh's vertex array.
+        layout(location = 10) in mat4 instanceTransform;
+        uniform int instanced;
         uniform mat4 mvp;
         uniform mat4 matModel;
         uniform mat4 matNormal;
@@ -33,13 +36,14 @@ internal sealed unsafe class LitShader : IDisposable
         out vec3 fragLocal;
         void main()
         {
-            vec4 world = matModel * vec4(vertexPosition, 1.0);
+            // Instanced draws carry each copy's model matrix as an attribute, and mvp then holds only view and projection.
+            vec4 world = (instanced == 1 ? instanceTransform : matModel) * vec4(vertexPosition, 1.0);
             fragLocal = vertexPosition;
             fragPosition = world.xyz;
-            fragNormal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
+            fragNormal = instanced == 1 ? normalize(mat3(instanceTransform) * vertexNormal) : normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
             fragColor = vertexColor;
             fragShadowPos = lightVP * world;
-            gl_Position = mvp * vec4(vertexPosition, 1.0);
+            gl_Position = instanced == 1 ? mvp * world : mvp * vec4(vertexPosition, 1.0);
         }
         """;
 
@@ -162,8 +166,11 @@ internal sealed unsafe class LitShader : IDisposable
     private const string DepthVertexSource = """
         #version 330
         in vec3 vertexPosition;
+        // Past Raylib's own attribute slots (0-7): a slot it also uses would be rebound in the mesh's vertex array.
+        layout(location = 10) in mat4 instanceTransform;
+        uniform int instanced;
         uniform mat4 mvp;
-        void main() { gl_Position = mvp * vec4(vertexPosition, 1.0); }
+        void main() { gl_Position = instanced == 1 ? mvp * instanceTransform * vec4(vertexPosition, 1.0) : mvp * vec4(vertexPosition, 1.0); }
         """;
 
     private const string DepthFragmentSource = """
@@ -175,6 +182,7 @@ internal sealed unsafe class LitShader : IDisposable
     private readonly int _baseColor, _emission, _metallic, _smoothness, _viewPos, _ambient, _sunDir, _sunColor;
     private readonly int _shadowsOn, _shadowMap, _shadowTexel, _lightVP, _lightCount, _lightPos, _lightDir, _lightColor;
     private readonly int _lightRange, _lightCosOuter, _fogOn, _fogColor, _fogStart, _fogEnd, _pattern, _patternMap, _pcfRadius, _exposure;
+    private readonly int _instanced, _depthInstanced, _instanceAttrib, _depthInstanceAttrib, _modelUniform, _depthModelUniform;
     private int _currentPattern = -1;
     private Surface _surface;
     private bool _hasSurface;
@@ -211,6 +219,12 @@ internal sealed unsafe class LitShader : IDisposable
         _exposure = Loc("exposure");
         var slot = PatternSlot;
         Raylib.SetShaderValue(Shader, _patternMap, &slot, ShaderUniformDataType.Int);
+        _instanced = Loc("instanced");
+        _depthInstanced = Raylib.GetShaderLocation(DepthShader, "instanced");
+        _instanceAttrib = Raylib.GetShaderLocationAttrib(Shader, "instanceTransform");
+        _depthInstanceAttrib = Raylib.GetShaderLocationAttrib(DepthShader, "instanceTransform");
+        _modelUniform = Shader.Locs[(int)ShaderLocationIndex.MatrixModel];
+        _depthModelUniform = DepthShader.Locs[(int)ShaderLocationIndex.MatrixModel];
         Material = Raylib.LoadMaterialDefault();
         Material.Shader = Shader;
         DepthMaterial = Raylib.LoadMaterialDefault();
@@ -255,6 +269,19 @@ internal sealed unsafe class LitShader : IDisposable
         Rlgl.ActiveTextureSlot(PatternSlot);
         Rlgl.EnableTexture(textureId);
         Rlgl.ActiveTextureSlot(0);
+    }
+
+    /// <summary>
+    /// Switches both shaders between single and instanced draws. Raylib sends instance matrices to the location it
+    /// keeps for the model matrix, so that slot holds the attribute while instancing and the uniform otherwise.
+    /// </summary>
+    public void SetInstanced(bool on)
+    {
+        var flag = on ? 1 : 0;
+        Raylib.SetShaderValue(Shader, _instanced, &flag, ShaderUniformDataType.Int);
+        Raylib.SetShaderValue(DepthShader, _depthInstanced, &flag, ShaderUniformDataType.Int);
+        Shader.Locs[(int)ShaderLocationIndex.MatrixModel] = on ? _instanceAttrib : _modelUniform;
+        DepthShader.Locs[(int)ShaderLocationIndex.MatrixModel] = on ? _depthInstanceAttrib : _depthModelUniform;
     }
 
     /// <summary>Starts a frame: forgets the bound pattern (other drawing may have used the slot) and sets the exposure.</summary>

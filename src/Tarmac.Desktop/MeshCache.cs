@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Raylib_cs;
 using EngineMesh = Tarmac.Engine.Rendering.Mesh;
 
@@ -6,7 +7,8 @@ namespace Tarmac.Desktop;
 
 /// <summary>
 /// GPU copies of engine meshes, one Raylib mesh per sub-mesh, uploaded on first draw and again whenever the
-/// mesh's version moves. Meshes not drawn for a while are released.
+/// mesh's version moves. Engine meshes with the same content (builders make one per object: wheels, road marks)
+/// share one upload, so the presenter can draw them as instances of one mesh. Meshes not drawn for a while are released.
 /// </summary>
 internal sealed unsafe class MeshCache : IDisposable
 {
@@ -16,6 +18,7 @@ internal sealed unsafe class MeshCache : IDisposable
 
     private readonly Dictionary<EngineMesh, Entry> _entries = new(ReferenceEqualityComparer.Instance);
     private readonly List<EngineMesh> _stale = new();
+    private readonly Dictionary<ulong, SharedUpload> _uploads = new();
     private int _frame;
 
     public int UploadCount { get; private set; }
@@ -65,6 +68,14 @@ internal sealed unsafe class MeshCache : IDisposable
     private void Upload(EngineMesh mesh, Entry entry)
     {
         entry.Version = mesh.Version;
+        var key = ContentKey(mesh);
+        if (_uploads.TryGetValue(key, out var shared))
+        {
+            shared.Users++;
+            entry.Upload = shared;
+            entry.Parts = shared.Parts;
+            return;
+        }
         var vertices = mesh.Vertices;
         if (vertices.Length == 0 || vertices.Length > MaxVertices || mesh.SubMeshes.Length == 0)
         {
@@ -80,7 +91,34 @@ internal sealed unsafe class MeshCache : IDisposable
         for (var i = 0; i < parts.Length; i++)
             parts[i] = UploadPart(mesh, mesh.SubMeshes[i].Start, mesh.SubMeshes[i].Count);
         entry.Parts = parts;
+        entry.Upload = new SharedUpload(key, parts);
+        _uploads.Add(key, entry.Upload);
         UploadCount++;
+    }
+
+    // A 64-bit FNV-1a hash of everything uploaded; equal keys are taken as equal content.
+    private static ulong ContentKey(EngineMesh mesh)
+    {
+        var hash = 14695981039346656037UL;
+        hash = Mix(hash, MemoryMarshal.AsBytes(mesh.Vertices.AsSpan()));
+        hash = Mix(hash, MemoryMarshal.AsBytes(mesh.Normals.AsSpan()));
+        hash = Mix(hash, MemoryMarshal.AsBytes(mesh.Uv.AsSpan()));
+        hash = Mix(hash, MemoryMarshal.AsBytes(mesh.Colors.AsSpan()));
+        hash = Mix(hash, MemoryMarshal.AsBytes(mesh.Triangles.AsSpan()));
+        foreach (var sub in mesh.SubMeshes)
+        {
+            hash = (hash ^ (uint)sub.Start) * 1099511628211UL;
+            hash = (hash ^ (uint)sub.Count) * 1099511628211UL;
+        }
+        return hash;
+    }
+
+    private static ulong Mix(ulong hash, ReadOnlySpan<byte> bytes)
+    {
+        hash = (hash ^ (uint)bytes.Length) * 1099511628211UL;
+        foreach (var b in bytes)
+            hash = (hash ^ b) * 1099511628211UL;
+        return hash;
     }
 
     private static Mesh UploadPart(EngineMesh mesh, int start, int count)
@@ -133,16 +171,35 @@ internal sealed unsafe class MeshCache : IDisposable
         return part;
     }
 
-    private static void Unload(Entry entry)
+    private void Unload(Entry entry)
     {
-        foreach (var part in entry.Parts)
-            Raylib.UnloadMesh(part);
+        var upload = entry.Upload;
+        entry.Upload = null;
         entry.Parts = Array.Empty<Mesh>();
+        if (upload == null || --upload.Users > 0)
+            return;
+        _uploads.Remove(upload.Key);
+        foreach (var part in upload.Parts)
+            Raylib.UnloadMesh(part);
+    }
+
+    private sealed class SharedUpload
+    {
+        public readonly ulong Key;
+        public readonly Mesh[] Parts;
+        public int Users = 1;
+
+        public SharedUpload(ulong key, Mesh[] parts)
+        {
+            Key = key;
+            Parts = parts;
+        }
     }
 
     private sealed class Entry
     {
         public Mesh[] Parts = Array.Empty<Mesh>();
+        public SharedUpload? Upload;
         public int Version;
         public int LastUsed;
         public bool Reported;

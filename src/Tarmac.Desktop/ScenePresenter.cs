@@ -6,6 +6,7 @@ using Tarmac.Engine.Mathematics;
 using Tarmac.Engine.Rendering;
 using EngineCamera = Tarmac.Engine.Rendering.Camera;
 using EngineMaterial = Tarmac.Engine.Rendering.Material;
+using RaylibMaterial = Raylib_cs.Material;
 
 namespace Tarmac.Desktop;
 
@@ -32,6 +33,8 @@ public sealed class ScenePresenter : IPresenter, IDisposable
     private readonly HaloDrawer _halos = new();
     private readonly SurfaceTextures _patterns = new();
     private readonly AntiAliasPass _antiAlias = new();
+    private readonly InstanceBatches _opaque = new();
+    private readonly InstanceBatches _casters = new();
     private readonly Vector3[] _lightPositions = new Vector3[LitShader.MaxLights];
     private readonly Vector3[] _lightDirections = new Vector3[LitShader.MaxLights];
     private readonly Vector3[] _lightColors = new Vector3[LitShader.MaxLights];
@@ -185,8 +188,11 @@ public sealed class ScenePresenter : IPresenter, IDisposable
             var materials = renderer.SharedMaterials;
             for (var p = 0; p < parts.Length; p++)
                 if (p >= materials.Length || materials[p] is not { IsTransparent: true })
-                    _draws.Draw(parts[p], _shader.DepthMaterial, model);
+                    _casters.Add(parts[p], null, model);
         }
+        foreach (var batch in _casters.All)
+            DrawBatch(batch, _shader.DepthMaterial);
+        _casters.Clear();
         _terrains.DrawDepth(_shader.DepthMaterial);
         _shadowMap.End();
         _shader.SetShadow(_shadowMap.DepthTextureId, _shadowMap.Size, _shadowMap.LightViewProjection, ShadowSlot, _quality.PcfRadius);
@@ -208,6 +214,14 @@ public sealed class ScenePresenter : IPresenter, IDisposable
         for (var i = 0; i < renderers.Count; i++)
             if (renderers[i] is MeshRenderer renderer && renderer.IsVisible && Worth(renderer, eye, minSize))
                 DrawMeshRenderer(renderer, eye);
+        foreach (var batch in _opaque.All)
+        {
+            if (batch.Count == 0)
+                continue;
+            ApplyMaterial(batch.Material);
+            DrawBatch(batch, _shader.Material);
+        }
+        _opaque.Clear();
         _shader.SetPattern(0, 0);
         _terrains.Draw(_shader, Frustum.FromViewProjection(camera.ViewProjectionMatrix));
         DrawGlass();
@@ -291,6 +305,8 @@ public sealed class ScenePresenter : IPresenter, IDisposable
         var parts = _meshes.Get(mesh);
         var materials = renderer.SharedMaterials;
         var model = GlFrame.Model(renderer.Transform.LocalToWorldMatrix);
+        // Parts with their own values (a lamp's fade) or a glow of their own are drawn one by one; the rest batch.
+        var own = renderer.PropertyBlock != null;
         for (var p = 0; p < parts.Length; p++)
         {
             var material = p < materials.Length ? materials[p] : null;
@@ -299,9 +315,37 @@ public sealed class ScenePresenter : IPresenter, IDisposable
                 QueueGlass(renderer, p, Vector3.DistanceSquared(renderer.Bounds.Center, eye));
                 continue;
             }
+            if (!own && (material == null || LampGlow.Strength(material.EmissionColor) == 0f))
+            {
+                _opaque.Add(parts[p], material, model);
+                continue;
+            }
             ApplySurface(renderer, material, p);
             _draws.Draw(parts[p], _shader.Material, model);
         }
+    }
+
+    private void DrawBatch(InstanceBatches.Batch batch, RaylibMaterial material)
+    {
+        if (batch.Count == 0)
+            return;
+        if (batch.Count == 1)
+        {
+            _draws.Draw(batch.Mesh, material, batch.Models[0]);
+            return;
+        }
+        _shader.SetInstanced(true);
+        _draws.DrawInstanced(batch.Mesh, material, batch.Models, batch.Count);
+        _shader.SetInstanced(false);
+    }
+
+    // The surface of a batch: the material alone (batched parts have no property block and no glow).
+    private void ApplyMaterial(EngineMaterial? material)
+    {
+        var emission = material?.EmissionColor ?? Vector4.Zero;
+        _shader.SetSurface(material?.BaseColor ?? Vector4.One, Rgb(emission), material?.Metallic ?? 0f, material?.Smoothness ?? 0.3f);
+        var pattern = _quality.SurfaceDetail && material != null ? material.Pattern : SurfacePattern.None;
+        _shader.SetPattern((int)pattern, _patterns.Id(pattern));
     }
 
     // Sets the shader's surface for one material slot and queues the part's halo when it glows.

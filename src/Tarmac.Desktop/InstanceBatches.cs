@@ -1,0 +1,66 @@
+using System.Numerics;
+using Raylib_cs;
+using EngineMaterial = Tarmac.Engine.Rendering.Material;
+
+namespace Tarmac.Desktop;
+
+/// <summary>
+/// Opaque parts gathered during a pass by GPU mesh and material, so that copies of one mesh (wheels, road marks,
+/// props) go to the GPU in one instanced draw. Batches and their matrix arrays are kept from frame to frame.
+/// </summary>
+internal sealed class InstanceBatches
+{
+    private readonly Dictionary<(uint Vao, EngineMaterial? Material), Batch> _batches = new();
+    private readonly List<(uint, EngineMaterial?)> _stale = new();
+
+    /// <summary>The batches, empty ones included (skip those with no instances).</summary>
+    public Dictionary<(uint Vao, EngineMaterial? Material), Batch>.ValueCollection All => _batches.Values;
+
+    /// <summary>Adds one copy of <paramref name="part"/> drawn with <paramref name="material"/> at <paramref name="model"/> (OpenGL frame).</summary>
+    public void Add(Mesh part, EngineMaterial? material, Matrix4x4 model)
+    {
+        var key = (part.VaoId, material);
+        if (!_batches.TryGetValue(key, out var batch))
+        {
+            batch = new Batch(part, material);
+            _batches.Add(key, batch);
+        }
+        batch.Add(model);
+    }
+
+    /// <summary>Empties every batch for the next pass, and forgets those unused for a whole pass (their meshes may be gone).</summary>
+    public void Clear()
+    {
+        foreach (var (key, batch) in _batches)
+        {
+            if (batch.Count == 0)
+                _stale.Add(key);
+            batch.Count = 0;
+        }
+        foreach (var key in _stale)
+            _batches.Remove(key);
+        _stale.Clear();
+    }
+
+    /// <summary>Copies of one GPU mesh with one material.</summary>
+    internal sealed class Batch
+    {
+        public readonly Mesh Mesh;
+        public readonly EngineMaterial? Material;
+        public Matrix4x4[] Models = new Matrix4x4[4];
+        public int Count;
+
+        public Batch(Mesh mesh, EngineMaterial? material)
+        {
+            Mesh = mesh;
+            Material = material;
+        }
+
+        public void Add(Matrix4x4 model)
+        {
+            if (Count == Models.Length)
+                Array.Resize(ref Models, Count * 2);
+            Models[Count++] = model;
+        }
+    }
+}
