@@ -1,3 +1,4 @@
+using Tarmac.Engine.Input;
 using Tarmac.Engine.Storage;
 using Tarmac.Engine.UI;
 using Tarmac.Game.Content;
@@ -27,6 +28,7 @@ public sealed class ShellLayoutTests : IDisposable
 
     public void Dispose()
     {
+        _host.Input.Device = null;
         _host.Dispose();
         _store.Dispose();
     }
@@ -86,6 +88,24 @@ public sealed class ShellLayoutTests : IDisposable
         if (mobile)
             Assert.Contains(controls, c => c.Name == (panelOpen ? "ClosePanel" : "OpenPanel"));
         AssertApart(controls);
+    }
+
+    [Fact]
+    public void A_click_on_the_slow_motion_button_slows_the_game()
+    {
+        Start(mobile: false);
+        var device = new ScriptedInputDevice();
+        _host.Input.Device = device;
+        device.SetMousePosition(RectNamed("Slow motion button").ScreenBounds.Center);
+        _host.RunFrame(Frame);
+
+        device.SetMouseButton(MouseButton.Left, true);
+        _host.RunFrame(Frame);
+        device.SetMouseButton(MouseButton.Left, false);
+        _host.RunFrame(Frame);
+
+        Assert.Equal(0.25f, _host.Time.TimeScale);
+        Assert.True(RectNamed("Slow motion image").SceneObject.ActiveInHierarchy);
     }
 
     [Theory]
