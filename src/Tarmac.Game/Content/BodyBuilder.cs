@@ -309,7 +309,7 @@ public sealed class BodyBuilder
         var detachable = part.AddComponent<DetachableObject>();
         detachable.Mass = mass;
         detachable.LooseForce = looseForce;
-        detachable.BreakForce = _crash.HingeBreakForce;
+        detachable.BreakForce = _crash.HingeBreakAcceleration * mass;
         detachable.Joints = joints;
         var along = bounds.Size.X >= bounds.Size.Z ? new Vector3(bounds.Size.X * 0.4f, 0f, 0f) : new Vector3(0f, 0f, bounds.Size.Z * 0.4f);
         detachable.DamageCheckPoints = [bounds.Center, bounds.Center - along, bounds.Center + along];

@@ -63,7 +63,7 @@ public static class ContentRanges
         Within<CrashData>(nameof(CrashData.BonnetLooseForce), -Health, Health),
         Within<CrashData>(nameof(CrashData.BootLooseForce), -Health, Health),
         Within<CrashData>(nameof(CrashData.DoorLooseForce), -Health, Health),
-        Above<CrashData>(nameof(CrashData.HingeBreakForce), 0f, float.PositiveInfinity),
+        Above<CrashData>(nameof(CrashData.HingeBreakAcceleration), 0f, float.PositiveInfinity),
 
         Within<AxleData>(nameof(AxleData.Z), -Size, Size),
         Above<AxleData>(nameof(AxleData.Track), 0f, 10f),

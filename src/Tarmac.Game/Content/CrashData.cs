@@ -31,6 +31,10 @@ public sealed class CrashData
     /// <summary>Damage, summed over hits, that loosens a door.</summary>
     public float DoorLooseForce = 30f;
 
-    /// <summary>Force, N, at which the hinge of a loose panel breaks and the panel comes off.</summary>
-    public float HingeBreakForce = 4000f;
+    /// <summary>
+    /// Hinge strength of a loose panel as the acceleration, m/s², it can give the panel: its break force is this times
+    /// the panel's mass, so a light bumper squeezed against a wall tears off sooner than a door, and every panel
+    /// holds the same landing after a reset.
+    /// </summary>
+    public float HingeBreakAcceleration = 200f;
 }
