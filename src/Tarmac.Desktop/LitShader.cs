@@ -153,13 +153,14 @@ internal sealed unsafe class LitShader : IDisposable
                     fade *= smoothstep(lightCosOuter[i], mix(lightCosOuter[i], 1.0, 0.3), dot(-l, lightDir[i]));
                 color += shade(n, v, l, lightColor[i] * fade, albedo);
             }
-            color += emission;
+            color = toneMap(max(color + emission, vec3(0.0)) * exposure);
+            // Fog is mixed in after tone mapping, so far surfaces end in the level's fog colour exactly as the sky's haze does.
             if (fogOn == 1)
             {
                 float f = clamp((length(viewPos - fragPosition) - fogStart) / max(fogEnd - fogStart, 1e-3), 0.0, 1.0);
                 color = mix(color, fogColor, f);
             }
-            finalColor = vec4(pow(toneMap(max(color, vec3(0.0)) * exposure), vec3(1.0 / 2.2)), baseColor.a * fragColor.a);
+            finalColor = vec4(pow(color, vec3(1.0 / 2.2)), baseColor.a * fragColor.a);
         }
         """;
 

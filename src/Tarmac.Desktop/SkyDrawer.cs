@@ -5,8 +5,8 @@ using Tarmac.Engine.Rendering;
 namespace Tarmac.Desktop;
 
 /// <summary>
-/// Paints the sky behind the world in one full-screen pass: the level's top and horizon colours, the horizon band
-/// fading into the fog colour so distant ground meets it, the sun's disc and glow, and drifting clouds from a noise
+/// Paints the sky behind the world in one full-screen pass: the level's top and horizon colours as authored, the
+/// horizon band fading into the fog colour so distant ground meets it, the sun's disc and glow, and drifting clouds from a noise
 /// texture made at load. Works with engine-frame directions (the view ray is built from the camera's axes).
 /// </summary>
 internal sealed unsafe class SkyDrawer : IDisposable
@@ -54,11 +54,12 @@ internal sealed unsafe class SkyDrawer : IDisposable
                 vec2 uv = dir.xz / (h + 0.08) * 0.12 + vec2(time * 0.004, time * 0.0015);
                 float c = texture(clouds, uv).r * 0.65 + texture(clouds, uv * 2.9 + 0.3).r * 0.35;
                 float cover = smoothstep(0.52, 0.78, c) * smoothstep(0.0, 0.2, h);
-                vec3 cloudLit = ambient * 0.8 + sunColor * (0.55 + 0.45 * pow(s, 4.0));
-                sky = mix(sky, cloudLit * mix(0.75, 1.0, c), cover * 0.9);
+                vec3 cloudLit = toneMap((ambient * 0.8 + sunColor * (0.55 + 0.45 * pow(s, 4.0))) * exposure);
+                sky = mix(sky, cloudLit * mix(0.8, 1.0, c), cover * 0.85);
             }
-            sky += sunColor * (pow(s, 900.0) * 20.0 + pow(s, 10.0) * 0.18) * aboveHorizon;
-            finalColor = vec4(pow(toneMap(sky * exposure), vec3(1.0 / 2.2)), 1.0);
+            sky += toneMap(sunColor * (pow(s, 900.0) * 20.0 + pow(s, 10.0) * 0.18) * exposure) * aboveHorizon;
+            // The level's sky and fog colours show as authored (the world's fog is mixed in after its tone mapping too).
+            finalColor = vec4(pow(clamp(sky, 0.0, 1.0), vec3(1.0 / 2.2)), 1.0);
         }
         """;
 
