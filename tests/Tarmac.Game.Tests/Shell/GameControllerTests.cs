@@ -4,6 +4,7 @@ using Tarmac.Game.Player;
 using Tarmac.Game.Shell;
 using Tarmac.Game.Tests.Fixtures;
 using Tarmac.Game.Tests.Player;
+using Tarmac.Game.UI;
 using Tarmac.Game.Vehicle;
 
 namespace Tarmac.Game.Tests.Shell;
@@ -93,6 +94,21 @@ public sealed class GameControllerTests : IDisposable
             for (var i = 0; i < cars.Length; i++)
                 Assert.Equal(i == expected, cars[i].IsPlayerVehicle);
         }
+    }
+
+    [Fact]
+    public void The_mobile_next_car_button_reaches_the_controller_through_the_players_input()
+    {
+        using var rig = new PlayerRig(mobile: true);
+        CarController[] cars = [rig.Car("A", x: -10f), rig.Car("B", x: 0f)];
+        var controller = Spawn.Component<GameController>(rig.Scene, null, "GameController");
+        rig.Run();
+        var ui = controller.Player1!.GetComponentInChildren<MobileUI>(includeInactive: true)!;
+
+        ui.SetNextCarBtn!.Click();
+
+        Assert.Same(cars[1], controller.PlayerCar1);
+        Assert.Same(cars[1], controller.Player1!.Vehicle);
     }
 
     [Theory]
