@@ -86,14 +86,14 @@ public static class AppRunner
         try
         {
             var code = options.Headless ? HeadlessCode(host, options, playerCheck, ref summary) : DesktopLoop.Run(host, ToDesktop(options));
-            // A file that lost rows must not pass as a good recording.
-            if (telemetry != null && !telemetry.Stop() && code == 0)
-                code = 1;
-            return code;
+            // A file that lost rows must not pass as a good recording; the one running now may be one the F1 panel started.
+            var lost = telemetry != null && !telemetry.Stop();
+            lost |= TelemetryRecorder.Running(host)?.Stop() == false;
+            return lost && code == 0 ? 1 : code;
         }
         finally
         {
-            telemetry?.Dispose();
+            TelemetryRecorder.Running(host)?.Dispose();
             host.Dispose();
         }
     }

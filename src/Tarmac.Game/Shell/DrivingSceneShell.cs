@@ -53,6 +53,7 @@ public static class DrivingSceneShell
         // A level places only the player's own car: there is no choice of four to switch through.
         if (cars.Length > 0)
             canvas.AddComponent<ChangeCar>().Cars = cars;
+        canvas.AddComponent<TelemetrySwitch>();
 
         SlowMotionControls(canvas, manager);
         TimeScaleNotice(scene, canvas);

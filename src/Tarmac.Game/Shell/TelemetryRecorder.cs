@@ -54,12 +54,22 @@ public sealed class TelemetryRecorder : IDisposable
     /// <summary>Whether recording goes on: false after <see cref="Dispose"/> or a write error.</summary>
     public bool IsRecording => !_disposed && _writer.Failure == null;
 
-    /// <summary>Starts recording the host's steps into <paramref name="path"/>; null, with the reason logged, when the file cannot be made.</summary>
+    /// <summary>The host's recording, or null when none runs.</summary>
+    public static TelemetryRecorder? Running(GameHost host) => host.Services.Get<TelemetryRecorder>();
+
+    /// <summary>
+    /// Starts recording the host's steps into <paramref name="path"/>, after stopping the host's running recording;
+    /// null, with the reason logged, when the file cannot be made.
+    /// </summary>
     public static TelemetryRecorder? Start(GameHost host, string path)
     {
+        Running(host)?.Stop();
         try
         {
-            return new TelemetryRecorder(host, path, new TelemetryBlockWriter(path));
+            var recorder = new TelemetryRecorder(host, path, new TelemetryBlockWriter(path));
+            host.Services.Set(recorder);
+            Log.Info($"Telemetry: recording into '{path}'");
+            return recorder;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
@@ -76,12 +86,15 @@ public sealed class TelemetryRecorder : IDisposable
         _disposed = true;
         _host.FixedStepEnded -= _sample;
         Follow(null);
+        if (Running(_host) == this)
+            _host.Services.Set<TelemetryRecorder>(null);
         _writer.Dispose();
         if (_writer.Failure is { } failure)
         {
             Log.Error($"Telemetry: '{Path}' is incomplete after {Rows} rows: {failure.Message}");
             return false;
         }
+        Log.Info($"Telemetry: {Rows} rows in '{Path}'");
         return true;
     }
 

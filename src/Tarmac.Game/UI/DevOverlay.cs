@@ -7,13 +7,19 @@ namespace Tarmac.Game.UI;
 
 /// <summary>
 /// A developer panel, toggled with <see cref="ToggleKey"/>: speed, gear, rpm of the player's car and the
-/// time scale. Values are shown from cached strings, so an open panel allocates only for values never seen.
+/// time scale, a telemetry recording switch and live strip charts of speed, rpm and tyre slip. Values are shown
+/// from cached strings, so an open panel allocates only for values never seen.
 /// </summary>
 public class DevOverlay : Component
 {
     private const float RowHeight = 28f;
     private const float PanelWidth = 250f;
     private const int RpmStep = 50;
+    private const int Rows = 5;
+    private const float ChartBlock = 62f;
+    private const float ChartHeight = 40f;
+    private const int ChartBars = 56;
+    private const float KmhPerMs = 3.6f;
 
     /// <summary>Key that shows and hides the panel.</summary>
     public Key ToggleKey = Key.F1;
@@ -35,6 +41,21 @@ public class DevOverlay : Component
 
     /// <summary>Time scale, in percent.</summary>
     public Text? TimeScaleText;
+
+    /// <summary>The switch that asks for telemetry recording to start or stop; it shows whether a recording runs.</summary>
+    public Toggle? TelemetryToggle;
+
+    /// <summary>Live speed of the player's car, km/h, one bar per frame the panel shows.</summary>
+    public StripChart? SpeedChart;
+
+    /// <summary>Live engine speed of the player's car, rpm; full height is the engine's maximum.</summary>
+    public StripChart? RpmChart;
+
+    /// <summary>Live slip of the player's car: the largest normalised slip of its wheels, 1 at the grip limit.</summary>
+    public StripChart? SlipChart;
+
+    /// <summary>Raised when the player flips <see cref="TelemetryToggle"/>: true asks for a recording, false for it to stop.</summary>
+    public event Action<bool>? OnTelemetryToggle;
 
     // One cache per label: the same number reads differently on each (units, gear letters).
     [NotCopied] private Dictionary<int, string> _speeds = null!;
@@ -59,7 +80,7 @@ public class DevOverlay : Component
         background.Rect.AnchorMin = background.Rect.AnchorMax = background.Rect.Pivot = new Vector2(0f, 1f);
         // As deep as the notices: the open panel leaves the game-speed slider and a phone's button panel in reach.
         background.Rect.AnchoredPosition = new Vector2(10f, -ShellLayout.NoticesTop);
-        background.Rect.SizeDelta = new Vector2(PanelWidth, RowHeight * 4f + 8f);
+        background.Rect.SizeDelta = new Vector2(PanelWidth, 4f + RowHeight * Rows + ChartBlock * 3f + 8f);
 
         var overlay = obj.AddComponent<DevOverlay>();
         overlay.Canvas = canvas;
@@ -67,6 +88,11 @@ public class DevOverlay : Component
         overlay.GearText = AddRow(panel, 1, "Gear");
         overlay.RpmText = AddRow(panel, 2, "RPM");
         overlay.TimeScaleText = AddRow(panel, 3, "Time scale");
+        AddText(panel, "Telemetry", TextAlignment.MiddleLeft, 12f, -4f - 4 * RowHeight);
+        overlay.TelemetryToggle = MenuWidgets.Toggle(panel, "Telemetry toggle", new Vector2(1f, 1f), new Vector2(-22f, -4f - 4 * RowHeight - RowHeight * 0.5f), 20f, false);
+        overlay.SpeedChart = AddChart(panel, 0, "Speed (km/h)", 200f, new Vector4(0.35f, 0.7f, 1f, 0.9f));
+        overlay.RpmChart = AddChart(panel, 1, "RPM", 7000f, MenuWidgets.AccentColor);
+        overlay.SlipChart = AddChart(panel, 2, "Slip", 1.5f, new Vector4(1f, 0.35f, 0.3f, 0.9f));
         return overlay;
     }
 
@@ -78,6 +104,21 @@ public class DevOverlay : Component
         _scales = new Dictionary<int, string>();
         if (Canvas != null)
             Canvas.Enabled = Visible;
+        if (TelemetryToggle != null)
+            TelemetryToggle.OnValueChanged += RaiseTelemetryToggle;
+    }
+
+    protected override void OnDestroy()
+    {
+        if (TelemetryToggle != null)
+            TelemetryToggle.OnValueChanged -= RaiseTelemetryToggle;
+    }
+
+    /// <summary>Shows whether a recording runs, without raising <see cref="OnTelemetryToggle"/>; any time after creation.</summary>
+    public void ShowTelemetryRecording(bool recording)
+    {
+        if (TelemetryToggle != null && TelemetryToggle.IsOn != recording)
+            TelemetryToggle.SetIsOnWithoutNotify(recording);
     }
 
     protected override void Update()
@@ -97,8 +138,28 @@ public class DevOverlay : Component
             Show(SpeedText, ref _speed, Helpers.ToInt(car.SpeedInHour), _speeds);
             Show(GearText, ref _gear, car.CurrentGear, _gears);
             Show(RpmText, ref _rpm, Helpers.ToInt(car.EngineRPM / RpmStep) * RpmStep, _rpms);
+            SpeedChart?.Push(car.CurrentSpeed * KmhPerMs);
+            if (RpmChart != null)
+            {
+                RpmChart.Max = car.MaxRPM;
+                RpmChart.Push(car.EngineRPM);
+            }
+            SlipChart?.Push(LargestSlip(car));
         }
         Show(TimeScaleText, ref _scale, Helpers.ToInt(Time.TimeScale * 100f), _scales);
+    }
+
+    private void RaiseTelemetryToggle(bool on) => OnTelemetryToggle.SafeInvoke(on);
+
+    private static float LargestSlip(Vehicle.CarController car)
+    {
+        var largest = 0f;
+        foreach (var wheel in car.Wheels)
+        {
+            if (wheel != null && wheel.IsGrounded)
+                largest = MathF.Max(largest, wheel.SlipNormalized);
+        }
+        return largest;
     }
 
     private void Show(Text? text, ref int shown, int value, Dictionary<int, string> cache)
@@ -130,6 +191,17 @@ public class DevOverlay : Component
         var y = -4f - row * RowHeight;
         AddText(panel, caption, TextAlignment.MiddleLeft, 12f, y);
         return AddText(panel, "", TextAlignment.MiddleRight, -12f, y);
+    }
+
+    private static StripChart AddChart(SceneObject panel, int index, string caption, float max, Vector4 color)
+    {
+        var top = -4f - Rows * RowHeight - index * ChartBlock;
+        var label = AddText(panel, caption, TextAlignment.MiddleLeft, 12f, top);
+        label.FontSize = 16f;
+        label.Rect.SizeDelta = new Vector2(-24f, ChartBlock - ChartHeight);
+        var chart = StripChart.Build(panel, caption + " chart", new Vector2(12f, top - (ChartBlock - ChartHeight)), new Vector2(PanelWidth - 24f, ChartHeight - 4f), ChartBars, color);
+        chart.Max = max;
+        return chart;
     }
 
     private static Text AddText(SceneObject panel, string value, TextAlignment alignment, float x, float y)
