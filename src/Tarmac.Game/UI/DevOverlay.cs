@@ -13,12 +13,16 @@ namespace Tarmac.Game.UI;
 public class DevOverlay : Component
 {
     private const float RowHeight = 28f;
-    private const float PanelWidth = 250f;
+    // Three columns (values, charts, the telemetry switch) at the depth of the four value rows: the panel must stay
+    // as shallow as it was to leave the start hint and a phone's steering buttons clear, and end short of the notices.
+    private const float ValuesWidth = 250f;
+    private const float ChartsWidth = 160f;
+    private const float SwitchWidth = 100f;
+    private const float PanelWidth = ValuesWidth + ChartsWidth + SwitchWidth;
     private const int RpmStep = 50;
-    private const int Rows = 5;
-    private const float ChartBlock = 62f;
-    private const float ChartHeight = 40f;
-    private const int ChartBars = 56;
+    private const int Rows = 4;
+    private const float ChartBlock = (RowHeight * Rows) / 3f;
+    private const int ChartBars = 32;
     private const float KmhPerMs = 3.6f;
 
     /// <summary>Key that shows and hides the panel.</summary>
@@ -80,7 +84,7 @@ public class DevOverlay : Component
         background.Rect.AnchorMin = background.Rect.AnchorMax = background.Rect.Pivot = new Vector2(0f, 1f);
         // As deep as the notices: the open panel leaves the game-speed slider and a phone's button panel in reach.
         background.Rect.AnchoredPosition = new Vector2(10f, -ShellLayout.NoticesTop);
-        background.Rect.SizeDelta = new Vector2(PanelWidth, 4f + RowHeight * Rows + ChartBlock * 3f + 8f);
+        background.Rect.SizeDelta = new Vector2(PanelWidth, RowHeight * Rows + 8f);
 
         var overlay = obj.AddComponent<DevOverlay>();
         overlay.Canvas = canvas;
@@ -88,8 +92,8 @@ public class DevOverlay : Component
         overlay.GearText = AddRow(panel, 1, "Gear");
         overlay.RpmText = AddRow(panel, 2, "RPM");
         overlay.TimeScaleText = AddRow(panel, 3, "Time scale");
-        AddText(panel, "Telemetry", TextAlignment.MiddleLeft, 12f, -4f - 4 * RowHeight);
-        overlay.TelemetryToggle = MenuWidgets.Toggle(panel, "Telemetry toggle", new Vector2(1f, 1f), new Vector2(-22f, -4f - 4 * RowHeight - RowHeight * 0.5f), 20f, false);
+        AddText(panel, "Telemetry", TextAlignment.MiddleCenter, ValuesWidth + ChartsWidth, -4f, SwitchWidth).FontSize = 16f;
+        overlay.TelemetryToggle = MenuWidgets.Toggle(panel, "Telemetry toggle", new Vector2(0f, 1f), new Vector2(ValuesWidth + ChartsWidth + (SwitchWidth - 24f) * 0.5f, -4f - RowHeight - 4f), 24f, false);
         overlay.SpeedChart = AddChart(panel, 0, "Speed (km/h)", 200f, new Vector4(0.35f, 0.7f, 1f, 0.9f));
         overlay.RpmChart = AddChart(panel, 1, "RPM", 7000f, MenuWidgets.AccentColor);
         overlay.SlipChart = AddChart(panel, 2, "Slip", 1.5f, new Vector4(1f, 0.35f, 0.3f, 0.9f));
@@ -189,32 +193,31 @@ public class DevOverlay : Component
     private static Text AddRow(SceneObject panel, int row, string caption)
     {
         var y = -4f - row * RowHeight;
-        AddText(panel, caption, TextAlignment.MiddleLeft, 12f, y);
-        return AddText(panel, "", TextAlignment.MiddleRight, -12f, y);
+        AddText(panel, caption, TextAlignment.MiddleLeft, 12f, y, ValuesWidth - 24f);
+        return AddText(panel, "", TextAlignment.MiddleRight, 12f, y, ValuesWidth - 24f);
     }
 
     private static StripChart AddChart(SceneObject panel, int index, string caption, float max, Vector4 color)
     {
-        var top = -4f - Rows * RowHeight - index * ChartBlock;
-        var label = AddText(panel, caption, TextAlignment.MiddleLeft, 12f, top);
-        label.FontSize = 16f;
-        label.Rect.SizeDelta = new Vector2(-24f, ChartBlock - ChartHeight);
-        var chart = StripChart.Build(panel, caption + " chart", new Vector2(12f, top - (ChartBlock - ChartHeight)), new Vector2(PanelWidth - 24f, ChartHeight - 4f), ChartBars, color);
+        var top = -4f - index * ChartBlock;
+        var chart = StripChart.Build(panel, caption + " chart", new Vector2(ValuesWidth, top), new Vector2(ChartsWidth, ChartBlock - 3f), ChartBars, color);
         chart.Max = max;
+        // The caption sits over the chart's top left, where the bars are lowest most of the time.
+        var label = AddText(chart.SceneObject, caption, TextAlignment.UpperLeft, 3f, 0f, ChartsWidth - 6f);
+        label.FontSize = 13f;
         return chart;
     }
 
-    private static Text AddText(SceneObject panel, string value, TextAlignment alignment, float x, float y)
+    // A text of one row's height whose top left lies at (x, y) from the top left of its parent.
+    private static Text AddText(SceneObject panel, string value, TextAlignment alignment, float x, float y, float width)
     {
         var text = panel.CreateChild(value.Length > 0 ? value : "Value").AddComponent<Text>();
         text.Value = value;
         text.FontSize = 20f;
         text.Alignment = alignment;
-        text.Rect.AnchorMin = new Vector2(0f, 1f);
-        text.Rect.AnchorMax = new Vector2(1f, 1f);
-        text.Rect.Pivot = new Vector2(0.5f, 1f);
+        text.Rect.AnchorMin = text.Rect.AnchorMax = text.Rect.Pivot = new Vector2(0f, 1f);
         text.Rect.AnchoredPosition = new Vector2(x, y);
-        text.Rect.SizeDelta = new Vector2(-24f, RowHeight);
+        text.Rect.SizeDelta = new Vector2(width, RowHeight);
         return text;
     }
 }

@@ -66,6 +66,9 @@ public sealed class ShellLayoutTests : IDisposable
     private static bool Overlap(Rect a, Rect b) =>
         a.X < b.X + b.Width && b.X < a.X + a.Width && a.Y < b.Y + b.Height && b.Y < a.Y + a.Height;
 
+    private static bool Inside(Rect a, Rect b) =>
+        a.X >= b.X && a.Y >= b.Y && a.X + a.Width <= b.X + b.Width && a.Y + a.Height <= b.Y + b.Height;
+
     private static void AssertApart(List<(string Name, Rect Bounds)> items)
     {
         for (var i = 0; i < items.Count; i++)
@@ -122,8 +125,13 @@ public sealed class ShellLayoutTests : IDisposable
         foreach (var notice in notices)
             RectNamed(notice).SceneObject.SetActive(true);
 
+        // The panel's own controls (its telemetry switch) lie inside it, so clear of whatever the panel is clear of.
+        var panel = overlay.Transform.Find("Panel")!.SceneObject.GetComponent<UiRect>()!.ScreenBounds;
         var items = Controls();
-        items.Add(("DevOverlay", overlay.Transform.Find("Panel")!.SceneObject.GetComponent<UiRect>()!.ScreenBounds));
+        var own = items.FindAll(c => Inside(c.Bounds, panel));
+        Assert.Contains(own, c => c.Name == "Telemetry toggle");
+        items.RemoveAll(c => Inside(c.Bounds, panel));
+        items.Add(("DevOverlay", panel));
         foreach (var notice in notices)
             items.Add((notice, RectNamed(notice).ScreenBounds));
         items.Add(("Dashboard", RectNamed("Dashboard").ScreenBounds));

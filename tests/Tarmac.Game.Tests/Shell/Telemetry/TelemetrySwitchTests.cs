@@ -62,7 +62,7 @@ public sealed class TelemetrySwitchTests : IDisposable
         Assert.Equal(car.CurrentSpeed * 3.6f, overlay.SpeedChart!.Latest, 0.5f);
         Assert.Equal(car.EngineRPM, overlay.RpmChart!.Latest, 1f);
         Assert.Equal(car.MaxRPM, overlay.RpmChart.Max);
-        Assert.True(overlay.SpeedChart.Bars[^1].Rect.SizeDelta.Y > overlay.SpeedChart.Bars[^40].Rect.SizeDelta.Y, "speed bars do not rise while accelerating");
+        Assert.True(overlay.SpeedChart.Bars[^1].Rect.SizeDelta.Y > overlay.SpeedChart.Bars[0].Rect.SizeDelta.Y, "speed bars do not rise while accelerating");
         Assert.True(overlay.SlipChart!.Latest >= 0f);
     }
 }
