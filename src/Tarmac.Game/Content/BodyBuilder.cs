@@ -10,6 +10,9 @@ namespace Tarmac.Game.Content;
 /// </summary>
 public sealed class BodyBuilder
 {
+    // Half the width of the pillars between the side windows, metres.
+    private const float PillarHalfWidth = 0.05f;
+
     // Gap between the tyre at full bump and the arch, metres.
     private const float WheelArchClearance = 0.04f;
 
@@ -20,6 +23,7 @@ public sealed class BodyBuilder
     private readonly Material _paint;
     private readonly float _cell;
     private readonly float _halfWidth, _roofHalfWidth, _bottom, _belt, _roof;
+    private float[] _doorLines = [];
 
     private BodyBuilder(SceneObject root, VehicleData data)
     {
@@ -41,6 +45,9 @@ public sealed class BodyBuilder
 
     /// <summary>The ten lamps built (the car gives each a switchable lamp part).</summary>
     public List<SceneObject> Lamps { get; } = new();
+
+    /// <summary>The inside of the pillars and roof as seen from the seats, for the cabin (car frame); null for a body without them.</summary>
+    public Mesh? Headlining { get; private set; }
 
     /// <summary>The profile curves the body was built from.</summary>
     public BodyShape Shape => _shape;
@@ -70,6 +77,7 @@ public sealed class BodyBuilder
         var doorLines = new float[doors + 1];
         for (var i = 0; i <= doors; i++)
             doorLines[i] = doorFront - (doorFront - doorRear) * i / doors;
+        _doorLines = doorLines;
         var arches = new[] { Arch(data.FrontAxle), Arch(data.RearAxle) };
         var loft = new BodyLoft(_shape, Stations(doorLines, arches), arches);
 
@@ -86,12 +94,20 @@ public sealed class BodyBuilder
                 var piece = PieceOf(j);
                 loft.AddCell(Owner(z, piece, door, quarterWindows, "R"), i, j, right: true);
                 loft.AddCell(Owner(z, piece, door, quarterWindows, "L"), i, j, right: false);
+                // Pillars and roof are single-sided panels; from the seats they need a lining.
+                if (z < _shape.ScreenFoot && z > _shape.DeckFoot && piece >= BodyShape.Piece.Glass
+                    && Owner(z, piece, door, quarterWindows, "R") is "Shell" or "Roof")
+                {
+                    loft.AddCell("Headlining", i, j, right: true, inward: true);
+                    loft.AddCell("Headlining", i, j, right: false, inward: true);
+                }
             }
         }
         var split = BodyShape.PieceStart(BodyShape.Piece.UpperSide);
         loft.AddEndFace(0, split, "RearBumper", "Boot");
         loft.AddEndFace(loft.StationCount - 1, split, "FrontBumper", "Shell");
 
+        Headlining = loft.PanelMesh("Headlining");
         var body = _root.CreateChild("Body");
         Part(body, "Shell", loft.PanelMesh("Shell")!, _paint);
         Part(body, "WheelArches", loft.ArchLiners("WheelArches"), Palette.Trim);
@@ -158,6 +174,9 @@ public sealed class BodyBuilder
             case BodyShape.Piece.UpperSide:
                 return door >= 0 ? DoorName(door, side) : "Shell";
             case BodyShape.Piece.Glass:
+                foreach (var line in _doorLines)
+                    if (MathF.Abs(z - line) < PillarHalfWidth)
+                        return "Shell";
                 if (cabin && door >= 0) return "Window" + DoorName(door, side)[4..];
                 if (cabin && quarterWindows && z < s.RoofFront && z > s.DeckFoot) return "QuarterWindow" + side;
                 return "Shell";
@@ -202,7 +221,8 @@ public sealed class BodyBuilder
         var s = _shape;
         var breaks = new List<float> { s.Rear, s.BodyRear, s.DeckFoot, s.RoofRear, s.RoofFront, s.ScreenFoot, s.BodyFront, s.Front,
             s.Rear + s.CornerRadius, s.Front - s.CornerRadius };
-        breaks.AddRange(doorLines);
+        foreach (var line in doorLines)
+            breaks.AddRange([line - PillarHalfWidth, line, line + PillarHalfWidth]);
         foreach (var arch in arches)
         {
             breaks.Add(arch.Z - arch.Radius);
@@ -244,7 +264,7 @@ public sealed class BodyBuilder
         var rear = s.HalfWidth(s.Rear);
         var headY = (s.BumperTop + s.Top(s.Front)) * 0.5f;
         var tailY = (s.BumperTop + s.Top(s.Rear)) * 0.5f + 0.02f;
-        var headlight = new Vector3(MathF.Min(0.34f, front * 0.45f), MathF.Min(0.11f, (s.Top(s.Front) - s.BumperTop) * 0.7f), 0.04f);
+        var headlight = new Vector3(MathF.Min(0.4f, front * 0.5f), MathF.Min(0.14f, (s.Top(s.Front) - s.BumperTop) * 0.8f), 0.04f);
         var tail = new Vector3(MathF.Min(0.26f, rear * 0.4f), MathF.Min(0.1f, (s.Top(s.Rear) - s.BumperTop) * 0.7f), 0.04f);
         var small = new Vector3(0.08f, 0.06f, 0.04f);
         var headX = front - headlight.X * 0.5f - 0.04f;

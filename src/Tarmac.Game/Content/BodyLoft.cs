@@ -70,14 +70,15 @@ public sealed class BodyLoft
     /// <summary>
     /// Gives the cell between stations <paramref name="i"/>, i + 1 and section points <paramref name="j"/>, j + 1 on
     /// the right (<paramref name="right"/>) or left side to the panel <paramref name="panel"/>; cells inside an arch are left out.
+    /// An <paramref name="inward"/> panel gets the cell facing into the car, as the lining seen from the cabin.
     /// </summary>
-    public void AddCell(string panel, int i, int j, bool right)
+    public void AddCell(string panel, int i, int j, bool right, bool inward = false)
     {
         var centre = (_points[i, j] + _points[i + 1, j] + _points[i + 1, j + 1] + _points[i, j + 1]) * 0.25f;
         foreach (var arch in Arches)
             if (arch.Contains(centre))
                 return;
-        var buffer = Get(panel);
+        var buffer = Get(panel, inward);
         var a = buffer.Vertex(this, i, j, right);
         var b = buffer.Vertex(this, i + 1, j, right);
         var c = buffer.Vertex(this, i + 1, j + 1, right);
@@ -85,7 +86,7 @@ public sealed class BodyLoft
         // Winding from the unpulled grid, so cells squeezed at an arch keep the side they face.
         var n = Vector3.Cross(_points[i + 1, j] - _points[i, j], _points[i + 1, j + 1] - _points[i, j]);
         var asGiven = Vector3.Dot(n, _normals[i, j] + _normals[i + 1, j + 1]) >= 0f;
-        if (!right)
+        if (right == inward)
             asGiven = !asGiven;
         buffer.Mesh.Triangle(a, b, c, asGiven);
         buffer.Mesh.Triangle(a, c, d, asGiven);
@@ -101,8 +102,8 @@ public sealed class BodyLoft
         var outward = i == 0 ? -Vector3.UnitZ : Vector3.UnitZ;
         var last = BodyShape.HalfSegments;
         var splitMiddle = new Vector3(0f, _points[i, split].Y, _stations[i]);
-        Fan(Get(lowerPanel).Mesh, i, 0, split, splitMiddle, outward);
-        Fan(Get(upperPanel).Mesh, i, split, last, splitMiddle, outward);
+        Fan(Get(lowerPanel, false).Mesh, i, 0, split, splitMiddle, outward);
+        Fan(Get(upperPanel, false).Mesh, i, split, last, splitMiddle, outward);
     }
 
     /// <summary>The dark liners of the wheel arches: an inner wall and a roof over each tyre.</summary>
@@ -188,14 +189,14 @@ public sealed class BodyLoft
         return Vector3.Dot(n, p - inside) >= 0f ? n : -n;
     }
 
-    private Panel Get(string name)
+    private Panel Get(string name, bool inward)
     {
         if (!_panels.TryGetValue(name, out var panel))
-            _panels.Add(name, panel = new Panel());
+            _panels.Add(name, panel = new Panel(inward));
         return panel;
     }
 
-    private sealed class Panel
+    private sealed class Panel(bool inward)
     {
         private readonly Dictionary<(int, int, bool), int> _indices = new();
 
@@ -209,7 +210,7 @@ public sealed class BodyLoft
             foreach (var arch in loft.Arches)
                 if (arch.Contains(p))
                     p = arch.Project(p);
-            var n = loft._normals[i, j];
+            var n = inward ? -loft._normals[i, j] : loft._normals[i, j];
             if (!right)
             {
                 p.X = -p.X;

@@ -18,15 +18,18 @@ public static class CabinBuilder
     private const float DialRadius = 0.06f;
 
     /// <summary>The interior of a car with <paramref name="data"/> and body <paramref name="shape"/> under <paramref name="root"/>; returns the cabin object.</summary>
-    public static SceneObject Build(SceneObject root, VehicleData data, BodyShape shape)
+    public static SceneObject Build(SceneObject root, VehicleData data, BodyBuilder body)
     {
+        var shape = body.Shape;
         var cabin = root.CreateChild("Cabin");
         var eye = data.DriverSeat;
         var floor = shape.Bottom + 0.1f;
         var front = shape.ScreenFoot;
         var back = MathF.Max(shape.DeckFoot, shape.Rear + 0.3f) + 0.05f;
         var belt = data.Body.BeltLine;
-        Lining(cabin, shape, floor, belt, front, back, data.Body.Height);
+        Lining(cabin, shape, floor, belt, front, back);
+        if (body.Headlining != null)
+            Part(cabin, "Headlining", body.Headlining, Palette.Headlining, Vector3.Zero, Quaternion.Identity);
         Seats(cabin, data, shape, floor, back);
         BuildDashboard(cabin, data, shape, front);
         SteeringWheel(cabin, eye);
@@ -37,7 +40,7 @@ public static class CabinBuilder
     public static Transform SteeringWheelOf(SceneObject cabin) => cabin.Transform.Find("SteeringWheel")!;
 
     // The body panels are single-sided, so from inside the cabin the car would be see-through without its lining.
-    private static void Lining(SceneObject cabin, BodyShape shape, float floor, float belt, float front, float back, float roof)
+    private static void Lining(SceneObject cabin, BodyShape shape, float floor, float belt, float front, float back)
     {
         var lining = new MeshBuffer();
         var inset = 0.06f;
@@ -56,11 +59,6 @@ public static class CabinBuilder
         var forward = Vector3.UnitZ;
         lining.Quad(lining.Add(new(-halfWidth, floor, back), forward), lining.Add(new(halfWidth, floor, back), forward),
             lining.Add(new(halfWidth, belt, back), forward), lining.Add(new(-halfWidth, belt, back), forward), forward);
-        var down = -Vector3.UnitY;
-        var top = roof - 0.05f;
-        var roofHalf = halfWidth - 0.08f;
-        lining.Quad(lining.Add(new(-roofHalf, top, shape.RoofRear), down), lining.Add(new(roofHalf, top, shape.RoofRear), down),
-            lining.Add(new(roofHalf, top, shape.RoofFront), down), lining.Add(new(-roofHalf, top, shape.RoofFront), down), down);
         Part(cabin, "Lining", lining.ToMesh("Lining"), Palette.Trim, Vector3.Zero, Quaternion.Identity);
     }
 

@@ -8,6 +8,7 @@ public static class Palette
     public static readonly Material Tyre = new("Tyre") { BaseColor = new Vector4(0.06f, 0.06f, 0.06f, 1f), Smoothness = 0.1f };
     public static readonly Material Rim = new("Rim") { BaseColor = new Vector4(0.75f, 0.76f, 0.78f, 1f), Metallic = 0.9f, Smoothness = 0.7f };
     public static readonly Material Hub = new("Hub") { BaseColor = new Vector4(0.3f, 0.3f, 0.32f, 1f), Metallic = 0.6f, Smoothness = 0.4f };
+    public static readonly Material Headlining = new("Headlining") { BaseColor = new Vector4(0.55f, 0.54f, 0.52f, 1f), Smoothness = 0.1f };
     public static readonly Material Upholstery = new("Upholstery") { BaseColor = new Vector4(0.16f, 0.15f, 0.15f, 1f), Smoothness = 0.2f };
     public static readonly Material DialFace = new("Dial face") { BaseColor = new Vector4(0.03f, 0.03f, 0.035f, 1f), EmissionColor = new Vector4(0.02f, 0.03f, 0.04f, 1f), Smoothness = 0.6f };
     public static readonly Material Needle = new("Needle") { BaseColor = new Vector4(1f, 0.35f, 0.05f, 1f), EmissionColor = new Vector4(1f, 0.3f, 0.04f, 1f), Smoothness = 0.5f };

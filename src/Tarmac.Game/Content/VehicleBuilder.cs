@@ -109,7 +109,7 @@ public static class VehicleBuilder
         car.Gearbox = data.Gearbox;
         car.Steer = data.Steer;
         car.EngineDamageableObject = engineDamage;
-        var interior = CabinBuilder.Build(root, data, shape.Shape);
+        var interior = CabinBuilder.Build(root, data, shape);
         car.SteerWheel = CabinBuilder.SteeringWheelOf(interior);
         car.SteerWheelMaxAngle = data.SteerWheelMaxAngle;
         CarSoundBuilder.Build(root, data.Engine, engine.Transform.LocalPosition);
