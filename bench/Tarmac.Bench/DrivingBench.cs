@@ -2,16 +2,20 @@ using System.Globalization;
 using System.Numerics;
 using Tarmac.Engine;
 using Tarmac.Engine.Mathematics;
+using Tarmac.Engine.Physics;
 using Tarmac.Game.Content;
 using Tarmac.Game.Player;
 using Tarmac.Game.Vehicle;
+using Tarmac.Game.Vehicle.Ground;
 
 namespace Tarmac.Bench;
 
 /// <summary>
 /// Drives every car headless on the test track with a scripted driver and prints one line per car:
 /// 0–100 km/h, top speed, 100–0 km/h braking with and without ABS, steady skidpad lateral acceleration on
-/// asphalt and gravel, and how far it creeps parked for a minute and held by the hand brake on the 11° ramp.
+/// asphalt and gravel, and how far it creeps parked for a minute and held by the hand brake on the 11° ramp;
+/// then the balance: understeer gradient on the 50 m circle between 0.1 and 0.4 g, yaw after a full stop from
+/// 80 km/h with the left wheels on asphalt and the right on gravel, wheel straight, and body roll at 0.8 g.
 /// Options: car names to run only those; --verbose for progress on stderr.
 /// </summary>
 public static class DrivingBench
@@ -50,8 +54,10 @@ public static class DrivingBench
             var gravel = Skidpad(name, TestTrack.GravelCenter);
             var park = Parked(name);
             var ramp = OnRamp(name);
+            var (understeer, roll) = SteadyTurn(name);
+            var splitYaw = SplitSurfaceStop(name);
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"car={name} zero_to_100_s={zeroTo100:F2} top_kmh={top:F1} brake_abs_m={brakeAbs:F1} brake_locked_m={brakeLocked:F1} skidpad_g={skidpad:F3} skidpad_gravel_g={gravel:F3} park_drift_cm={park:F2} ramp_drift_cm={ramp:F2}"));
+                $"car={name} zero_to_100_s={zeroTo100:F2} top_kmh={top:F1} brake_abs_m={brakeAbs:F1} brake_locked_m={brakeLocked:F1} skidpad_g={skidpad:F3} skidpad_gravel_g={gravel:F3} park_drift_cm={park:F2} ramp_drift_cm={ramp:F2} understeer_deg_per_g={understeer:F2} splitmu_yaw_deg={splitYaw:F1} roll_deg_at_08g={roll:F2}"));
         }
         return failed ? 1 : 0;
     }
@@ -157,6 +163,125 @@ public static class DrivingBench
         return best;
     }
 
+    // Constant radius on the 50 m circle with speed rising slowly from 6 m/s. Understeer gradient: the slope of
+    // (front road-wheel angle − the kinematic angle L/R) against lateral acceleration between 0.1 and 0.4 g, in
+    // degrees per g. Roll: the body's roll against lateral acceleration fitted from 0.1 to 0.6 g and read at 0.8 g,
+    // the line of a car's roll gradient (not every car holds 0.8 g on the circle).
+    private static (float UndersteerDegPerG, float RollDegAt08G) SteadyTurn(string name)
+    {
+        var center = TestTrack.SkidpadCenter;
+        var radius = TestTrack.SkidpadRadius;
+        using var run = new CarRun(name, center + new Vector3(0f, 0f, -radius), 90f);
+        run.Settle();
+        var target = 6f;
+        var steer = new LineFit();
+        var roll = new LineFit();
+        var start = run.Time;
+        while (run.Time - start < 90f)
+        {
+            target += 0.2f * Step;
+            run.FollowCircle(center, radius, target);
+            run.Tick();
+            var offset = Horizontal(run.Position - center);
+            var speed = Horizontal(run.Car.RB.Velocity);
+            var lateral = speed * speed / MathF.Max(offset, 1f) / Gravity;
+            if (run.Time - start < 6f || MathF.Abs(offset - radius) > 1.5f)
+                continue;
+            // A left turn: the road-wheel angle is negative to the left, the body rolls to the right (outside).
+            var wheelAngle = -0.5f * (run.Car.Wheels[0].WheelCollider.SteerAngle + run.Car.Wheels[1].WheelCollider.SteerAngle);
+            var kinematic = MathF.Atan(run.WheelBase / offset) * MathUtil.Rad2Deg;
+            if (lateral is >= 0.1f and <= 0.4f)
+                steer.Add(lateral, wheelAngle - kinematic);
+            var right = run.Car.Transform.Right;
+            if (lateral is >= 0.1f and <= 0.6f)
+                roll.Add(lateral, -MathF.Asin(Math.Clamp(right.Y, -1f, 1f)) * MathUtil.Rad2Deg);
+            if (lateral > 0.65f)
+                break;
+        }
+        return (steer.Slope, roll.At(0.8f));
+    }
+
+    // Up to 80 km/h on the straight's centre line, then full brake with the wheel held straight where the right
+    // half of the straight turns to gravel; the largest heading change (degrees) until the car stands.
+    private static float SplitSurfaceStop(string name)
+    {
+        const float GravelFrom = 300f;
+        const float GravelLength = 400f;
+        using var run = new CarRun(name, TestTrack.PlayerStart - new Vector3(0f, 0f, 15f), 0f, extra: scene => GravelHalf(scene, GravelFrom, GravelLength));
+        run.Settle();
+        var start = run.Time;
+        while (run.Position.Z < GravelFrom + 5f)
+        {
+            if (run.Time - start > 60f)
+                return float.NaN;
+            var gap = 80f / KmhPerMs - run.Car.CurrentSpeed;
+            run.Driver.Acceleration = Math.Clamp(gap * 0.5f + 0.2f, 0f, 1f);
+            run.KeepOnLine(0f);
+            run.Tick();
+        }
+        if (run.Car.CurrentSpeed * KmhPerMs < 78f)
+            return float.NaN;
+        var heading = Heading(run.Car.Transform.Forward);
+        var worst = 0f;
+        run.Driver.Acceleration = 0f;
+        run.Driver.Horizontal = 0f;
+        run.Driver.BrakeReverse = 1f;
+        var braking = run.Time;
+        // Until it stops rolling forward: held on, the pedal would go on into reverse.
+        while (Vector3.Dot(run.Car.RB.Velocity, run.Car.Transform.Forward) > 0.5f && run.Time - braking < 20f)
+        {
+            run.Tick();
+            var turned = Heading(run.Car.Transform.Forward) - heading;
+            turned = MathF.IEEERemainder(turned, 360f);
+            worst = MathF.Max(worst, MathF.Abs(turned));
+            run.Trace("split");
+        }
+        run.Driver.BrakeReverse = 0f;
+        return worst;
+    }
+
+    // Gravel over the right half of the straight (x from 0 to its edge, z from world z from), 5 mm proud so the wheel rays meet it first.
+    private static void GravelHalf(Scene scene, float from, float length)
+    {
+        var size = new Vector3(TestTrack.StraightWidth * 0.5f, 0.2f, length);
+        var slab = scene.CreateObject("Split gravel");
+        slab.Transform.Position = new Vector3(size.X * 0.5f, 0.005f - size.Y * 0.5f, from + length * 0.5f);
+        slab.AddComponent<BoxCollider>().Size = size;
+        slab.AddComponent<ObjectGroundEntity>().GroundType = GroundType.Gravel;
+    }
+
+    private static float Heading(Vector3 forward) => MathF.Atan2(forward.X, forward.Z) * MathUtil.Rad2Deg;
+
+    // A least-squares line y = a + b·x through the samples added.
+    private sealed class LineFit
+    {
+        private double _n, _x, _y, _xx, _xy;
+
+        public void Add(float x, float y)
+        {
+            _n++;
+            _x += x;
+            _y += y;
+            _xx += x * x;
+            _xy += x * y;
+        }
+
+        public float Slope
+        {
+            get
+            {
+                var d = _n * _xx - _x * _x;
+                return _n < 2 || Math.Abs(d) < 1e-12 ? float.NaN : (float)((_n * _xy - _x * _y) / d);
+            }
+        }
+
+        public float At(float x)
+        {
+            var slope = Slope;
+            return (float)((_y - slope * _x) / _n + slope * x);
+        }
+    }
+
     // A minute with no input at all on the flat pad.
     private static float Parked(string name)
     {
@@ -199,10 +324,14 @@ public static class DrivingBench
         private readonly float _wheelBase;
         private float _lastTrace;
 
-        public CarRun(string name, Vector3 position, float heading, Quaternion? tilt = null)
+        public CarRun(string name, Vector3 position, float heading, Quaternion? tilt = null, Action<Scene>? extra = null)
         {
             ContentLibrary.RegisterAll(_host);
-            _host.Scenes.Add("bench", TestTrack.BuildGround);
+            _host.Scenes.Add("bench", scene =>
+            {
+                TestTrack.BuildGround(scene);
+                extra?.Invoke(scene);
+            });
             _host.Scenes.LoadSceneImmediately(0);
             var rotation = (tilt ?? Quaternion.Identity) * Quaternion.CreateFromAxisAngle(Vector3.UnitY, heading * MathUtil.Deg2Rad);
             var obj = _host.ActiveScene.Instantiate(_host.Templates.Get(name)!, position, rotation);
@@ -215,6 +344,7 @@ public static class DrivingBench
         public string Name { get; }
         public CarController Car { get; }
         public Driver Driver { get; } = new();
+        public float WheelBase => _wheelBase;
         public float Time => _host.Time.TimeSinceSceneLoad;
         // The body's pose: the transform of an interpolated body shows the step before, which adds a step of travel at speed.
         public Vector3 Position => Car.RB.Position;
@@ -266,7 +396,7 @@ public static class DrivingBench
                 return;
             _lastTrace = Time;
             Console.Error.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"{Name} {phase} t={Time:F1} kmh={Car.CurrentSpeed * KmhPerMs:F1} gear={Car.CurrentGear} rpm={Car.EngineRPM:F0} z={Position.Z:F0} x={Position.X:F1} y={Position.Y:F2} slip={Car.Wheels[0].ForwardSlipNormalized:F2}/{Car.Wheels[2].ForwardSlipNormalized:F2} abs={Car.ABSIsActive} bt={Car.Wheels[0].WheelCollider.BrakeTorque:F0}/{Car.Wheels[2].WheelCollider.BrakeTorque:F0} load={Car.Wheels[0].GetHit.Force:F0}/{Car.Wheels[2].GetHit.Force:F0} fs={Car.Wheels[0].GetHit.ForwardSlip:F3} ground={Car.Wheels[0].CurrentGroundConfig?.Caption} st={Car.Wheels[0].WheelCollider.ForwardFriction.Stiffness:F2}/{Car.Wheels[0].WheelCollider.SidewaysFriction.Stiffness:F2}{extra}"));
+                $"{Name} {phase} t={Time:F1} kmh={Car.CurrentSpeed * KmhPerMs:F1} gear={Car.CurrentGear} rpm={Car.EngineRPM:F0} z={Position.Z:F0} x={Position.X:F1} y={Position.Y:F2} slip={Car.Wheels[0].ForwardSlipNormalized:F2}/{Car.Wheels[2].ForwardSlipNormalized:F2} abs={Car.ABSIsActive} bt={Car.Wheels[0].WheelCollider.BrakeTorque:F0}/{Car.Wheels[2].WheelCollider.BrakeTorque:F0} load={Car.Wheels[0].GetHit.Force:F0}/{Car.Wheels[2].GetHit.Force:F0} fs={Car.Wheels[0].GetHit.ForwardSlip:F3} ground={Car.Wheels[0].CurrentGroundConfig?.Caption}/{Car.Wheels[1].CurrentGroundConfig?.Caption} st={Car.Wheels[0].WheelCollider.ForwardFriction.Stiffness:F2}/{Car.Wheels[0].WheelCollider.SidewaysFriction.Stiffness:F2}{extra}"));
         }
 
         public void Dispose() => _host.Dispose();
