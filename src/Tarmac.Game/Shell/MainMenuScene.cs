@@ -49,6 +49,8 @@ public static class MainMenuScene
         AddCarButtons(canvas, menu);
         AddSettings(scene, canvas, light);
         SceneMenuBuilder.BuildSceneRow(scene, canvas, new Vector2(0f, -306f));
+        if (levels.Count > 0)
+            LevelListBuilder.Build(canvas, menu, levels, new Vector2(230f, -306f));
 
         var fps = MenuWidgets.Label(canvas, "", new Vector2(1f, 1f), new Vector2(-16f, -12f), new Vector2(120f, 30f), 20f, TextAlignment.MiddleRight);
         fps.SceneObject.AddComponent<FPSCounter>();

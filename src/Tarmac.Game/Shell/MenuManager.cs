@@ -11,4 +11,7 @@ public class MenuManager : Component
         Host.Store.SetInt(StoredKeys.SelectedCar, numberCar);
         Host.Scenes.LoadScene(1);
     }
+
+    /// <summary>Loads the level at <paramref name="buildIndex"/> at the end of the frame, in the car last chosen.</summary>
+    public void PlayLevel(int buildIndex) => Host.Scenes.LoadScene(buildIndex);
 }

@@ -34,11 +34,15 @@ public static partial class LevelBuilder
         }
         path.LoopedPath = main!.Data.Closed;
         var room = MathF.Max(main.HalfWidth - 1.5f, 0f);
-        var last = main.Data.Closed ? main.Length - settings.Spacing * 0.5f : main.Length;
-        for (var d = 0f; d <= last; d += settings.Spacing)
+        // Evenly spaced over the length, so the step from the last waypoint back to the first of a loop is no longer than the others.
+        var count = Math.Max(2, (int)MathF.Round(main.Length / settings.Spacing));
+        var step = main.Length / count;
+        if (!main.Data.Closed)
+            count++;
+        for (var k = 0; k < count; k++)
         {
-            var i = main.IndexAt(d);
-            Waypoint(rootObject, path, main.Centre[i], SpeedLimit(main, d, settings), room);
+            var d = k * step;
+            Waypoint(rootObject, path, main.Centre[main.IndexAt(d)], SpeedLimit(main, d, settings), room);
         }
         return scene.Instantiate(path);
     }
