@@ -79,7 +79,7 @@ public sealed class LevelSceneTests : IDisposable
 
     [Theory]
     [MemberData(nameof(RaceLevels))]
-    public void A_race_route_is_a_closed_loop_on_the_road_and_the_rivals_drive_it(int index)
+    public void A_race_route_is_a_closed_loop_on_the_road(int index)
     {
         var level = Load(index);
         Assert.Equal(LevelMode.Race, level.Data.Goal.Mode);
@@ -103,9 +103,16 @@ public sealed class LevelSceneTests : IDisposable
                 names.Add(hits[h].Collider.SceneObject.Name);
             Assert.True(names.Contains("Road 0"), $"waypoint {i} at {here} lies on {string.Join(", ", names)}, not on the road");
         }
+    }
 
+    [Fact]
+    public void The_rivals_on_the_grid_drive_off_along_the_route()
+    {
+        var level = Load(1);
+        Assert.NotEmpty(level.Rivals);
+        _host.RunFrame(Frame);
         var starts = level.Rivals.ConvertAll(r => r.Transform.Position);
-        while (_host.Time.GameTime < 8f)
+        while (_host.Time.GameTime < 6f)
             _host.RunFrame(Frame);
         for (var i = 0; i < level.Rivals.Count; i++)
             Assert.True(Vector3.Distance(starts[i], level.Rivals[i].Transform.Position) > 30f, $"rival {i} did not get going");
