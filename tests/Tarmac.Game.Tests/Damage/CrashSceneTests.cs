@@ -133,6 +133,27 @@ public sealed class CrashSceneTests : IDisposable
         Assert.Equal(damage.InitialMass, car.RB.Mass);
     }
 
+    [Fact]
+    public void A_33_kmh_side_impact_hurts_the_wheels_on_that_side_so_the_damage_schematic_changes_colour()
+    {
+        var scene = _host.ActiveScene;
+        TestVehicle.Surfaces(scene);
+        TestVehicle.Ground(scene);
+        var wall = scene.CreateObject("Wall");
+        wall.Transform.Position = new Vector3(2f, 1.5f, 0f);
+        wall.AddComponent<BoxCollider>().Size = new Vector3(1f, 3f, 20f);
+        var car = scene.Instantiate(_host.Templates.Get("hatchback")!, new Vector3(0f, 0.05f, 0f), Quaternion.Identity).GetComponent<CarController>()!;
+        TestVehicle.Run(_host, 1f);
+
+        car.RB.Velocity = new Vector3(33f / 3.6f, 0f, 0f);
+        TestVehicle.Run(_host, 1f);
+
+        // Front right and rear right face the wall; the schematic tints any wheel below full health.
+        Assert.True(car.Wheels[1].HealthPercent < 1f, $"front right at {car.Wheels[1].HealthPercent:P0}");
+        Assert.True(car.Wheels[3].HealthPercent < 1f, $"rear right at {car.Wheels[3].HealthPercent:P0}");
+        Assert.Equal(1f, car.Wheels[0].HealthPercent);
+    }
+
     private static DamageMeshData FrontBumper(VehicleDamageController damage) =>
         Array.Find(damage.DamageableMeshes, r => r.Transform.SceneObject.Name == "FrontBumper")!;
 
