@@ -166,6 +166,3 @@ internal sealed unsafe class SkyDrawer : IDisposable
 
     private static Vector3 Rgb(Vector4 color) => new(color.X, color.Y, color.Z);
 }
-
-/// <summary>The camera and sun as the sky needs them: engine-frame unit axes, vertical field of view in degrees, the direction towards the sun and its colour times intensity.</summary>
-internal readonly record struct SkyView(Vector3 Forward, Vector3 Right, Vector3 Up, float FieldOfView, Vector3 ToSun, Vector3 SunColor);
