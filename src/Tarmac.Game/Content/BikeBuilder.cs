@@ -156,16 +156,15 @@ public static class BikeBuilder
     {
         var view = holder.CreateChild("View");
         view.Transform.LocalPosition = position;
-        var sideways = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI * 0.5f);
-        var tyre = Part(view, "Tyre", MeshBuilder.Cylinder(data.Radius, data.Width, 24, "Tyre"), Palette.Tyre, Vector3.Zero);
-        tyre.Transform.LocalRotation = sideways;
+        var tyre = Part(view, "Tyre", WheelMesh.Tyre(data.Radius, data.Width), Palette.Tyre, Vector3.Zero);
         // A loose wheel rolls on this once the bike has lost it.
         var loose = tyre.AddComponent<MeshCollider>();
         loose.Convex = true;
         loose.Mesh = tyre.GetComponent<MeshFilter>()!.SharedMesh;
         loose.Enabled = false;
-        var rim = Part(view, "Rim", MeshBuilder.Cylinder(data.Radius * 0.7f, data.Width * 1.05f, 16, "Rim"), Palette.Rim, Vector3.Zero);
-        rim.Transform.LocalRotation = sideways;
+        Part(view, "Rim", WheelMesh.Rim(data.Radius, data.Width, 6, 1f), Palette.Rim, Vector3.Zero);
+        // The disc sits outside the rim on the left, where the caliper of a real bike grips it.
+        Part(view, "BrakeDisc", WheelMesh.Disc(data.Radius), Palette.BrakeDisc, new Vector3(-data.Width * 0.5f - 0.02f, 0f, 0f));
         wheel.WheelView = view.Transform;
     }
 
@@ -182,10 +181,11 @@ public static class BikeBuilder
         var frame = Part(looks, "Frame", MeshBuilder.Box(new Vector3(w * 0.5f, 0.08f, rail.Length()), "Frame"), Frame,
             new Vector3(0f, (data.HandlebarHeight + data.FrameBottom) * 0.5f, (front - 0.1f + seatZ) * 0.5f));
         frame.Transform.LocalRotation = Euler.LookRotation(new Vector3(0f, rail.Y, rail.X), Vector3.UnitY);
-        Part(looks, "Tank", MeshBuilder.Box(new Vector3(w, 0.24f, 0.5f), "Tank"), paint, new Vector3(0f, data.SeatHeight + 0.02f, seatZ + 0.5f));
-        Part(looks, "Fairing", MeshBuilder.Box(new Vector3(w * 1.1f, 0.3f, 0.25f), "Fairing"), paint, new Vector3(0f, data.HandlebarHeight - 0.2f, front - 0.25f));
-        Part(looks, "Seat", MeshBuilder.Box(new Vector3(w * 0.9f, 0.08f, 0.55f), "Seat"), Leather, new Vector3(0f, data.SeatHeight, seatZ - 0.1f));
-        Part(looks, "Tail", MeshBuilder.Box(new Vector3(w * 0.8f, 0.14f, 0.35f), "Tail"), paint, new Vector3(0f, data.SeatHeight + 0.02f, seatZ - 0.5f));
+        // Tank, fairing, seat and tail are squashed spheres: the rounded shapes that make a bike read as one.
+        Rounded(looks, "Tank", new Vector3(w * 1.15f, 0.3f, 0.62f), paint, new Vector3(0f, data.SeatHeight + 0.04f, seatZ + 0.5f));
+        Rounded(looks, "Fairing", new Vector3(w * 1.3f, 0.42f, 0.4f), paint, new Vector3(0f, data.HandlebarHeight - 0.2f, front - 0.28f));
+        Rounded(looks, "Seat", new Vector3(w * 0.95f, 0.12f, 0.6f), Leather, new Vector3(0f, data.SeatHeight, seatZ - 0.1f));
+        Rounded(looks, "Tail", new Vector3(w * 0.85f, 0.18f, 0.5f), paint, new Vector3(0f, data.SeatHeight + 0.03f, seatZ - 0.5f));
         Part(looks, "Engine block", MeshBuilder.Box(new Vector3(w * 1.2f, 0.36f, 0.5f), "Engine block"), Frame, new Vector3(0f, data.FrameBottom + 0.12f, middle + 0.1f));
         var pipe = Part(looks, "Exhaust", MeshBuilder.Cylinder(0.05f, 0.7f, 12, "Exhaust"), Chrome, new Vector3(w * 0.5f + 0.05f, data.FrameBottom + 0.05f, middle - 0.45f));
         pipe.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI * 0.45f);
@@ -204,6 +204,9 @@ public static class BikeBuilder
             arm.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, 0.45f);
         }
     }
+
+    private static void Rounded(SceneObject parent, string name, Vector3 size, Material material, Vector3 position) =>
+        Part(parent, name, MeshBuilder.Sphere(0.5f, 20, 12, name), material, position).Transform.LocalScale = size;
 
     private static Transform Marker(SceneObject root, string name, Vector3 position)
     {
