@@ -17,6 +17,7 @@ internal sealed class ContactReporter
     private readonly Dictionary<long, ContactPair> _triggerPairs = new(PairCapacity);
     private readonly List<ContactPair> _triggerList = new(PairCapacity);
     private readonly Stack<ContactPair> _pairPool = new(PairCapacity);
+    private readonly List<Arbiter> _arbiters = new(PairCapacity);
     private readonly Collision _collision = new();
     private long _step;
 
@@ -55,8 +56,25 @@ internal sealed class ContactReporter
     {
         CollectContacts(bodies);
         FillFromNarrowPhase();
+        // Pairs are first seen in the broad phase's order, which follows per-process hash seeds; callbacks go out by
+        // collider ids (creation order) instead, so the same input gives the same game in every process.
+        SortByKey(_contactList);
+        SortByKey(_triggerList);
         DispatchContacts();
         DispatchTriggers();
+    }
+
+    // Insertion sort: the lists are short and, after the first step, already nearly in order; nothing is allocated.
+    private static void SortByKey(List<ContactPair> pairs)
+    {
+        for (var i = 1; i < pairs.Count; i++)
+        {
+            var pair = pairs[i];
+            var j = i - 1;
+            for (; j >= 0 && pairs[j].Key > pair.Key; j--)
+                pairs[j + 1] = pairs[j];
+            pairs[j + 1] = pair;
+        }
     }
 
     private ContactPair GetPair(Dictionary<long, ContactPair> map, List<ContactPair> list, Collider a, Collider b)
@@ -91,6 +109,7 @@ internal sealed class ContactReporter
 
     private void CollectContacts(List<RigidBody> bodies)
     {
+        _arbiters.Clear();
         for (var i = 0; i < bodies.Count; i++)
         {
             var body = bodies[i].Body!;
@@ -99,9 +118,33 @@ internal sealed class ContactReporter
                 // Each arbiter is read once: from its first body, or from the dynamic side of a static pair.
                 if (arbiter.Body1 != body && arbiter.Body1.MotionType != MotionType.Static)
                     continue;
-                Collect(arbiter);
+                _arbiters.Add(arbiter);
             }
         }
+        // A body's arbiters come in the order the broad phase made them; summing a pair's impulses by shape ids
+        // keeps the float sums, and so the damage they cause, the same in every process.
+        SortByShapes(_arbiters);
+        for (var i = 0; i < _arbiters.Count; i++)
+            Collect(_arbiters[i]);
+    }
+
+    private static void SortByShapes(List<Arbiter> arbiters)
+    {
+        for (var i = 1; i < arbiters.Count; i++)
+        {
+            var arbiter = arbiters[i];
+            var j = i - 1;
+            for (; j >= 0 && ComesAfter(arbiters[j], arbiter); j--)
+                arbiters[j + 1] = arbiters[j];
+            arbiters[j + 1] = arbiter;
+        }
+    }
+
+    private static bool ComesAfter(Arbiter a, Arbiter b)
+    {
+        ref var keyA = ref a.Handle.Data.Key;
+        ref var keyB = ref b.Handle.Data.Key;
+        return keyA.Key1 != keyB.Key1 ? keyA.Key1 > keyB.Key1 : keyA.Key2 > keyB.Key2;
     }
 
     private void Collect(Arbiter arbiter)

@@ -36,6 +36,9 @@ public sealed partial class PhysicsWorld : IDisposable
             // Gravity and forces are applied by this layer before the step, so wheels see them in their sub-steps.
             Gravity = Jitter2.LinearMath.JVector.Zero,
             AllowDeactivation = true,
+            // The broad phase hands new pairs over in an order that follows per-process hash seeds; solving in
+            // creation order keeps runs of the same input bit-identical across processes.
+            SolveMode = Jitter2.SolveMode.Deterministic,
         };
         _world.BroadPhaseFilter = new PairFilter(this);
         _world.NarrowPhaseFilter = new ContactFilter(this, _world.NarrowPhaseFilter);

@@ -175,4 +175,33 @@ public class ContactTests
         scene.Run(0.5f);
         Assert.DoesNotContain("enter", log.Events);
     }
+
+    // Records, on the ground, which box touched it first in a step.
+    private sealed class ArrivalOrder : Component
+    {
+        public readonly List<string> Arrivals = new();
+
+        protected override void OnCollisionEnter(Collision collision) => Arrivals.Add(collision.Collider.Name);
+    }
+
+    [Fact]
+    public void Pairs_that_begin_in_the_same_step_are_reported_in_the_order_their_colliders_were_made()
+    {
+        // The broad phase finds new pairs in an order that follows per-process hash seeds; callbacks, and the damage
+        // they cause, must not, or two runs of the same input part ways.
+        var scene = new PhysicsScene();
+        var ground = scene.StaticBox("Ground", new Vector3(0f, -0.5f, 0f), new Vector3(100f, 1f, 100f));
+        var log = ground.SceneObject.AddComponent<ArrivalOrder>();
+        var made = new List<string>();
+        foreach (var x in new[] { 7, -3, 11, 0, -9, 4, -6, 2, 9, -1, 5, -4 })
+        {
+            var name = "Box" + made.Count;
+            scene.Box(name, new Vector3(x * 3f, 0.45f, (x % 4) * 3f), Vector3.One).UseGravity = false;
+            made.Add(name);
+        }
+
+        scene.Steps(2);
+
+        Assert.Equal(made, log.Arrivals);
+    }
 }
