@@ -378,7 +378,9 @@ public static class DrivingBench
             var lookahead = MathF.Max(6f, speed * 0.7f);
             // Travelling anticlockwise seen from above: the angle about the centre falls.
             var ahead = angle - lookahead / radius;
-            var point = center + new Vector3(MathF.Sin(ahead), 0f, MathF.Cos(ahead)) * radius;
+            // Running wide, it aims inside the circle: a car that understeers needs more lock than the path's curvature.
+            var aim = radius - 3f * Math.Clamp(Horizontal(offset) - radius, -2f, 2f);
+            var point = center + new Vector3(MathF.Sin(ahead), 0f, MathF.Cos(ahead)) * aim;
             var local = Car.Transform.InverseTransformPoint(point);
             var curvature = 2f * local.X / MathF.Max(local.LengthSquared(), 1f);
             var steer = MathF.Atan(curvature * _wheelBase) * MathUtil.Rad2Deg;

@@ -42,12 +42,18 @@ public sealed partial class WheelCollider
     // Per sub-step: spring·h + damper (N·s/m) and the implicit suspension's factor on the load (see Substep).
     private float _springDamper;
     private float _suspensionShrink;
+    // Per step: the load sensitivity and 1 / the static load, for the friction coefficient's fall with load.
+    private float _loadSensitivity;
+    private float _inverseStaticLoad;
     private GripCurve _forwardCurve;
     private GripCurve _sidewaysCurve;
 
     // Most the suspension load leans from the suspension's axis towards the ground normal: 20 degrees.
     private static readonly float CosMaxLoadLean = MathF.Cos(20f * MathUtil.Deg2Rad);
     private static readonly float SinMaxLoadLean = MathF.Sin(20f * MathUtil.Deg2Rad);
+
+    // However hard a landing loads the tyre, it keeps at least this share of its grip coefficient.
+    private const float MinimumLoadGrip = 0.5f;
 
     // Share of the distance from the hold anchor taken back per physics step.
     private const float HoldCorrection = 0.2f;
@@ -121,6 +127,10 @@ public sealed partial class WheelCollider
         _sidewaysPeak = MathF.Max(SidewaysFriction.ExtremumValue * SidewaysFriction.Stiffness, 1e-6f);
         _inverseForwardPeak = 1f / _forwardPeak;
         _inverseSidewaysPeak = 1f / _sidewaysPeak;
+        var staticLoad = _sprungMass * step.Gravity;
+        _inverseStaticLoad = staticLoad > 1e-3f ? 1f / staticLoad : 0f;
+        // Without a known static load there is nothing to measure the load against.
+        _loadSensitivity = float.IsFinite(LoadSensitivity) && staticLoad > 1e-3f ? Math.Clamp(LoadSensitivity, 0f, 1f) : 0f;
         _forwardCurve = new GripCurve(ForwardFriction, ForwardFriction.Stiffness);
         _sidewaysCurve = new GripCurve(SidewaysFriction, SidewaysFriction.Stiffness);
         _holdDrift = _holding ? ray.Point - _holdAnchor : Vector3.Zero;
@@ -152,7 +162,8 @@ public sealed partial class WheelCollider
             return 0f;
         var load = MathF.Max(0f, _springBase + SuspensionSpring.Spring * Math.Clamp(_compression, 0f, _travel));
         var perSlipSpeed = load / MathF.Max(MathF.Abs(_forwardAxis.Speed(velocity, angularVelocity)), MinimumSlipSpeed);
-        var tyre = MathF.Max(_forwardShare * _forwardCurve.Secant(0f), _sidewaysShare * _sidewaysCurve.Secant(0f)) * perSlipSpeed;
+        var tyre = MathF.Max(_forwardShare * _forwardCurve.Secant(0f), _sidewaysShare * _sidewaysCurve.Secant(0f)) * perSlipSpeed
+            * (1f + _loadSensitivity);
         var spring = MathF.Sqrt(MathF.Max(SuspensionSpring.Spring, 0f) * _normalShare);
         var damper = MathF.Max(SuspensionSpring.Damper, 0f) * _normalShare;
         var rate = MathF.Max(tyre, MathF.Max(spring, damper));
@@ -166,7 +177,11 @@ public sealed partial class WheelCollider
         // Spin changes per sub-step from drive, damping (a share of the spin) and brake, and per unit of road impulse.
         _spinDrive = drive * _inverseSpinInertia * step.Dt;
         _spinDamping = MathF.Min(WheelDampingRate * _inverseSpinInertia * step.Dt, 1f);
-        _spinBrake = (float.IsFinite(BrakeTorque) ? MathF.Max(0f, BrakeTorque) : 0f) * _inverseSpinInertia * step.Dt;
+        var brake = float.IsFinite(BrakeTorque) ? MathF.Max(0f, BrakeTorque) : 0f;
+        // Rolling resistance drags the spin like a light brake while the tyre carries its static load.
+        if (_grounded && float.IsFinite(RollingResistance))
+            brake += MathF.Max(0f, RollingResistance) * _sprungMass * step.Gravity * Radius;
+        _spinBrake = brake * _inverseSpinInertia * step.Dt;
         _spinPerImpulse = Radius * _inverseSpinInertia;
         _springDamper = MathF.Max(SuspensionSpring.Spring, 0f) * step.Dt + MathF.Max(SuspensionSpring.Damper, 0f);
         _suspensionShrink = 1f / (1f + _springDamper * step.Dt * _normalShare);
@@ -194,6 +209,8 @@ public sealed partial class WheelCollider
         var compression = MathF.Min(MathF.Max(_compression, 0f), _travel);
         var load = MathF.Max(0f, (_springBase + SuspensionSpring.Spring * compression - _springDamper * rising) * _suspensionShrink);
         var normalImpulse = load * step.Dt;
+        // The tyre's grip in impulse: the load's, times a friction coefficient that falls as the load rises.
+        var gripImpulse = normalImpulse * MathF.Max(MinimumLoadGrip, 1f - _loadSensitivity * (load * _inverseStaticLoad - 1f));
         _hit.Force = load;
         _bottomed = _compression > _travel;
         if (_bottomed)
@@ -213,7 +230,7 @@ public sealed partial class WheelCollider
         var vx = _forwardAxis.Speed(velocity, angularVelocity);
         var vy = _sidewaysAxis.Speed(velocity, angularVelocity);
         var inverseDenominator = 1f / MathF.Max(MathF.Abs(vx), MinimumSlipSpeed);
-        var inverseNormalImpulse = 1f / normalImpulse;
+        var inverseGripImpulse = 1f / gripImpulse;
         float forwardImpulse;
         float sidewaysImpulse;
 
@@ -240,8 +257,8 @@ public sealed partial class WheelCollider
                 forwardImpulse = 0f;
                 _angularVelocity = vx / MathF.Max(Radius, 1e-3f);
             }
-            LimitToEllipse(ref forwardImpulse, ref sidewaysImpulse, _forwardPeak * normalImpulse, _sidewaysPeak * normalImpulse,
-                _inverseForwardPeak * inverseNormalImpulse, _inverseSidewaysPeak * inverseNormalImpulse);
+            LimitToEllipse(ref forwardImpulse, ref sidewaysImpulse, _forwardPeak * gripImpulse, _sidewaysPeak * gripImpulse,
+                _inverseForwardPeak * inverseGripImpulse, _inverseSidewaysPeak * inverseGripImpulse);
             _hit.ForwardSlip = (_angularVelocity * Radius - vx) * inverseDenominator;
             _hit.SidewaysSlip = Atan(vy * inverseDenominator);
         }
@@ -253,13 +270,13 @@ public sealed partial class WheelCollider
             // The denominator is positive, so the plain arc tangent of the ratio is atan2 and cheaper.
             var ratio = vy * inverseDenominator;
             var angle = Atan(ratio);
-            forwardImpulse = ForwardImpulse(slipSpeed, _forwardCurve.Secant(slip) * inverseDenominator * normalImpulse);
+            forwardImpulse = ForwardImpulse(slipSpeed, _forwardCurve.Secant(slip) * inverseDenominator * gripImpulse);
             // Side grip per unit of side speed: the curve's secant through the slip angle, times angle / ratio.
-            var sidewaysStiffness = _sidewaysCurve.Secant(angle) * inverseDenominator * normalImpulse
+            var sidewaysStiffness = _sidewaysCurve.Secant(angle) * inverseDenominator * gripImpulse
                 * (MathF.Abs(ratio) > 1e-6f ? angle / ratio : 1f);
             sidewaysImpulse = -sidewaysStiffness * vy / (1f + sidewaysStiffness * _sidewaysShare);
-            LimitToEllipse(ref forwardImpulse, ref sidewaysImpulse, _forwardPeak * normalImpulse, _sidewaysPeak * normalImpulse,
-                _inverseForwardPeak * inverseNormalImpulse, _inverseSidewaysPeak * inverseNormalImpulse);
+            LimitToEllipse(ref forwardImpulse, ref sidewaysImpulse, _forwardPeak * gripImpulse, _sidewaysPeak * gripImpulse,
+                _inverseForwardPeak * inverseGripImpulse, _inverseSidewaysPeak * inverseGripImpulse);
             Spin(forwardImpulse);
             _hit.ForwardSlip = slip;
             _hit.SidewaysSlip = angle;

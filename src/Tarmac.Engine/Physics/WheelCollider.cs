@@ -39,6 +39,15 @@ public sealed partial class WheelCollider : Component
     /// <summary>Grip across the rolling direction against the slip angle (radians).</summary>
     public WheelFrictionCurve SidewaysFriction = WheelFrictionCurve.DefaultSideways;
 
+    /// <summary>
+    /// Tyre load sensitivity, 0 to 1 (default 0.1): the friction coefficient falls by this share for each static
+    /// load of extra load on the tyre (and rises as the tyre unloads), so the more loaded wheel of an axle grips a little less per newton.
+    /// </summary>
+    public float LoadSensitivity = 0.1f;
+
+    /// <summary>Rolling resistance coefficient (default 0.012): a drag on the spin of this times the wheel's static load, at the tyre's radius.</summary>
+    public float RollingResistance = 0.012f;
+
     /// <summary>Drive torque on the wheel, N·m (positive drives forward).</summary>
     public float MotorTorque;
 

@@ -54,6 +54,12 @@ public sealed class AxleData
     /// <summary>Grip curve across the tyre (slip in radians) at stiffness 1; the surface scales it.</summary>
     public FrictionData SidewaysFriction = new() { ExtremumSlip = 0.2f, ExtremumValue = 1f, AsymptoteSlip = 0.5f, AsymptoteValue = 0.75f };
 
+    /// <summary>Tyre load sensitivity, 0 to 1: share of the friction coefficient lost per static load of extra load.</summary>
+    public float LoadSensitivity = 0.1f;
+
+    /// <summary>Rolling resistance coefficient of the tyre (drag per unit of static load).</summary>
+    public float RollingResistance = 0.012f;
+
     /// <summary>Health of each wheel as a damageable part.</summary>
     public float Health = 100f;
 }

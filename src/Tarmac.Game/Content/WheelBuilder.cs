@@ -65,6 +65,8 @@ public static class WheelBuilder
         if (!(wheel.SuspensionDistance >= 0f)) return name + ".SuspensionDistance";
         if (!(wheel.SuspensionSpring.Spring > 0f)) return name + ".SuspensionSpring.Spring";
         if (wheel.SuspensionSpring.TargetPosition is < 0f or > 1f) return name + ".SuspensionSpring.TargetPosition";
+        if (wheel.LoadSensitivity is < 0f or > 1f or float.NaN) return name + ".LoadSensitivity";
+        if (!(wheel.RollingResistance is >= 0f and < 0.1f)) return name + ".RollingResistance";
         if (wheel.ForwardFriction == null) return name + ".ForwardFriction";
         if (wheel.SidewaysFriction == null) return name + ".SidewaysFriction";
         return null;
@@ -80,6 +82,8 @@ public static class WheelBuilder
         collider.SuspensionSpring = axle.SuspensionSpring;
         collider.ForwardFriction = axle.ForwardFriction.ToCurve();
         collider.SidewaysFriction = axle.SidewaysFriction.ToCurve();
+        collider.LoadSensitivity = axle.LoadSensitivity;
+        collider.RollingResistance = axle.RollingResistance;
         return collider;
     }
 
