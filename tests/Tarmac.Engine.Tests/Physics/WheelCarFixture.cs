@@ -4,7 +4,7 @@ using Tarmac.Engine.Physics;
 
 namespace Tarmac.Engine.Tests.Physics;
 
-// A 1300 kg box (1.8 × 0.8 × 4 m) on four wheel colliders with default settings and the game's sub-steps.
+// A 1300 kg box (1.8 × 0.8 × 4 m) on four wheel colliders with default settings but no load sensitivity or rolling resistance, and the game's sub-steps.
 internal sealed class WheelCarFixture
 {
     public const float CarMass = 1300f;
@@ -28,6 +28,9 @@ internal sealed class WheelCarFixture
                 wheelObject.Transform.LocalPosition = new Vector3(x, -0.2f, z);
                 var wheel = wheelObject.AddComponent<WheelCollider>();
                 wheel.ConfigureVehicleSubsteps(40f, 100, 20);
+                // The plain curve-times-load tyre that the tests measure against; tests of load and rolling set their own.
+                wheel.LoadSensitivity = 0f;
+                wheel.RollingResistance = 0f;
                 Wheels[index++] = wheel;
             }
         }

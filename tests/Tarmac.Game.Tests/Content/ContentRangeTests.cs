@@ -43,7 +43,7 @@ public sealed class ContentRangeTests : IDisposable
         { "vehicles/hatchback.json", "\"Mass\": 1250", "\"Mass\": 1e39", "Mass", h => Car(h).GetComponent<RigidBody>()!.Mass, new VehicleData().Mass },
         { "vehicles/hatchback.json", "\"Mass\": 1250", "\"Mass\": -5", "Mass", h => Car(h).GetComponent<RigidBody>()!.Mass, new VehicleData().Mass },
         { "vehicles/hatchback.json", "\"Spring\": 42000", "\"Spring\": -42000", "FrontAxle.SuspensionSpring.Spring", h => FrontLeft(h).SuspensionSpring.Spring, new AxleData().SuspensionSpring.Spring },
-        { "vehicles/hatchback.json", "\"ExtremumSlip\": 0.14", "\"ExtremumSlip\": 0", "FrontAxle.SidewaysFriction.ExtremumSlip", h => FrontLeft(h).SidewaysFriction.ExtremumSlip, new AxleData().SidewaysFriction.ExtremumSlip },
+        { "vehicles/hatchback.json", "\"ExtremumSlip\": 0.2", "\"ExtremumSlip\": 0", "FrontAxle.SidewaysFriction.ExtremumSlip", h => FrontLeft(h).SidewaysFriction.ExtremumSlip, new AxleData().SidewaysFriction.ExtremumSlip },
         { "vehicles/hatchback.json", "\"Length\": 4.05", "\"Length\": 1e7", "Body.Length", h => -Car(h).Transform.Find("TrailerConnector")!.LocalPosition.Z - 0.2f, new BodyData().Length * 0.5f },
         { "bikes/motorcycle.json", "\"MaxSteerAngle\": 30", "\"MaxSteerAngle\": -30", "Steer.MaxSteerAngle", h => h.Templates.Get<BikeController>(ContentLibrary.MotorcycleTemplateName)!.Steer.MaxSteerAngle, new SteerConfig().MaxSteerAngle },
         { "trailers/trailer.json", "\"BrakeForce\": 5000000", "\"BrakeForce\": 0", "JointConfig.BrakeForce", h => h.Templates.Get<TrailerController>(TrailerBuilder.TemplateName)!.JointConfig.BrakeForce, TrailerController.DefaultJointConfig.BrakeForce },
