@@ -94,6 +94,13 @@ public class GameController : Singleton<GameController>
                 vehicle.ResetVehicle();
     }
 
+    /// <summary>Puts a vehicle made during play (a spawned pursuer) under the floor check the scene's vehicles get at start.</summary>
+    public void AddVehicle(VehicleController vehicle)
+    {
+        if (!_allVehicles.Contains(vehicle))
+            _allVehicles.Add(vehicle);
+    }
+
     /// <summary>Moves the first player to the next car of <see cref="AllCars"/>, wrapping round.</summary>
     public void SetNextCar()
     {

@@ -1,5 +1,6 @@
 using Tarmac.Game.AI;
 using Tarmac.Game.Player;
+using Tarmac.Game.Vehicle;
 
 namespace Tarmac.Game.Shell;
 
@@ -25,5 +26,7 @@ public class SpawnBot : Component
         }
         var bot = Scene.Instantiate(Bot, car.Transform.Position + SpawnOffset, car.Transform.Rotation);
         bot.TargetRB = car.RB;
+        if (bot.GetComponent<VehicleController>() is { } vehicle)
+            GameController.Instance?.AddVehicle(vehicle);
     }
 }

@@ -59,6 +59,19 @@ public sealed class WorldEdgeSceneTests : IDisposable
         AssertStandingOnTheField();
     }
 
+    [Fact]
+    public void A_pursuer_spawned_during_play_that_falls_through_the_world_comes_back_onto_the_field()
+    {
+        Run(0.5f);
+        _host.ActiveScene.FindObjectOfType<SpawnBot>()!.Spawn();
+        var bot = _host.ActiveScene.FindObjectOfType<Tarmac.Game.AI.PursuitAIControl>()!.GetComponent<VehicleController>()!;
+
+        bot.Transform.Position = new Vector3(0f, -100f, FieldSouthEdge - 200f);
+        Run(3f);
+
+        Assert.True(bot.Transform.Position.Y > -5f, $"the pursuer is at {bot.Transform.Position}");
+    }
+
     private void AssertStandingOnTheField()
     {
         var position = _car.Transform.Position;
