@@ -13,7 +13,7 @@ public sealed class BodyShape
     public enum Piece { Floor, Sill, LowerSide, UpperSide, Glass, Edge, Top }
 
     /// <summary>Segments of each piece, in <see cref="Piece"/> order.</summary>
-    public static readonly int[] PieceSegments = [4, 2, 3, 5, 4, 2, 4];
+    public static readonly int[] PieceSegments = [2, 2, 3, 5, 4, 2, 4];
 
     /// <summary>Segments of a half cross-section; it has one point more.</summary>
     public static readonly int HalfSegments = Sum(PieceSegments);

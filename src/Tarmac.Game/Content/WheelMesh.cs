@@ -10,19 +10,17 @@ public static class WheelMesh
     public static float RimRadius(float radius) => radius * 0.64f;
 
     /// <summary>A tyre of outer <paramref name="radius"/> and <paramref name="width"/> (metres) round a rim of <see cref="RimRadius"/>.</summary>
-    public static Mesh Tyre(float radius, float width, int segments = 28)
+    public static Mesh Tyre(float radius, float width, int segments = 22)
     {
         var rim = RimRadius(radius);
         var wall = radius - rim;
         var h = width * 0.5f;
-        // Inner bead, bulging sidewall, shoulder, tread with two grooves, and back down the other side.
+        // Inner bead, bulging sidewall, shoulder, tread with a centre groove, and back down the other side.
         Span<Vector2> profile =
         [
-            new(-h * 0.86f, rim), new(-h * 0.98f, rim + wall * 0.35f), new(-h, rim + wall * 0.7f), new(-h * 0.9f, radius - wall * 0.08f),
-            new(-h * 0.62f, radius), new(-h * 0.3f, radius), new(-h * 0.26f, radius - 0.008f), new(-h * 0.18f, radius - 0.008f),
-            new(-h * 0.14f, radius), new(h * 0.14f, radius), new(h * 0.18f, radius - 0.008f), new(h * 0.26f, radius - 0.008f),
-            new(h * 0.3f, radius), new(h * 0.62f, radius), new(h * 0.9f, radius - wall * 0.08f), new(h, rim + wall * 0.7f),
-            new(h * 0.98f, rim + wall * 0.35f), new(h * 0.86f, rim),
+            new(-h * 0.86f, rim), new(-h * 0.99f, rim + wall * 0.45f), new(-h * 0.92f, radius - wall * 0.1f), new(-h * 0.6f, radius),
+            new(-h * 0.2f, radius), new(-h * 0.15f, radius - 0.008f), new(h * 0.15f, radius - 0.008f), new(h * 0.2f, radius),
+            new(h * 0.6f, radius), new(h * 0.92f, radius - wall * 0.1f), new(h * 0.99f, rim + wall * 0.45f), new(h * 0.86f, rim),
         ];
         var buffer = new MeshBuffer();
         buffer.Revolve(profile, segments);
@@ -30,7 +28,7 @@ public static class WheelMesh
         // Tread blocks: every other ring of the tread sits a little lower, so the tyre's turning shows in its outline.
         var vertices = mesh.Vertices;
         for (var s = 0; s <= segments; s += 2)
-            for (var k = 4; k <= 13; k++)
+            for (var k = 3; k <= 8; k++)
             {
                 var i = s * profile.Length + k;
                 var p = vertices[i];
@@ -53,12 +51,12 @@ public static class WheelMesh
         var outer = width * 0.42f;
         var buffer = new MeshBuffer();
         // Lip, then the barrel facing the axle, so the inside of the wheel is never see-through.
-        buffer.Revolve([new(outer, rim + 0.014f), new(outer + 0.012f, rim + 0.012f), new(outer + 0.012f, rim * 0.97f)], 28);
-        buffer.Revolve([new(outer, rim * 0.97f), new(-outer, rim * 0.97f)], 20);
+        buffer.Revolve([new(outer, rim + 0.014f), new(outer + 0.012f, rim + 0.012f), new(outer + 0.012f, rim * 0.97f)], 20);
+        buffer.Revolve([new(outer, rim * 0.97f), new(-outer, rim * 0.97f)], 16);
         // The centre boss, closed on the outer face.
         var boss = rim * 0.22f;
         var face = outer - 0.01f;
-        buffer.Revolve([new(face - 0.03f, boss), new(face, boss), new(face + 0.006f, boss * 0.6f), new(face + 0.006f, 0f)], 16);
+        buffer.Revolve([new(face - 0.03f, boss), new(face, boss), new(face + 0.006f, boss * 0.6f), new(face + 0.006f, 0f)], 12);
         var mesh = PanelMesh.Combine("Rim", buffer.ToMesh("Rim"), Spokes(rim, boss, face, spokes));
         return side < 0f ? Mirrored(mesh) : mesh;
     }
@@ -70,7 +68,7 @@ public static class WheelMesh
         var hub = r * 0.4f;
         Span<Vector2> profile = [new(-0.012f, hub), new(-0.012f, r), new(0.012f, r), new(0.012f, hub)];
         var buffer = new MeshBuffer();
-        buffer.Revolve(profile, 24);
+        buffer.Revolve(profile, 16);
         return buffer.ToMesh("Brake disc");
     }
 
