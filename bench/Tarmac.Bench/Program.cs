@@ -9,6 +9,7 @@ var benchmarks = new Dictionary<string, Func<string[], int>>
     ["driving"] = DrivingBench.Run,
     ["copy"] = CopyBench.Run,
     ["crash"] = CrashBench.Run,
+    ["telemetry"] = TelemetryBench.Run,
 };
 
 if (args.Length == 0 || !benchmarks.TryGetValue(args[0], out var run))
