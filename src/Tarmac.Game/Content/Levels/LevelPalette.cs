@@ -21,6 +21,8 @@ public static class LevelPalette
     public static readonly Material Metal = new("Post metal") { BaseColor = new Vector4(0.4f, 0.41f, 0.43f, 1f), Metallic = 0.7f, Smoothness = 0.5f };
     public static readonly Material LampGlass = new("Lamp glass") { BaseColor = new Vector4(1f, 0.92f, 0.75f, 1f), EmissionColor = new Vector4(0.2f, 0.18f, 0.14f, 1f) };
     public static readonly Material LampGlassLit = new("Lamp glass lit") { BaseColor = new Vector4(1f, 0.92f, 0.75f, 1f), EmissionColor = new Vector4(2.5f, 2.2f, 1.6f, 1f) };
+    // Lit windows glow softly: a whole face of them at lamp brightness would wash the building out white.
+    public static readonly Material WindowLit = new("Window lit") { BaseColor = new Vector4(0.9f, 0.8f, 0.55f, 1f), EmissionColor = new Vector4(0.45f, 0.38f, 0.22f, 1f) };
     public static readonly Material Seats = Surface("Grandstand seats", 0.2f, 0.35f, 0.7f);
     public static readonly Material Roof = Surface("Grandstand roof", 0.85f, 0.85f, 0.85f);
     public static readonly Material Gate = new("Checkpoint") { BaseColor = new Vector4(1f, 0.75f, 0.1f, 1f), EmissionColor = new Vector4(0.4f, 0.28f, 0.02f, 1f) };

@@ -102,7 +102,7 @@ public sealed class LevelProps
         Part(root, "Block", Box(new Vector3(width, height, depth)), walls, new Vector3(0f, height * 0.5f, 0f));
         Part(root, "Roof", Box(new Vector3(width * 0.9f, 0.6f, depth * 0.9f)), LevelPalette.Metal, new Vector3(0f, height + 0.3f, 0f));
         // Bands of windows on the two long faces; lit at night.
-        var glass = _night ? LevelPalette.LampGlassLit : Palette.Glass;
+        var glass = _night ? LevelPalette.WindowLit : Palette.Glass;
         for (var floor = 3f; floor < height - 1f; floor += 3.5f)
         {
             Part(root, "Windows", Box(new Vector3(width * 0.86f, 1.2f, depth + 0.1f)), glass, new Vector3(0f, floor, 0f));

@@ -78,7 +78,9 @@ public static class LevelRoads
             if (road.Distance[i] % 9f < 3f)
                 Stripe(parts, road, i, j, -0.08f, 0.08f, lift, White);
         });
-        // The start line across the first sample, 1 m deep.
+        // The start and finish line of a lap, across the first sample, 1 m deep; an open road has none.
+        if (!data.Closed)
+            return parts;
         var start = road.IndexAt(0f);
         var ahead = road.Forward[start] * 1f;
         parts.Quad(road.Across(start, -road.HalfWidth) + lift, road.Across(start, -road.HalfWidth) + ahead + lift,
