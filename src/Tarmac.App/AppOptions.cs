@@ -35,4 +35,7 @@ public sealed record AppOptions
 
     /// <summary>A CSV file to record the player's car into, one row per fixed step, or null.</summary>
     public string? Telemetry { get; init; }
+
+    /// <summary>The race driver drives the player's car of the level under its rules until the level ends.</summary>
+    public bool Autopilot { get; init; }
 }

@@ -61,6 +61,17 @@ public static class AppRunner
             return 2;
         }
         host.Scenes.LoadSceneImmediately(start);
+        AutopilotRun? autopilot = null;
+        if (options.Autopilot)
+        {
+            autopilot = AutopilotRun.Engage(host, start, out var autopilotError);
+            if (autopilot == null)
+            {
+                Console.Error.WriteLine("tarmac: " + autopilotError);
+                host.Dispose();
+                return 2;
+            }
+        }
         if (options.Input != null)
         {
             // The parser has logged every bad line with its file and line number.
@@ -85,7 +96,7 @@ public static class AppRunner
         }
         try
         {
-            var code = options.Headless ? HeadlessCode(host, options, playerCheck, ref summary) : DesktopLoop.Run(host, ToDesktop(options));
+            var code = options.Headless ? HeadlessCode(host, options, playerCheck, autopilot, ref summary) : DesktopLoop.Run(host, ToDesktop(options));
             // A file that lost rows must not pass as a good recording; the one running now may be one the F1 panel started.
             var lost = telemetry != null && !telemetry.Stop();
             lost |= TelemetryRecorder.Running(host)?.Stop() == false;
@@ -98,21 +109,23 @@ public static class AppRunner
         }
     }
 
-    private static int HeadlessCode(GameHost host, AppOptions options, PlayerCheck playerCheck, ref string? summary)
+    private static int HeadlessCode(GameHost host, AppOptions options, PlayerCheck playerCheck, AutopilotRun? autopilot, ref string? summary)
     {
-        summary = RunHeadless(host, options, playerCheck);
+        summary = RunHeadless(host, options, playerCheck, autopilot);
         return summary == null ? 1 : 0;
     }
 
     // Returns "frames=N fixed_steps=M game_time=T state_hash=H": H (16 hex digits) covers every body at the last physics step.
+    // With the autopilot the level's result line comes first and the run ends with the level.
     // Null when the driving scene could not build its player, which is reported on standard error.
-    private static string? RunHeadless(GameHost host, AppOptions options, PlayerCheck playerCheck)
+    private static string? RunHeadless(GameHost host, AppOptions options, PlayerCheck playerCheck, AutopilotRun? autopilot)
     {
-        var seconds = options.Seconds ?? (options.Frames == null ? DefaultHeadlessSeconds : float.PositiveInfinity);
+        var untimed = autopilot != null ? AutopilotRun.LimitSeconds : DefaultHeadlessSeconds;
+        var seconds = options.Seconds ?? (options.Frames == null ? untimed : float.PositiveInfinity);
         var frameLimit = options.Frames ?? int.MaxValue;
         var frames = 0;
         // Stop on whole frames: the last frame is the one that reaches the asked time (with rounding slack).
-        while (frames < frameLimit && host.Time.GameTime < seconds - 1e-4f)
+        while (frames < frameLimit && host.Time.GameTime < seconds - 1e-4f && autopilot?.IsOver != true)
         {
             host.RunFrame(HeadlessFrame);
             frames++;
@@ -123,7 +136,8 @@ public static class AppRunner
                 return null;
             }
         }
-        return string.Create(CultureInfo.InvariantCulture,
+        var result = autopilot == null ? "" : autopilot.ResultLine() + Environment.NewLine;
+        return result + string.Create(CultureInfo.InvariantCulture,
             $"frames={frames} fixed_steps={host.Time.FixedStepCount} game_time={host.Time.GameTime:F2} state_hash={host.ActiveScene.Physics.StateHash:x16}");
     }
 

@@ -17,6 +17,7 @@ public static class OptionsParser
           --screenshot FILE  save a PNG of the last frame (with --frames; default 1 frame)
           --input FILE       drive with the timed inputs of FILE instead of the devices
           --telemetry FILE   record the player's car into the CSV FILE, one row per fixed step
+          --autopilot        the race driver drives the level's car until the level ends (with --headless)
           --fullscreen       open the window full screen
           --mobile           behave as a phone: the mouse is a touch
           --help             print this text
@@ -36,6 +37,7 @@ public static class OptionsParser
                 case "--fullscreen": options = options with { Fullscreen = true }; break;
                 case "--mobile": options = options with { Mobile = true }; break;
                 case "--help": options = options with { Help = true }; break;
+                case "--autopilot": options = options with { Autopilot = true }; break;
                 case "--seconds":
                     if (!TryValue(args, ref i, out var secondsText, out error))
                         return null;
@@ -88,6 +90,8 @@ public static class OptionsParser
         }
         if (options.Headless && options.Screenshot != null)
             return Fail("--screenshot needs a window; drop --headless", out error);
+        if (options.Autopilot && !options.Headless)
+            return Fail("--autopilot runs headless; add --headless", out error);
         if (options.Headless && options.Fullscreen)
             return Fail("--fullscreen needs a window; drop --headless", out error);
         return options;

@@ -28,8 +28,9 @@ public class FolderGraphTests
         ("UI", ["Player", "Vehicle", "Damage.Parts", "Foundation"]),
         ("Player.OnFoot", ["UI", "Cameras", "Player", "Audio", "Vehicle", "Foundation"]),
         ("Ads", ["UI", "Foundation"]),
-        ("Content", ["Ads", "Player.OnFoot", "UI", "Cameras", "Player", "AI", "Effects", "Damage", "Audio", "Vehicle", "Damage.Parts", "Foundation"]),
-        ("Shell", ["Content", "Ads", "Player.OnFoot", "UI", "Cameras", "Player", "AI", "Effects", "Damage", "Audio", "Vehicle", "Damage.Parts", "Foundation"]),
+        ("Modes", ["AI", "Vehicle", "Foundation"]),
+        ("Content", ["Modes", "Ads", "Player.OnFoot", "UI", "Cameras", "Player", "AI", "Effects", "Damage", "Audio", "Vehicle", "Damage.Parts", "Foundation"]),
+        ("Shell", ["Content", "Modes", "Ads", "Player.OnFoot", "UI", "Cameras", "Player", "AI", "Effects", "Damage", "Audio", "Vehicle", "Damage.Parts", "Foundation"]),
     ];
 
     private static readonly Assembly Game = typeof(Settings).Assembly;

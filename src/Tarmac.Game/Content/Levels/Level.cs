@@ -1,4 +1,5 @@
 using Tarmac.Game.AI;
+using Tarmac.Game.Modes;
 using Tarmac.Game.Vehicle;
 
 namespace Tarmac.Game.Content.Levels;
@@ -29,6 +30,9 @@ public class Level : Component
 
     /// <summary>The delivery zone or the pursuit's exit (a trigger volume); null when the level has neither.</summary>
     public Transform? GoalZone { get; internal set; }
+
+    /// <summary>The rules of the level's mode; null for a mode without rules.</summary>
+    public LevelRules? Rules { get; internal set; }
 
     /// <summary>The trailer placed for a delivery; null when none.</summary>
     public SceneObject? Trailer { get; internal set; }

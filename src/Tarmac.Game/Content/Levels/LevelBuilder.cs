@@ -65,6 +65,7 @@ public static partial class LevelBuilder
         if (data.Trailer != null)
             level.Trailer = PlaceCar(scene, TrailerBuilder.TemplateName, OnGround(ground, data.Trailer.Position), Heading(data.Trailer.Heading));
         Drivers(scene, level, data, main, ground);
+        Rules(rootObject, level);
 
         return new DrivingLevel([], sun);
     }

@@ -1,0 +1,52 @@
+using System.Globalization;
+using Tarmac.Engine;
+using Tarmac.Game.Content.Levels;
+using Tarmac.Game.Modes;
+
+namespace Tarmac.App;
+
+/// <summary>A headless level driven by the autopilot: ends with the level, and reports its result in one line.</summary>
+public sealed class AutopilotRun
+{
+    /// <summary>Game seconds after which a level that has not ended is reported lost, so a stuck run still stops.</summary>
+    public const float LimitSeconds = 1200f;
+
+    private readonly Level _level;
+    private readonly LevelRules _rules;
+
+    private AutopilotRun(Level level, LevelRules rules)
+    {
+        _level = level;
+        _rules = rules;
+    }
+
+    /// <summary>True once the level is won or lost.</summary>
+    public bool IsOver => _rules.State == ModeState.Over;
+
+    /// <summary>Puts the autopilot in the loaded level's player car; null with the reason in <paramref name="error"/> when the scene is no level with rules.</summary>
+    public static AutopilotRun? Engage(GameHost host, int buildIndex, out string? error)
+    {
+        var level = host.ActiveScene.FindObjectOfType<Level>();
+        if (level == null)
+        {
+            error = $"--autopilot: scene {buildIndex} is not a level";
+            return null;
+        }
+        if (level.Rules == null)
+        {
+            error = $"--autopilot: level {buildIndex} ({level.Data.Goal.Mode}) has no rules to play by";
+            return null;
+        }
+        if (!Autopilot.Engage(level.Rules, level.Path))
+        {
+            error = $"--autopilot: level {buildIndex} has no player's car or no path";
+            return null;
+        }
+        error = null;
+        return new AutopilotRun(level, level.Rules);
+    }
+
+    /// <summary>"level=N mode=MODE result=won|lost position=P time_s=T score=S"; a level still running counts as lost.</summary>
+    public string ResultLine() => string.Create(CultureInfo.InvariantCulture,
+        $"level={_level.BuildIndex} mode={_level.Data.Goal.Mode} result={(IsOver && _rules.Won ? "won" : "lost")} position={_rules.Position} time_s={_rules.RunTime:F2} score={_rules.Score:F0}");
+}
