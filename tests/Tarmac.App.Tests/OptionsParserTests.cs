@@ -42,6 +42,7 @@ public class OptionsParserTests
     [InlineData("--telemetry --headless", "--telemetry needs a value")]
     [InlineData("--headless --screenshot a.png", "--screenshot needs a window")]
     [InlineData("--headless --fullscreen", "--fullscreen needs a window")]
+    [InlineData("--autopilot --scene 1", "--autopilot runs headless")]
     public void Unknown_or_malformed_arguments_are_refused_with_a_reason(string line, string reason)
     {
         Assert.Null(OptionsParser.Parse(Split(line), out var error));

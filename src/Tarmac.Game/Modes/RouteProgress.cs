@@ -4,8 +4,8 @@ namespace Tarmac.Game.Modes;
 
 /// <summary>
 /// How far a car has come along a path, metres, counting laps of a looped one: negative behind the start line,
-/// the path's length per lap after it. Found on the waypoint polyline near the last segment, so a car that cuts
-/// across the infield gains nothing beyond the segments beside it.
+/// the path's length per lap after it. Found on the waypoint polyline among the segments around the last one, so a
+/// road that passes close by itself (a hairpin, a crossing) cannot make the car jump ahead or back a stretch.
 /// </summary>
 public sealed class RouteProgress
 {
