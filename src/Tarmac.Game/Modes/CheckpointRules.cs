@@ -21,7 +21,7 @@ public class CheckpointRules : LevelRules
     public float TimeLimit;
 
     // Which side of the next gate's line the car was on at the last step.
-    private float _lastSide;
+    [NotCopied] private float _lastSide;
 
     /// <summary>Index of the gate to pass next; equals the gate count once all are passed.</summary>
     public int NextGate { get; private set; }

@@ -22,12 +22,12 @@ public class RaceRules : LevelRules
     public List<Transform> Rivals = new();
 
     // Index 0 is the player, then the rivals; order of finishing, 0 while still racing.
-    private RouteProgress[] _progress = [];
-    private Transform[] _cars = [];
-    private int[] _finishOrder = [];
-    private int _finished;
-    private float _lapStart;
-    private int _lapsDone;
+    [NotCopied] private RouteProgress[] _progress = [];
+    [NotCopied] private Transform[] _cars = [];
+    [NotCopied] private int[] _finishOrder = [];
+    [NotCopied] private int _finished;
+    [NotCopied] private float _lapStart;
+    [NotCopied] private int _lapsDone;
 
     /// <summary>Cars in the race, the player's included.</summary>
     public int CarCount => _cars.Length;
