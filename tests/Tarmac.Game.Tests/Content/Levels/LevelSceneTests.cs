@@ -112,7 +112,8 @@ public sealed class LevelSceneTests : IDisposable
         Assert.NotEmpty(level.Rivals);
         _host.RunFrame(Frame);
         var starts = level.Rivals.ConvertAll(r => r.Transform.Position);
-        while (_host.Time.GameTime < 6f)
+        // Six seconds of racing after the start countdown.
+        while (_host.Time.GameTime < 6f + level.Rules!.CountdownSeconds)
             _host.RunFrame(Frame);
         for (var i = 0; i < level.Rivals.Count; i++)
             Assert.True(Vector3.Distance(starts[i], level.Rivals[i].Transform.Position) > 30f, $"rival {i} did not get going");
