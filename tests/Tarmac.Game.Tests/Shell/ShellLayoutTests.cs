@@ -1,5 +1,4 @@
 using Tarmac.Engine.Input;
-using Tarmac.Engine.Storage;
 using Tarmac.Engine.UI;
 using Tarmac.Game.Content;
 using Tarmac.Game.Shell;
@@ -16,31 +15,20 @@ public sealed class ShellLayoutTests : IDisposable
 {
     private const float Frame = 1f / 60f;
 
-    private readonly GameHost _host = new();
-    private readonly KeyValueStore _store = KeyValueStore.OpenInMemory();
+    private readonly GameScenes _game = new();
 
-    public ShellLayoutTests()
-    {
-        _host.Store = _store;
-        ContentLibrary.RegisterAll(_host);
-        Tarmac.Game.Shell.BuildList.Register(_host.Scenes);
-    }
+    private GameHost Host => _game.Host;
 
-    public void Dispose()
-    {
-        _host.Input.Device = null;
-        _host.Dispose();
-        _store.Dispose();
-    }
+    public void Dispose() => _game.Dispose();
 
     private void Start(bool mobile, bool panelOpen = false)
     {
-        _host.Platform.IsMobile = mobile;
-        _store.SetInt(MobileButtonsPanel.StoreKey, panelOpen ? 1 : 0);
-        _host.Scenes.LoadSceneImmediately(_host.Scenes.GetBuildIndex(Tarmac.Game.Content.TestTrack.SceneName));
+        Host.Platform.IsMobile = mobile;
+        _game.Store.SetInt(MobileButtonsPanel.StoreKey, panelOpen ? 1 : 0);
+        Host.Scenes.LoadSceneImmediately(Host.Scenes.GetBuildIndex(Tarmac.Game.Content.TestTrack.SceneName));
         // Long enough for a panel left open to slide into place.
         for (var i = 0; i < 30; i++)
-            _host.RunFrame(Frame);
+            Host.RunFrame(Frame);
     }
 
     private static bool OnScreen(Component c) =>
@@ -49,7 +37,7 @@ public sealed class ShellLayoutTests : IDisposable
     private List<(string Name, Rect Bounds)> Controls()
     {
         var found = new List<(string, Rect)>();
-        foreach (var control in _host.ActiveScene.FindObjectsOfType<Selectable>())
+        foreach (var control in Host.ActiveScene.FindObjectsOfType<Selectable>())
             if (OnScreen(control))
                 found.Add((control.Name, control.GetComponent<UiRect>()!.ScreenBounds));
         return found;
@@ -57,7 +45,7 @@ public sealed class ShellLayoutTests : IDisposable
 
     private UiRect RectNamed(string name)
     {
-        foreach (var rect in _host.ActiveScene.FindObjectsOfType<UiRect>(includeInactive: true))
+        foreach (var rect in Host.ActiveScene.FindObjectsOfType<UiRect>(includeInactive: true))
             if (rect.Name == name)
                 return rect;
         throw new InvalidOperationException("no rectangle named " + name);
@@ -98,16 +86,16 @@ public sealed class ShellLayoutTests : IDisposable
     {
         Start(mobile: false);
         var device = new ScriptedInputDevice();
-        _host.Input.Device = device;
+        Host.Input.Device = device;
         device.SetMousePosition(RectNamed("Slow motion button").ScreenBounds.Center);
-        _host.RunFrame(Frame);
+        Host.RunFrame(Frame);
 
         device.SetMouseButton(MouseButton.Left, true);
-        _host.RunFrame(Frame);
+        Host.RunFrame(Frame);
         device.SetMouseButton(MouseButton.Left, false);
-        _host.RunFrame(Frame);
+        Host.RunFrame(Frame);
 
-        Assert.Equal(0.25f, _host.Time.TimeScale);
+        Assert.Equal(0.25f, Host.Time.TimeScale);
         Assert.True(RectNamed("Slow motion image").SceneObject.ActiveInHierarchy);
     }
 
@@ -118,7 +106,7 @@ public sealed class ShellLayoutTests : IDisposable
     public void The_open_developer_panel_the_notices_and_the_dashboard_leave_every_control_clear(bool mobile, bool panelOpen)
     {
         Start(mobile, panelOpen);
-        var overlay = _host.ActiveScene.FindObjectOfType<DevOverlay>()!;
+        var overlay = Host.ActiveScene.FindObjectOfType<DevOverlay>()!;
         overlay.Visible = true;
         overlay.Canvas!.Enabled = true;
         string[] notices = ["Slow motion image", "Time scale notice", "Ad countdown"];
@@ -145,22 +133,22 @@ public sealed class ShellLayoutTests : IDisposable
     public void The_minus_key_shows_the_new_time_scale_under_the_top_row_and_moves_the_game_speed_slider()
     {
         Start(mobile: false);
-        ScriptedInputFile.Parse("0.6 Minus 1\n0.7 Minus 0\n0.8 Minus 1\n0.9 Minus 0", "keys.txt")!.AttachTo(_host);
+        ScriptedInputFile.Parse("0.6 Minus 1\n0.7 Minus 0\n0.8 Minus 1\n0.9 Minus 0", "keys.txt")!.AttachTo(Host);
         for (var i = 0; i < 120; i++)
-            _host.RunFrame(Frame);
+            Host.RunFrame(Frame);
 
         var notice = RectNamed("Time scale notice");
         Assert.True(notice.SceneObject.ActiveInHierarchy);
         Assert.Equal("Time scale: 0.8", notice.GetComponent<Text>()!.Value);
         Assert.Equal(0.8f, RectNamed("Slow motion slider").GetComponent<Slider>()!.Value);
-        Assert.True(notice.ScreenBounds.Y + notice.ScreenBounds.Height < _host.Screen.Height - ShellLayout.TopBarHeight);
+        Assert.True(notice.ScreenBounds.Y + notice.ScreenBounds.Height < Host.Screen.Height - ShellLayout.TopBarHeight);
     }
 
     [Fact]
     public void The_menu_key_help_reads_on_its_own_plate_over_the_light_sky()
     {
-        _host.Scenes.LoadSceneImmediately(0);
-        _host.RunFrame(Frame);
+        Host.Scenes.LoadSceneImmediately(0);
+        Host.RunFrame(Frame);
 
         var plate = RectNamed("Key help").GetComponent<Image>()!;
         var help = plate.GetComponentInChildren<Text>()!;

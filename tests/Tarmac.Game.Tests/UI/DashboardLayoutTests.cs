@@ -1,6 +1,4 @@
-using Tarmac.Engine.Storage;
 using Tarmac.Engine.UI;
-using Tarmac.Game.Content;
 using Tarmac.Game.Tests.Fixtures;
 using Tarmac.Game.UI;
 
@@ -11,28 +9,18 @@ public sealed class DashboardLayoutTests : IDisposable
 {
     private const float Frame = 1f / 60f;
 
-    private readonly GameHost _host = new();
-    private readonly KeyValueStore _store = KeyValueStore.OpenInMemory();
+    private readonly GameScenes _game = new();
 
-    public DashboardLayoutTests()
-    {
-        _host.Store = _store;
-        ContentLibrary.RegisterAll(_host);
-        Tarmac.Game.Shell.BuildList.Register(_host.Scenes);
-    }
+    private GameHost Host => _game.Host;
 
-    public void Dispose()
-    {
-        _host.Dispose();
-        _store.Dispose();
-    }
+    public void Dispose() => _game.Dispose();
 
     private CarStateUI Dashboard(bool mobile)
     {
-        _host.Platform.IsMobile = mobile;
-        _host.Scenes.LoadSceneImmediately(1);
-        _host.RunFrames(3, Frame);
-        return _host.ActiveScene.FindObjectOfType<CarStateUI>()!;
+        Host.Platform.IsMobile = mobile;
+        Host.Scenes.LoadSceneImmediately(1);
+        Host.RunFrames(3, Frame);
+        return Host.ActiveScene.FindObjectOfType<CarStateUI>()!;
     }
 
     // Safe areas as a phone reports them in landscape: a notch on one side, the home bar along the bottom.
@@ -44,12 +32,12 @@ public sealed class DashboardLayoutTests : IDisposable
     public void The_panel_keeps_inside_the_safe_area_and_leaves_most_of_the_screen_to_the_road(
         bool mobile, int width, int height, int left, int right, int bottom)
     {
-        _host.Screen.Width = width;
-        _host.Screen.Height = height;
-        _host.Screen.SafeArea = new Rect(left, bottom, width - left - right, height - bottom);
+        Host.Screen.Width = width;
+        Host.Screen.Height = height;
+        Host.Screen.SafeArea = new Rect(left, bottom, width - left - right, height - bottom);
 
         var bounds = Dashboard(mobile).GetComponent<UiRect>()!.ScreenBounds;
-        var safe = _host.Screen.SafeArea;
+        var safe = Host.Screen.SafeArea;
 
         Assert.InRange(bounds.X, safe.X, safe.X + safe.Width - bounds.Width);
         Assert.InRange(bounds.Y, safe.Y, safe.Y + safe.Height - bounds.Height);

@@ -1,9 +1,9 @@
-using Tarmac.Engine.Storage;
 using Tarmac.Engine.UI;
 using Tarmac.Game.Content;
 using Tarmac.Game.Player;
 using Tarmac.Game.Shell;
 using Tarmac.Game.UI;
+using Tarmac.Game.Tests.Fixtures;
 
 namespace Tarmac.Game.Tests.UI;
 
@@ -12,24 +12,13 @@ public sealed class StartHintTests : IDisposable
 {
     private const float Frame = 1f / 60f;
 
-    private readonly GameHost _host = new();
-    private readonly KeyValueStore _store = KeyValueStore.OpenInMemory();
+    private readonly GameScenes _game = new();
 
-    public StartHintTests()
-    {
-        _host.Store = _store;
-        ContentLibrary.RegisterAll(_host);
-        Tarmac.Game.Shell.BuildList.Register(_host.Scenes);
-    }
+    private GameHost Host => _game.Host;
 
-    public void Dispose()
-    {
-        _host.Input.Device = null;
-        _host.Dispose();
-        _store.Dispose();
-    }
+    public void Dispose() => _game.Dispose();
 
-    private SceneObject? Hint() => _host.ActiveScene.FindObjectOfType<StartHint>()?.SceneObject;
+    private SceneObject? Hint() => Host.ActiveScene.FindObjectOfType<StartHint>()?.SceneObject;
 
     private static bool Shown(SceneObject hint)
     {
@@ -39,15 +28,15 @@ public sealed class StartHintTests : IDisposable
 
     private void RunUntil(float seconds)
     {
-        while (_host.Time.GameTime < seconds)
-            _host.RunFrame(Frame);
+        while (Host.Time.GameTime < seconds)
+            Host.RunFrame(Frame);
     }
 
     [Fact]
     public void The_hint_stays_while_the_car_waits_at_the_start_and_is_gone_soon_after_it_drives_off()
     {
-        _host.Scenes.LoadSceneImmediately(_host.Scenes.GetBuildIndex(Tarmac.Game.Content.TestTrack.SceneName));
-        ScriptedInputFile.Parse("8 W 1", "drive.txt")!.AttachTo(_host);
+        Host.Scenes.LoadSceneImmediately(Host.Scenes.GetBuildIndex(Tarmac.Game.Content.TestTrack.SceneName));
+        ScriptedInputFile.Parse("8 W 1", "drive.txt")!.AttachTo(Host);
         var hint = Hint();
         Assert.NotNull(hint);
 
@@ -61,8 +50,8 @@ public sealed class StartHintTests : IDisposable
     [Fact]
     public void On_foot_the_hint_is_hidden_and_back_in_the_car_it_shows_again()
     {
-        _host.Scenes.LoadSceneImmediately(_host.Scenes.GetBuildIndex(Tarmac.Game.Content.TestTrack.SceneName));
-        ScriptedInputFile.Parse("1 F 1\n1.1 F 0", "walk.txt")!.AttachTo(_host);
+        Host.Scenes.LoadSceneImmediately(Host.Scenes.GetBuildIndex(Tarmac.Game.Content.TestTrack.SceneName));
+        ScriptedInputFile.Parse("1 F 1\n1.1 F 0", "walk.txt")!.AttachTo(Host);
         var hint = Hint()!;
 
         RunUntil(0.5f);
@@ -79,8 +68,8 @@ public sealed class StartHintTests : IDisposable
     [Fact]
     public void A_phone_gets_no_keyboard_hint()
     {
-        _host.Platform.IsMobile = true;
-        _host.Scenes.LoadSceneImmediately(_host.Scenes.GetBuildIndex(Tarmac.Game.Content.TestTrack.SceneName));
+        Host.Platform.IsMobile = true;
+        Host.Scenes.LoadSceneImmediately(Host.Scenes.GetBuildIndex(Tarmac.Game.Content.TestTrack.SceneName));
         var hint = Hint()!;
 
         RunUntil(0.5f);
@@ -95,10 +84,10 @@ public sealed class StartHintTests : IDisposable
     [InlineData(2400, 1080)]
     public void The_hint_lies_inside_the_screen_whatever_its_shape(int width, int height)
     {
-        _host.Screen.Width = width;
-        _host.Screen.Height = height;
-        _host.Scenes.LoadSceneImmediately(_host.Scenes.GetBuildIndex(Tarmac.Game.Content.TestTrack.SceneName));
-        _host.RunFrame(Frame);
+        Host.Screen.Width = width;
+        Host.Screen.Height = height;
+        Host.Scenes.LoadSceneImmediately(Host.Scenes.GetBuildIndex(Tarmac.Game.Content.TestTrack.SceneName));
+        Host.RunFrame(Frame);
 
         var bounds = Hint()!.GetComponent<Text>()!.Rect.ScreenBounds;
 
