@@ -30,24 +30,14 @@ public static class CrashBench
     {
         _verbose = Array.IndexOf(args, "--verbose") >= 0;
         Log.WriteToConsole = _verbose;
-        using var catalog = new GameHost();
-        var vehicleNames = ContentLibrary.RegisterAll(catalog);
-        var only = args.Where(a => !a.StartsWith("--", StringComparison.Ordinal)).ToList();
-        var names = only.Count > 0 ? only : vehicleNames.ToList();
-        var failed = false;
-        foreach (var name in names)
+        var cars = BenchCars.Chosen(args, out var missing);
+        foreach (var name in cars)
         {
-            if (catalog.Templates.Get(name) == null)
-            {
-                Console.Error.WriteLine($"car={name} not buildable");
-                failed = true;
-                continue;
-            }
             foreach (var angle in Angles)
                 foreach (var kmh in Speeds)
                     Console.WriteLine(Crash(name, angle, kmh));
         }
-        return failed ? 1 : 0;
+        return missing ? 1 : 0;
     }
 
     // The car coasts the last metres into the wall at the given speed and the scene runs on until it has settled.

@@ -33,20 +33,9 @@ public static class DrivingBench
         if (Array.IndexOf(args, "--fine") >= 0)
             _traceInterval = 0.1f;
         Log.WriteToConsole = _verbose;
-        // Each run drives its own host; this one only finds and checks the cars.
-        using var catalog = new GameHost();
-        var vehicleNames = ContentLibrary.RegisterAll(catalog);
-        var only = args.Where(a => !a.StartsWith("--", StringComparison.Ordinal)).ToList();
-        var names = only.Count > 0 ? only : vehicleNames.ToList();
-        var failed = false;
-        foreach (var name in names)
+        var cars = BenchCars.Chosen(args, out var missing);
+        foreach (var name in cars)
         {
-            if (catalog.Templates.Get(name) == null)
-            {
-                Console.Error.WriteLine($"car={name} not buildable");
-                failed = true;
-                continue;
-            }
             var (zeroTo100, top) = Acceleration(name);
             var brakeAbs = Braking(name, abs: true);
             var brakeLocked = Braking(name, abs: false);
@@ -59,7 +48,7 @@ public static class DrivingBench
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
                 $"car={name} zero_to_100_s={zeroTo100:F2} top_kmh={top:F1} brake_abs_m={brakeAbs:F1} brake_locked_m={brakeLocked:F1} skidpad_g={skidpad:F3} skidpad_gravel_g={gravel:F3} park_drift_cm={park:F2} ramp_drift_cm={ramp:F2} understeer_deg_per_g={understeer:F2} splitmu_yaw_deg={splitYaw:F1} roll_deg_at_08g={roll:F2}"));
         }
-        return failed ? 1 : 0;
+        return missing ? 1 : 0;
     }
 
     // Full throttle from a standstill on the pad, up the straight until speed stops rising or the straight runs out.
