@@ -146,7 +146,7 @@ public static class AppRunner
         Fullscreen = options.Fullscreen,
         Mobile = options.Mobile,
         ScreenshotPath = options.Screenshot,
-        Frames = options.Frames ?? (options.Screenshot != null ? 1 : null),
+        Frames = options.Frames ?? (options.Screenshot != null && options.Seconds == null ? 1 : null),
         Seconds = options.Seconds,
     };
 }

@@ -31,8 +31,18 @@ public static class DesktopLoop
             host.RunFrame(frames == 0 ? 1f / 60f : DesktopWindow.LastFrameSeconds);
             audio.Update(host.ActiveScene);
             frames++;
-            if (last || (options.Seconds is { } seconds && host.Time.GameTime >= seconds - 1e-4f))
+            if (last)
                 break;
+            if (options.Seconds is { } seconds && host.Time.GameTime >= seconds - 1e-4f)
+            {
+                // A run stopped by time has no known last frame ahead; its picture is one more frame.
+                if (options.ScreenshotPath != null)
+                {
+                    window.Presenter.RequestScreenshot(options.ScreenshotPath);
+                    host.RunFrame(DesktopWindow.LastFrameSeconds);
+                }
+                break;
+            }
         }
         if (devices != null)
             host.Input.Device = null;

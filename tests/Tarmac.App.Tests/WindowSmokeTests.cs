@@ -49,4 +49,24 @@ public class WindowSmokeTests
             File.Delete(file);
         }
     }
+
+    [WindowFact]
+    public void A_run_stopped_by_seconds_still_writes_its_screenshot()
+    {
+        var host = new GameHost();
+        BuildList.Register(host.Scenes);
+        var demo = host.Scenes.GetBuildIndex(BuildList.DemoSceneName);
+        var file = Path.Combine(Path.GetTempPath(), $"tarmac-smoke-{Guid.NewGuid():N}.png");
+        try
+        {
+            var (code, output) = WindowRunner.RunApp("--scene", demo.ToString(), "--screenshot", file, "--seconds", "0.5");
+
+            Assert.True(code == 0, $"exit code {code}: {output}");
+            Assert.Equal((1280, 720), (PngImage.Load(file).Width, PngImage.Load(file).Height));
+        }
+        finally
+        {
+            File.Delete(file);
+        }
+    }
 }
