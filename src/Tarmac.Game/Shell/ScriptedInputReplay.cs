@@ -4,7 +4,8 @@ namespace Tarmac.Game.Shell;
 
 /// <summary>
 /// The input device of a scripted run: each time the host samples input it first applies every event of the
-/// file that is due by the host's unscaled time, then reports the resulting state. Allocates nothing per frame.
+/// file that is due by the host's unscaled time, then reports the resulting state; a button changed twice in
+/// one frame keeps its second change for the next frame, so a quick tap is still seen. Allocates nothing per frame.
 /// </summary>
 public sealed class ScriptedInputReplay : IInputDevice
 {
@@ -33,8 +34,28 @@ public sealed class ScriptedInputReplay : IInputDevice
     {
         var now = _time.RealTime + DueSlack;
         var events = _file.Events;
-        while (_next < events.Count && events[_next].Time <= now)
+        var first = _next;
+        while (_next < events.Count && events[_next].Time <= now && !ChangedSince(first, events[_next]))
             events[_next++].ApplyTo(Device);
         Device.Read(state);
     }
+
+    // A press and its release due in one frame would cancel out unseen; the second waits for the next frame.
+    private bool ChangedSince(int first, ScriptedInputEvent next)
+    {
+        if (!IsButton(next.Kind))
+            return false;
+        var events = _file.Events;
+        for (var i = first; i < _next; i++)
+            if (events[i].Code == next.Code && Control(events[i].Kind) == Control(next.Kind))
+                return true;
+        return false;
+    }
+
+    private static bool IsButton(ScriptedInputKind kind) =>
+        kind is not (ScriptedInputKind.GamepadAxis or ScriptedInputKind.MouseX or ScriptedInputKind.MouseY);
+
+    // A finger's down and up are one control.
+    private static ScriptedInputKind Control(ScriptedInputKind kind) =>
+        kind == ScriptedInputKind.TouchUp ? ScriptedInputKind.TouchDown : kind;
 }

@@ -155,4 +155,26 @@ public sealed class ScriptedInputFileTests
         Assert.True(PlayerRig.InputOf(player).HandBrake);
         Assert.True(replay.Finished);
     }
+
+    [Fact]
+    public void A_press_and_release_due_in_one_frame_are_both_seen()
+    {
+        var host = new GameHost();
+        ScriptedInputFile.Parse("""
+            0.02   Escape   1
+            0.02   touch.1  5,5
+            0.025  Escape   0
+            0.025  touch.1  up
+            """, "tap.txt")!.AttachTo(host);
+        var seen = new List<(bool Escape, int Touches)>();
+
+        for (var frame = 0; frame < 4; frame++)
+        {
+            host.RunFrame(1f / 60f);
+            seen.Add((host.Input.GetKey(Key.Escape), host.Input.TouchCount));
+        }
+
+        // Events keep their order: the finger's lift waits behind the key's release.
+        Assert.Equal([(false, 0), (true, 1), (false, 1), (false, 0)], seen);
+    }
 }
