@@ -58,4 +58,26 @@ public partial class CarController
         CanConnectTrailer = false;
         NearestTrailer = null;
     }
+
+    // A reset moves the car; a hitched trailer left behind would be yanked after it by the joint. It goes along
+    // instead, keeping its place and heading relative to the car's heading, lifted with it and at rest.
+    private (Vector3 Offset, float Heading) TowedPlaceBeforeReset()
+    {
+        if (ConnectedTrailer is not { } trailer)
+            return default;
+        var heading = Euler.ToAngles(Transform.Rotation).Y;
+        var offset = Vector3.Transform(trailer.Transform.Position - Transform.Position, Euler.ToRotation(0f, -heading, 0f));
+        return (offset, Euler.ToAngles(trailer.Transform.Rotation).Y - heading);
+    }
+
+    private void CarryTrailerAfterReset((Vector3 Offset, float Heading) towed)
+    {
+        if (ConnectedTrailer is not { } trailer)
+            return;
+        var heading = Euler.ToAngles(Transform.Rotation).Y;
+        trailer.RB.Velocity = Vector3.Zero;
+        trailer.RB.AngularVelocity = Vector3.Zero;
+        trailer.Transform.Position = Transform.Position + Vector3.Transform(towed.Offset, Euler.ToRotation(0f, heading, 0f));
+        trailer.Transform.Rotation = Euler.ToRotation(0f, heading + towed.Heading, 0f);
+    }
 }

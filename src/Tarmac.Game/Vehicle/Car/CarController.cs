@@ -89,7 +89,9 @@ public partial class CarController : VehicleController
 
     public override void ResetVehicle()
     {
+        var towed = TowedPlaceBeforeReset();
         base.ResetVehicle();
+        CarryTrailerAfterReset(towed);
         _engine.Idle();
         CurrentGear = 0;
     }

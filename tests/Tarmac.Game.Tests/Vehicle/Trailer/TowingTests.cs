@@ -65,4 +65,31 @@ public class TowingTests
             Assert.Equal(wheel.MaxBrakeTorque, wheel.TargetBrakeTorque);
         Assert.True(rig.Trailer.Transform.Up.Y > 0.97f, "the parked trailer is not standing level");
     }
+
+    [Fact]
+    public void A_reset_of_the_towing_car_takes_the_hitched_trailer_along()
+    {
+        using var rig = new TrailerRig();
+        rig.HitchFully();
+        rig.Control.Acceleration = 0.6f;
+        rig.Control.Horizontal = 0.3f;
+        rig.Step(150);
+        rig.Control.Acceleration = 0f;
+        rig.Control.Horizontal = 0f;
+        var gapBefore = rig.HitchGap.Length();
+
+        rig.Car.ResetVehicle();
+        Assert.True(rig.HitchGap.Length() < gapBefore + 0.05f, $"the hitch points are {rig.HitchGap.Length()} m apart right after the reset");
+        var worstGap = 0f;
+        for (var step = 0; step < 100; step++)
+        {
+            rig.Step();
+            worstGap = MathF.Max(worstGap, rig.HitchGap.Length());
+        }
+
+        Assert.Same(rig.Trailer, rig.Car.ConnectedTrailer);
+        Assert.True(worstGap < 0.3f, $"the hitch points drifted {worstGap} m apart after the reset");
+        Assert.True(rig.Trailer.Transform.Up.Y > 0.97f, "the trailer tipped after the reset");
+        Assert.True(rig.Trailer.RB.Velocity.Length() < 2f, $"the trailer was flung at {rig.Trailer.RB.Velocity.Length()} m/s");
+    }
 }
