@@ -1,5 +1,6 @@
 using System.Numerics;
 using Jitter2.Collision.Shapes;
+using Jitter2.LinearMath;
 
 namespace Tarmac.Engine.Physics;
 
@@ -23,5 +24,36 @@ internal sealed class ColliderShape(RigidBodyShape shape, Vector3 position, Quat
 // A triangle of a static mesh that knows its collider.
 internal sealed class ColliderTriangle(Jitter2.Collision.Shapes.TriangleMesh mesh, int index) : TriangleShape(mesh, index)
 {
+    // How far outside its edges, as a fraction of the triangle, a ray still counts as a hit.
+    private const float EdgeTolerance = 1e-5f;
+
     public Collider? Collider;
+
+    // The stock test is strict at the edges, so a ray exactly along the edge two triangles share (a wheel ray
+    // on a road seam) hit neither. Same test with the edges included; back faces are still culled.
+    public override bool LocalRayCast(in JVector origin, in JVector direction, out JVector normal, out float lambda)
+    {
+        normal = JVector.Zero;
+        lambda = 0f;
+        var triangle = Mesh.Indices[Index];
+        var a = Mesh.Vertices[triangle.IndexA];
+        var ab = Mesh.Vertices[triangle.IndexB] - a;
+        var ac = Mesh.Vertices[triangle.IndexC] - a;
+        var face = JVector.Cross(ab, ac);
+        var facing = JVector.Dot(direction, face);
+        if (facing >= 0f)
+            return false;
+        var toOrigin = origin - a;
+        var t = -JVector.Dot(toOrigin, face) / facing;
+        if (t < 0f)
+            return false;
+        var sideways = JVector.Cross(direction, toOrigin);
+        var v = JVector.Dot(ac, sideways) / facing;
+        var w = -JVector.Dot(ab, sideways) / facing;
+        if (v < -EdgeTolerance || w < -EdgeTolerance || v + w > 1f + EdgeTolerance)
+            return false;
+        lambda = t;
+        normal = JVector.Normalize(face);
+        return true;
+    }
 }

@@ -95,6 +95,29 @@ public class RaycastTests
         Assert.InRange(crate.Position.Y, 2.45f, 2.55f);
     }
 
+    // Points on the shared diagonal of the two triangles, on an outer edge, and on the shared corner.
+    [Theory]
+    [InlineData(0f, 0f)]
+    [InlineData(3f, 3f)]
+    [InlineData(-7.5f, -7.5f)]
+    [InlineData(10f, 2f)]
+    [InlineData(10f, 10f)]
+    public void A_ray_down_a_seam_between_mesh_triangles_still_hits(float x, float z)
+    {
+        var scene = new PhysicsScene();
+        var ground = scene.Scene.CreateObject("Ground");
+        ground.AddComponent<MeshCollider>().Mesh = new Mesh("Ground")
+        {
+            Vertices = new[] { new Vector3(-10f, 0f, -10f), new Vector3(-10f, 0f, 10f), new Vector3(10f, 0f, 10f), new Vector3(10f, 0f, -10f) },
+            Triangles = new[] { 0, 1, 2, 0, 2, 3 },
+        };
+        scene.Steps(1);
+
+        Assert.True(scene.World.Raycast(new Vector3(x, 5f, z), -Vector3.UnitY, out var hit, 10f));
+        Assert.Equal(5f, hit.Distance, 3);
+        Assert.True(hit.Normal.Y > 0.99f);
+    }
+
     [Fact]
     public void A_convex_mesh_collider_on_a_body_falls_and_rests()
     {
