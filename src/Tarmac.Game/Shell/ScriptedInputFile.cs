@@ -29,6 +29,9 @@ public sealed partial class ScriptedInputFile
     /// <summary>Most characters on one line, comment included.</summary>
     public const int MaxLineLength = 4096;
 
+    /// <summary>Bad lines listed one by one; the rest of a garbage file is summed up in one line.</summary>
+    public const int MaxListedErrors = 20;
+
     private readonly ScriptedInputEvent[] _events;
 
     private ScriptedInputFile(ScriptedInputEvent[] events) => _events = events;
@@ -76,7 +79,7 @@ public sealed partial class ScriptedInputFile
     public static ScriptedInputFile? Parse(TextReader reader, string fileName)
     {
         var events = new List<ScriptedInputEvent>();
-        var failed = false;
+        var errors = 0;
         var previousTime = 0f;
         var line = new StringBuilder();
         var read = 0L;
@@ -95,10 +98,12 @@ public sealed partial class ScriptedInputFile
                 : ParseLine(line.ToString(), events, ref previousTime);
             if (error == null)
                 continue;
-            Log.Error($"{fileName}:{number}: {error}");
-            failed = true;
+            if (++errors <= MaxListedErrors)
+                Log.Error($"{fileName}:{number}: {error}");
         }
-        return failed ? null : new ScriptedInputFile(events.ToArray());
+        if (errors > MaxListedErrors)
+            Log.Error($"{fileName}: {errors - MaxListedErrors} more bad lines not listed");
+        return errors > 0 ? null : new ScriptedInputFile(events.ToArray());
     }
 
     /// <summary>Replays the events into a fresh scripted device that becomes the host's input device.</summary>

@@ -92,6 +92,19 @@ public sealed class ScriptedInputFileTests
     }
 
     [Fact]
+    public void A_garbage_file_lists_its_first_bad_lines_and_sums_up_the_rest()
+    {
+        using var log = Log.Capture();
+        var text = string.Concat(Enumerable.Repeat("garbage\n", ScriptedInputFile.MaxListedErrors + 500));
+
+        Assert.Null(ScriptedInputFile.Parse(text, "junk.txt"));
+        var errors = log.Errors.ToList();
+        Assert.Equal(ScriptedInputFile.MaxListedErrors + 1, errors.Count);
+        Assert.StartsWith($"junk.txt:{ScriptedInputFile.MaxListedErrors}: ", errors[^2]);
+        Assert.Equal("junk.txt: 500 more bad lines not listed", errors[^1]);
+    }
+
+    [Fact]
     public void A_file_over_the_size_limit_is_refused_before_it_is_parsed()
     {
         var path = Path.Combine(Path.GetTempPath(), $"tarmac-input-{Guid.NewGuid():N}.txt");
