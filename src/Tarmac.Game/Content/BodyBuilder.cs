@@ -140,7 +140,7 @@ public sealed class BodyBuilder
                 {
                     hingeAnchor = new(x * _halfWidth, (_bottom + _belt) * 0.5f, doorLines[d]), hingeAxis = new(0f, -x, 0f),
                     useLimits = true, maxLimit = 75f,
-                });
+                }).TearOffForce = data.Crash.DoorTearOffForce;
                 // The window goes with its door when the door comes off.
                 Pane(door, loft, "Window" + name[4..]);
             }
@@ -319,7 +319,7 @@ public sealed class BodyBuilder
 
     // The part's own box collider is a shape of the car while attached and the loose part's body afterwards; its
     // check points are the panel's middle and ends, where hits reach it.
-    private void Detachable(SceneObject part, float mass, float looseForce, params PartJoint[] joints)
+    private DetachableObject Detachable(SceneObject part, float mass, float looseForce, params PartJoint[] joints)
     {
         var bounds = part.GetComponent<MeshFilter>()!.SharedMesh!.Bounds;
         var box = part.AddComponent<BoxCollider>();
@@ -333,6 +333,7 @@ public sealed class BodyBuilder
         detachable.Joints = joints;
         var along = bounds.Size.X >= bounds.Size.Z ? new Vector3(bounds.Size.X * 0.4f, 0f, 0f) : new Vector3(0f, 0f, bounds.Size.Z * 0.4f);
         detachable.DamageCheckPoints = [bounds.Center, bounds.Center - along, bounds.Center + along];
+        return detachable;
     }
 
     private static SceneObject Part(SceneObject parent, string name, Mesh mesh, Material material)

@@ -31,6 +31,7 @@ public static class ContentRanges
         Within<VehicleData>(nameof(VehicleData.Downforce), 0f, 1_000_000f),
         Above<VehicleData>(nameof(VehicleData.DownforceSpeed), 0f, Speed),
         Above<VehicleData>(nameof(VehicleData.EngineHealth), 0f, Health),
+        Above<VehicleData>(nameof(VehicleData.EngineMaxDamage), 0f, float.PositiveInfinity),
         Above<VehicleData>(nameof(VehicleData.GlassHealth), 0f, Health),
         Within<VehicleData>(nameof(VehicleData.SteerWheelMaxAngle), 0f, 3_600f),
 
@@ -63,6 +64,7 @@ public static class ContentRanges
         Within<CrashData>(nameof(CrashData.BonnetLooseForce), -Health, Health),
         Within<CrashData>(nameof(CrashData.BootLooseForce), -Health, Health),
         Within<CrashData>(nameof(CrashData.DoorLooseForce), -Health, Health),
+        Within<CrashData>(nameof(CrashData.DoorTearOffForce), 0f, Health),
         Above<CrashData>(nameof(CrashData.HingeBreakAcceleration), 0f, float.PositiveInfinity),
 
         Within<AxleData>(nameof(AxleData.Z), -Size, Size),

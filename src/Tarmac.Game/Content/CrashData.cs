@@ -31,6 +31,9 @@ public sealed class CrashData
     /// <summary>Damage, summed over hits, that loosens a door.</summary>
     public float DoorLooseForce = 30f;
 
+    /// <summary>Damage, summed over the hits that loosened a door and those after, that tears it off its hinge; 0: only a broken hinge or a pull does.</summary>
+    public float DoorTearOffForce;
+
     /// <summary>
     /// Hinge strength of a loose panel as the acceleration, m/s², it can give the panel: its break force is this times
     /// the panel's mass, so a light bumper squeezed against a wall tears off sooner than a door, and every panel

@@ -75,6 +75,7 @@ public static class VehicleBuilder
         engine.Transform.LocalPosition = new Vector3(0f, data.Body.BeltLine * 0.6f, data.Body.Length * 0.5f - data.Body.BonnetLength * 0.5f);
         var engineDamage = engine.AddComponent<DamageableObject>();
         engineDamage.Health = data.EngineHealth;
+        engineDamage.MaxDamage = data.EngineMaxDamage;
 
         if (data.Downforce > 0f)
         {

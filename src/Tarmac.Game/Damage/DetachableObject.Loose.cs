@@ -6,13 +6,7 @@ public partial class DetachableObject
     {
         if (!IsLoose)
             return;
-        if (!_childrenKilled)
-        {
-            // Lamps and glass on a loosened door die with it.
-            foreach (var child in DestroyableChilds)
-                child.Kill();
-            _childrenKilled = true;
-        }
+        KillChildren();
 
         var pulledOff = IsPulledOff();
         if (Hinge != null && _chosenJoint.UseDetachSpeed)
@@ -72,8 +66,20 @@ public partial class DetachableObject
     /// <summary>Tears the part off: the hinge goes, every collider is switched on and the part flies free.</summary>
     public void Detach() => TearOff(hingeBroken: false);
 
+    // Lamps and glass on a loosened door die with it.
+    private void KillChildren()
+    {
+        if (_childrenKilled)
+            return;
+        foreach (var child in DestroyableChilds)
+            child.Kill();
+        _childrenKilled = true;
+    }
+
     private void TearOff(bool hingeBroken)
     {
+        // Torn off in the step that loosened it, the part has had no frame to lose its lamps and glass yet.
+        KillChildren();
         Enabled = false;
         IsDetached = true;
         if (Hinge != null)

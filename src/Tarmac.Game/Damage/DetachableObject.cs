@@ -33,6 +33,12 @@ public partial class DetachableObject : Component
     /// <summary>Part-local points at which the damage controller measures the hits reaching the part.</summary>
     public Vector3[] DamageCheckPoints = { Vector3.Zero };
 
+    /// <summary>
+    /// Damage, summed over every hit from the first, that tears the part off once it hangs loose: a hard crash rips a
+    /// door away while a lighter one leaves it swinging. 0 or below: only a broken hinge, a pull or the speed tear it off.
+    /// </summary>
+    public float TearOffForce;
+
     /// <summary>Spend hits from a reserve of <see cref="LooseForce"/> instead of testing each hit alone.</summary>
     public bool UseLoseHealth = true;
 
@@ -57,7 +63,7 @@ public partial class DetachableObject : Component
     /// <summary>Rest position of the hinge anchor in the initial parent's space.</summary>
     public Vector3 OnStartJointPos { get; private set; }
 
-    /// <summary>What is left of the damage reserve.</summary>
+    /// <summary>What is left of the damage reserve; a hanging part with a <see cref="TearOffForce"/> goes on spending it.</summary>
     public float LooseHealth { get; private set; }
 
     public bool IsLoose { get; private set; }
@@ -97,11 +103,21 @@ public partial class DetachableObject : Component
         Enabled = IsLoose;
     }
 
-    /// <summary>A hit of <paramref name="force"/> reaching one of the check points; loosens the part once its threshold is met.</summary>
+    /// <summary>A hit of <paramref name="force"/> reaching one of the check points; loosens the part once its threshold is met, and tears a hanging one off at <see cref="TearOffForce"/>.</summary>
     public void SetDamageForce(float force)
     {
-        if (IsLoose || LooseForce <= 0f)
+        if (IsDetached || LooseForce <= 0f)
             return;
+        if (IsLoose)
+        {
+            // A hanging part keeps counting hits only when it can be torn off by them.
+            if (TearOffForce <= 0f)
+                return;
+            LooseHealth -= force;
+            if (LooseForce - LooseHealth >= TearOffForce)
+                Detach();
+            return;
+        }
         if (UseLoseHealth)
         {
             LooseHealth -= force;

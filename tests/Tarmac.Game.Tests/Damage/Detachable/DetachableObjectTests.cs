@@ -25,6 +25,43 @@ public class DetachableObjectTests
         Assert.Equal(loose, door.IsLoose);
     }
 
+    // Loose force 10 spent from a reserve; what tears the hanging door off counts from the first hit.
+    [Theory]
+    [InlineData(0f, new[] { 10f, 50f, 50f }, false)]  // no tear-off force: hits only loosen
+    [InlineData(30f, new[] { 10f, 19f }, false)]
+    [InlineData(30f, new[] { 10f, 19f, 1f }, true)]
+    [InlineData(30f, new[] { 40f }, false)]           // the hit that loosens it does not also tear it
+    public void A_hanging_part_is_torn_off_once_its_hits_reach_the_tear_off_force(float tearOffForce, float[] forces, bool detached)
+    {
+        var rig = new DamageRig();
+        DetachRig.AddDoor(rig, d => d.TearOffForce = tearOffForce);
+        using var _ = rig.Start();
+        var door = DetachRig.Door(rig);
+
+        foreach (var force in forces)
+            door.SetDamageForce(force);
+
+        Assert.True(door.IsLoose);
+        Assert.Equal(detached, door.IsDetached);
+        Assert.Equal(detached, door.Hinge == null);
+    }
+
+    [Fact]
+    public void A_part_torn_off_before_its_first_loose_frame_still_loses_its_glass()
+    {
+        var rig = new DamageRig();
+        var door = DetachRig.AddDoor(rig, d => d.TearOffForce = 15f);
+        door.SceneObject.CreateChild("Window").AddComponent<DamageableObject>();
+        using var _ = rig.Start();
+        var live = DetachRig.Door(rig);
+
+        live.SetDamageForce(10f);
+        live.SetDamageForce(10f);
+
+        Assert.True(live.IsDetached);
+        Assert.True(live.GetComponentInChildren<DamageableObject>()!.IsDead);
+    }
+
     [Fact]
     public void A_part_with_negative_loose_force_is_never_loosened_by_damage()
     {
