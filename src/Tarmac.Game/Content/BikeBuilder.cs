@@ -87,9 +87,11 @@ public static class BikeBuilder
         var rearCom = Marker(root, "RearComPosition", data.RearCenterOfMass);
         var seat = Marker(root, "FirstPersonCameraPos", data.DriverSeat);
         var engine = Marker(root, "Engine", new Vector3(0f, data.FrameBottom + 0.12f, middle + 0.1f));
-        engine.SceneObject.AddComponent<DamageableObject>().Health = data.EngineHealth;
+        var engineDamage = engine.SceneObject.AddComponent<DamageableObject>();
+        engineDamage.Health = data.EngineHealth;
+        engineDamage.MaxDamage = data.EngineMaxDamage;
 
-        BuildLooks(root, data, middle);
+        var riderLooks = BuildLooks(root, data, middle);
 
         var wheels = root.CreateChild("Wheels");
         var frontWheel = AddWheel(wheels, "WheelFront", front);
@@ -131,6 +133,9 @@ public static class BikeBuilder
         bike.FrontFork = fork.Transform;
         bike.RearFork = arm.Transform;
         CarSoundBuilder.Build(root, data.Engine, engine.LocalPosition);
+        // Tank, fairing, tail, frame and exhaust dent; the rider, the wheels and the bar with its fork keep their shape,
+        // and the wheels and the engine take damage as parts.
+        DamageControllerBuilder.Add(root, data.Crash, riderLooks, wheels.Transform, handlebar.Transform, arm.Transform);
         return root;
     }
 
@@ -168,8 +173,8 @@ public static class BikeBuilder
         wheel.WheelView = view.Transform;
     }
 
-    // Frame rails, tank, seat, engine block, exhaust and a seated rider; drawn only, the colliders are boxes.
-    private static void BuildLooks(SceneObject root, BikeData data, float middle)
+    // Frame rails, tank, seat, engine block, exhaust and a seated rider; drawn only, the colliders are boxes. Returns the rider.
+    private static Transform BuildLooks(SceneObject root, BikeData data, float middle)
     {
         var looks = root.CreateChild("Body");
         var paint = Palette.CarPaint(root.Name + " paint", data.Color);
@@ -203,6 +208,7 @@ public static class BikeBuilder
             var arm = Part(rider, "Arm", MeshBuilder.Box(new Vector3(0.09f, 0.09f, 0.5f), "Arm"), Leather, new Vector3(side * 0.25f, 0.42f, 0.42f));
             arm.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, 0.45f);
         }
+        return rider.Transform;
     }
 
     private static void Rounded(SceneObject parent, string name, Vector3 size, Material material, Vector3 position) =>

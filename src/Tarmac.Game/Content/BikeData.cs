@@ -60,6 +60,12 @@ public sealed class BikeData
     /// <summary>Health of the engine part; a damaged engine pulls less and may fail to start.</summary>
     public float EngineHealth = 100f;
 
+    /// <summary>Most health one hit takes from the engine (the frame takes the rest); float.MaxValue for no limit.</summary>
+    public float EngineMaxDamage = float.MaxValue;
+
+    /// <summary>How the bike takes a crash: damage scale and dent size of its tank, fairing, tail and frame.</summary>
+    public CrashData Crash = new();
+
     /// <summary>The engine runs from creation instead of waiting for the start sequence.</summary>
     public bool StartEngineInAwake = true;
 

@@ -31,7 +31,7 @@ public static class ContentRanges
         Within<VehicleData>(nameof(VehicleData.Downforce), 0f, 1_000_000f),
         Above<VehicleData>(nameof(VehicleData.DownforceSpeed), 0f, Speed),
         Above<VehicleData>(nameof(VehicleData.EngineHealth), 0f, Health),
-        Above<VehicleData>(nameof(VehicleData.EngineMaxDamage), 0f, float.PositiveInfinity),
+        Above<VehicleData>(nameof(VehicleData.EngineMaxDamage), 0f, float.MaxValue),
         Above<VehicleData>(nameof(VehicleData.GlassHealth), 0f, Health),
         Within<VehicleData>(nameof(VehicleData.SteerWheelMaxAngle), 0f, 3_600f),
 
@@ -132,6 +132,7 @@ public static class ContentRanges
         Above<BikeData>(nameof(BikeData.SeatHeight), 0f, 5f),
         Above<BikeData>(nameof(BikeData.HandlebarHeight), 0f, 5f),
         Above<BikeData>(nameof(BikeData.EngineHealth), 0f, Health),
+        Above<BikeData>(nameof(BikeData.EngineMaxDamage), 0f, float.MaxValue),
 
         Within<BikeConfig>(nameof(BikeConfig.WheelOffsetInMaxRoll), -5f, 5f),
         Above<BikeConfig>(nameof(BikeConfig.MaxHeightDiffWheelsForChangeCom), 0f, 100f),

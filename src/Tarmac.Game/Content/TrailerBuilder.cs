@@ -1,3 +1,4 @@
+using Tarmac.Game.Damage;
 using Tarmac.Game.Vehicle;
 
 namespace Tarmac.Game.Content;
@@ -82,7 +83,7 @@ public static class TrailerBuilder
         Part(shell, "SideL", new Vector3(-halfWidth, bedY, 0f), new Vector3(WallThickness, data.BedHeight, data.BedLength), Paint);
         Part(shell, "SideR", new Vector3(halfWidth, bedY, 0f), new Vector3(WallThickness, data.BedHeight, data.BedLength), Paint);
         Part(shell, "Front", new Vector3(0f, bedY, halfLength), new Vector3(data.BedWidth, data.BedHeight, WallThickness), Paint);
-        Part(shell, "Tailgate", new Vector3(0f, bedY, -halfLength), new Vector3(data.BedWidth, data.BedHeight, WallThickness), Paint);
+        Tailgate(Part(shell, "Tailgate", new Vector3(0f, bedY, -halfLength), new Vector3(data.BedWidth, data.BedHeight, WallThickness), Paint), data);
 
         // The drawbar runs from the box floor down to the hitch at its tip.
         var hitchPoint = new Vector3(0f, data.HitchHeight, halfLength + data.DrawbarLength);
@@ -112,7 +113,7 @@ public static class TrailerBuilder
             Part(lamps, "TurnSignalRL", new Vector3(-(halfWidth - 0.34f), lampY, lampZ), new Vector3(0.08f, 0.07f, 0.03f), Palette.TurnSignal),
             Part(lamps, "TurnSignalRR", new Vector3(halfWidth - 0.34f, lampY, lampZ), new Vector3(0.08f, 0.07f, 0.03f), Palette.TurnSignal),
         };
-        CarLightsBuilder.Build(root, lampList, 30f);
+        CarLightsBuilder.Build(root, lampList, data.Crash.LampHealth);
 
         var wheels = root.CreateChild("Wheels");
         var left = WheelBuilder.Build(wheels, "WheelL", data.Axle, -1f);
@@ -129,7 +130,25 @@ public static class TrailerBuilder
         trailer.DisconnectedSupportPosition = data.DisconnectedSupportPosition;
         trailer.ConnectSpeed = data.ConnectSpeed;
         trailer.JointConfig = data.JointConfig;
+        // The box dents; the tyres keep their shape and take damage as wheels.
+        DamageControllerBuilder.Add(root, data.Crash, wheels.Transform);
         return root;
+    }
+
+    // Hinged along its bottom edge, a loosened tailgate drops open and drags; its box is a shape of the trailer only once loose.
+    private static void Tailgate(SceneObject gate, TrailerData data)
+    {
+        const float mass = 15f;
+        var size = new Vector3(data.BedWidth, data.BedHeight, WallThickness);
+        var box = gate.AddComponent<BoxCollider>();
+        box.Size = size;
+        box.Enabled = false;
+        var part = gate.AddComponent<DetachableObject>();
+        part.Mass = mass;
+        part.LooseForce = data.Crash.BootLooseForce;
+        part.BreakForce = data.Crash.HingeBreakAcceleration * mass;
+        part.Joints = [new PartJoint { hingeAnchor = new(0f, -size.Y * 0.5f, 0f), hingeAxis = Vector3.UnitX, useLimits = true, maxLimit = 100f }];
+        part.DamageCheckPoints = [Vector3.Zero, new(-size.X * 0.4f, 0f, 0f), new(size.X * 0.4f, 0f, 0f)];
     }
 
     private static SceneObject Part(SceneObject parent, string name, Vector3 position, Vector3 size, Material material)

@@ -32,6 +32,9 @@ public sealed class TrailerData
     /// <summary>The trailer's one axle: wheel size, suspension, brakes and grip (its Z is along the trailer, metres).</summary>
     public AxleData Axle = new();
 
+    /// <summary>How the trailer takes a crash: damage scale, dent size, lamp health and the damage that loosens its tailgate (as a boot lid).</summary>
+    public CrashData Crash = new();
+
     /// <summary>Position of the leg's centre while hitched (raised), in the trailer's frame, metres.</summary>
     public Vector3 ConnectedSupportPosition = new(0f, 0.45f, 2.2f);
 

@@ -116,14 +116,8 @@ public static class VehicleBuilder
         CarSoundBuilder.Build(root, data.Engine, engine.Transform.LocalPosition);
         VehicleEffectsBuilder.Build(root, data, engine.Transform);
 
-        var damage = root.AddComponent<VehicleDamageController>();
-        damage.DamageDistanceCurve = DamageFalloff();
-        damage.DamageFactor = data.Crash.DamageFactor;
-        damage.MaxDeformRadiusInMaxMag = data.Crash.MaxDeformRadiusInMaxMag;
-        damage.DeformMultiplier = data.Crash.DeformMultiplier;
         // Tyres and the interior keep their shape; wheels take damage as parts.
-        damage.IgnoreFindInChildsMeshesAndColliders.Add(wheels.Transform);
-        damage.IgnoreFindInChildsMeshesAndColliders.Add(interior.Transform);
+        DamageControllerBuilder.Add(root, data.Crash, wheels.Transform, interior.Transform);
         return root;
     }
 
@@ -162,7 +156,4 @@ public static class VehicleBuilder
         if (!(axle.RideHeight >= axle.Radius * 0.5f)) return name + ".RideHeight";
         return null;
     }
-
-    // Full strength at the impact, none at the deform radius; fed the squared distance ratio, so a rounded dent.
-    private static FloatCurve DamageFalloff() => FloatCurve.Linear(0f, 1f, 1f, 0f);
 }

@@ -47,8 +47,8 @@ public sealed class VehicleData
     /// <summary>Health of the engine part; a damaged engine pulls less and may fail to start.</summary>
     public float EngineHealth = 100f;
 
-    /// <summary>Most health one hit takes from the engine (the crumple zone takes the rest), so one crash at any speed leaves it running; infinite for no limit.</summary>
-    public float EngineMaxDamage = float.PositiveInfinity;
+    /// <summary>Most health one hit takes from the engine (the crumple zone takes the rest), so one crash at any speed leaves it running; float.MaxValue for no limit.</summary>
+    public float EngineMaxDamage = float.MaxValue;
 
     /// <summary>Health of each glass pane.</summary>
     public float GlassHealth = 30f;
