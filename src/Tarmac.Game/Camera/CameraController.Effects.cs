@@ -1,9 +1,12 @@
+using Tarmac.Game.Vehicle;
+
 namespace Tarmac.Game.Cameras;
 
 public partial class CameraController
 {
     private readonly CameraGForce _gForce = new();
     private readonly CameraShake _shake = new();
+    private readonly CameraImpactShake _impactShake = new();
     private readonly CameraObstacles _obstacles = new();
 
     /// <summary>Smoothed change of the car's speed per physics step, m/s; positive while speeding up.</summary>
@@ -17,6 +20,9 @@ public partial class CameraController
 
     /// <summary>Shake offset the camera is travelling to, local metres (z always 0).</summary>
     public Vector3 TargetShakeCameraPos => _shake.TargetShakeCameraPos;
+
+    /// <summary>Jolt offset of the car's last hard hit now applied to the camera parent, local metres (z always 0).</summary>
+    public Vector3 ImpactShakeOffset => _impactShake.Offset;
 
     /// <summary>Length of the obstacle ray from the pivot, metres.</summary>
     public float RayDistance { get; private set; }
@@ -37,7 +43,7 @@ public partial class CameraController
             return false;
         if (preset.CheckObstacles && _obstacles.Check(Physics, Transform.Position, parent, RayDistance, ObstacleMask, DistanceToObstacle))
             return true;
-        parent.LocalPosition = LocalCameraPos + _shake.CurrentShakeCameraPos;
+        parent.LocalPosition = LocalCameraPos + _shake.CurrentShakeCameraPos + _impactShake.Offset;
         return false;
     }
 
@@ -49,5 +55,16 @@ public partial class CameraController
     }
 
     /// <summary>Advances the speed shake: a wander within the preset's radius that grows with speed and settles when slow.</summary>
-    public void UpdateEffects() => _shake.Step(ActivePreset, Car?.CurrentSpeed ?? 0f, Time.DeltaTime, Host.Random);
+    public void UpdateEffects()
+    {
+        _shake.Step(ActivePreset, Car?.CurrentSpeed ?? 0f, Time.DeltaTime, Host.Random);
+        _impactShake.Step(Time.DeltaTime);
+    }
+
+    // The hit's impulse over the car's mass is the change of speed it gave the car.
+    private void OnCarCollision(VehicleController car, Collision collision)
+    {
+        if (car.RB is { Mass: > 0f } body)
+            _impactShake.Kick(ActivePreset, collision.Impulse.Length() / body.Mass);
+    }
 }

@@ -62,6 +62,7 @@ public partial class CameraController : InitializePlayer
     private Vector3 _targetPoint;
     private Action? _softMoveCamera;
     private Action? _onResetCar;
+    private Action<VehicleController, Collision>? _onCarCollision;
     private Action? _setNextCamera;
     private bool _rigIsComplete;
     private bool _userControlSubscribed;
@@ -141,6 +142,7 @@ public partial class CameraController : InitializePlayer
         base.Awake();
         _softMoveCamera = SoftMoveCamera;
         _onResetCar = OnResetCar;
+        _onCarCollision = OnCarCollision;
         _setNextCamera = SetNextCamera;
         _rigIsComplete = HorizontalRotation != null && VerticalRotation != null && CameraParentTransform != null;
         if (!_rigIsComplete)
@@ -185,6 +187,7 @@ public partial class CameraController : InitializePlayer
         CurrentFrame = 0;
         Car.OnConnectTrailer += _softMoveCamera;
         Car.AfterResetVehicleAction += _onResetCar;
+        Car.CollisionAction += _onCarCollision;
 
         _lookAround.ResetGoals();
         _turn!.SquareUp();
@@ -308,5 +311,6 @@ public partial class CameraController : InitializePlayer
             return;
         Car.OnConnectTrailer -= _softMoveCamera;
         Car.AfterResetVehicleAction -= _onResetCar;
+        Car.CollisionAction -= _onCarCollision;
     }
 }

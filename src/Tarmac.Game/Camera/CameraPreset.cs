@@ -98,6 +98,12 @@ public sealed class CameraPreset
     /// <summary>Car speed of full shake, m/s.</summary>
     public float MaxSpeedForMaxShake = 60f;
 
+    /// <summary>Largest jolt of the camera parent along its local x and y when the car hits something, metres; 0 for none.</summary>
+    public float ImpactShakeRadius = 0.25f;
+
+    /// <summary>Change of the car's speed in one hit, m/s, that jolts the camera by the full <see cref="ImpactShakeRadius"/>.</summary>
+    public float ImpactSpeedForMaxShake = 12f;
+
     private Vector3 GetMinLocalPosition { get; set; }
     private Quaternion GetMinLocalRotation { get; set; } = Quaternion.Identity;
     private Vector3 GetMaxLocalPosition { get; set; }
