@@ -29,8 +29,9 @@ public class FolderGraphTests
         ("Player.OnFoot", ["UI", "Cameras", "Player", "Audio", "Vehicle", "Foundation"]),
         ("Ads", ["UI", "Foundation"]),
         ("Modes", ["AI", "Vehicle", "Foundation"]),
-        ("Content", ["Modes", "Ads", "Player.OnFoot", "UI", "Cameras", "Player", "AI", "Effects", "Damage", "Audio", "Vehicle", "Damage.Parts", "Foundation"]),
-        ("Shell", ["Content", "Modes", "Ads", "Player.OnFoot", "UI", "Cameras", "Player", "AI", "Effects", "Damage", "Audio", "Vehicle", "Damage.Parts", "Foundation"]),
+        ("Ghost", ["Modes", "UI", "Vehicle", "Foundation"]),
+        ("Content", ["Ghost", "Modes", "Ads", "Player.OnFoot", "UI", "Cameras", "Player", "AI", "Effects", "Damage", "Audio", "Vehicle", "Damage.Parts", "Foundation"]),
+        ("Shell", ["Content", "Ghost", "Modes", "Ads", "Player.OnFoot", "UI", "Cameras", "Player", "AI", "Effects", "Damage", "Audio", "Vehicle", "Damage.Parts", "Foundation"]),
     ];
 
     private static readonly Assembly Game = typeof(Settings).Assembly;

@@ -1,3 +1,5 @@
+using Tarmac.Game.Ghost;
+using Tarmac.Game.Modes;
 using Tarmac.Game.Vehicle;
 
 namespace Tarmac.Game.Content.Levels;
@@ -66,6 +68,8 @@ public static partial class LevelBuilder
             level.Trailer = PlaceCar(scene, TrailerBuilder.TemplateName, OnGround(ground, data.Trailer.Position), Heading(data.Trailer.Heading));
         Drivers(scene, level, data, main, ground);
         Rules(rootObject, level);
+        if (data.Goal.Mode == LevelMode.TimeTrial)
+            GhostRun.Attach(rootObject, level.Rules as CheckpointRules, level.PlayerCar, PlayerCarName(data, chosenCar), buildIndex);
 
         return new DrivingLevel([], sun);
     }
