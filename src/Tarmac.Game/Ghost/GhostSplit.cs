@@ -17,11 +17,14 @@ public static class GhostSplit
     /// <summary>"-0.42" ahead, "+1.10" behind, hundredths rounded half away from zero; once per gate, so it may allocate.</summary>
     public static string Format(float split)
     {
-        var hundredths = (long)MathF.Round(MathF.Abs(split) * 100f, MidpointRounding.AwayFromZero);
-        var sign = split < 0f && hundredths > 0 ? '-' : '+';
-        return string.Create(CultureInfo.InvariantCulture, $"{sign}{hundredths / 100}.{hundredths % 100:00}");
+        var hundredths = Hundredths(split);
+        var size = Math.Abs(hundredths);
+        return string.Create(CultureInfo.InvariantCulture, $"{(hundredths < 0 ? '-' : '+')}{size / 100}.{size % 100:00}");
     }
 
-    /// <summary>The colour for <paramref name="split"/>: green ahead, red level or behind.</summary>
-    public static Vector4 ColorOf(float split) => split < 0f ? AheadColor : BehindColor;
+    /// <summary>The colour for <paramref name="split"/>: green ahead, red level or behind, as its text reads.</summary>
+    public static Vector4 ColorOf(float split) => Hundredths(split) < 0 ? AheadColor : BehindColor;
+
+    // Whole hundredths as shown, so a split that reads "+0.00" is not coloured as a lead.
+    private static long Hundredths(float split) => (long)MathF.Round(split * 100f, MidpointRounding.AwayFromZero);
 }
