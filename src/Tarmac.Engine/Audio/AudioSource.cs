@@ -107,7 +107,7 @@ public sealed class AudioSource : Component
     /// <inheritdoc />
     protected override void Update()
     {
-        if (!Host.Audio.DeviceDriven)
+        if (!Host.Audio.DeviceDriven && !Host.Audio.Paused)
             Advance(Time.UnscaledDeltaTime);
     }
 

@@ -7,11 +7,13 @@ public sealed partial class AudioSystem
 {
     /// <summary>
     /// Mixes the next <c>stereo.Length / 2</c> frames of interleaved stereo output at <paramref name="sampleRate"/>
-    /// and advances every source by that much. Main thread only (the desktop output mixes ahead into a <see cref="MixQueue"/>).
+    /// and advances every source by that much (silence, advancing nothing, while <see cref="Paused"/>). Main thread only (the desktop output mixes ahead into a <see cref="MixQueue"/>).
     /// </summary>
     public void Mix(Span<float> stereo, int sampleRate)
     {
         stereo.Clear();
+        if (Paused)
+            return;
         var listener = Listener;
         var frames = stereo.Length / 2;
         for (var i = _sources.Count - 1; i >= 0; i--)

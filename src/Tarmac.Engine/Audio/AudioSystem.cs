@@ -32,6 +32,9 @@ public sealed partial class AudioSystem
     /// <summary>The enabled sources (do not modify).</summary>
     public IReadOnlyList<AudioSource> Sources => _sources;
 
+    /// <summary>While set (the game's pause), the mix is silence and no source's playback moves on; it resumes where it stood.</summary>
+    public bool Paused { get; set; }
+
     /// <summary>True while an audio device mixes the sources and so advances their playback; headless runs advance them per frame.</summary>
     public bool DeviceDriven { get; internal set; }
 

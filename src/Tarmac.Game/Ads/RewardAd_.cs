@@ -1,7 +1,5 @@
 using Tarmac.Engine.Ads;
-using Tarmac.Engine.Storage;
 using Tarmac.Engine.UI;
-using Tarmac.Game.Shell;
 
 namespace Tarmac.Game.Ads;
 
@@ -11,9 +9,6 @@ namespace Tarmac.Game.Ads;
 /// </summary>
 public class RewardAd_ : Component
 {
-    /// <summary>Build index of the last driving level; the reward there leads back to the first.</summary>
-    public const int LastLevel = 30;
-
     /// <summary>Requests use <see cref="testAdUnitID"/> instead of <see cref="adUnit"/>.</summary>
     public bool isTesting = true;
 
@@ -75,14 +70,15 @@ public class RewardAd_ : Component
         rewardedAd = null;
     }
 
-    /// <summary>The reward: store the next level as unlocked (never lowering it) and load it.</summary>
+    /// <summary>
+    /// The reward: unlock the next level as finishing this one would (never lowering the unlock; the last level
+    /// unlocks nothing) and load it, the first level after the last.
+    /// </summary>
     public void HandleRewarded(AdReward reward)
     {
         var level = Host.ActiveScene.BuildIndex;
-        var store = Host.Store;
-        if (!store.HasKey(StoredKeys.LastCompletedLevel) || (store.GetInt(StoredKeys.LastCompletedLevel) < level + 1 && level < LastLevel))
-            store.SetInt(StoredKeys.LastCompletedLevel, level + 1);
-        Host.Scenes.LoadScene(level == LastLevel ? 1 : level + 1);
+        new LevelProgress(Host.Store).UnlockAfter(level);
+        Host.Scenes.LoadScene(LevelProgress.NextLevel(level));
     }
 
     private void HandleAdLoaded(RewardedAd ad)

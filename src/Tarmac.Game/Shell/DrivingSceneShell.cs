@@ -1,12 +1,14 @@
 using Tarmac.Engine.UI;
 using Tarmac.Game.Ads;
 using Tarmac.Game.Content;
+using Tarmac.Game.Content.Levels;
+using Tarmac.Game.Shell.Panels;
 using Tarmac.Game.UI;
 using Tarmac.Game.Vehicle;
 
 namespace Tarmac.Game.Shell;
 
-/// <summary>What every driving scene carries of the shell: restart and menu buttons, the menu's car choice and the stored shadow setting.</summary>
+/// <summary>What every driving scene carries of the shell: restart and menu buttons, the menu's car choice, the stored shadow setting, the pause panel and, in a level, the results panel.</summary>
 public static class DrivingSceneShell
 {
     private static readonly Vector2 TopCentre = ShellLayout.TopCentre;
@@ -19,7 +21,13 @@ public static class DrivingSceneShell
     public static void Build(Scene scene, Func<Scene, DrivingLevel> buildLevel)
     {
         var level = buildLevel(scene);
-        scene.CreateObject("GameController").AddComponent<GameController>();
+        var controller = scene.CreateObject("GameController").AddComponent<GameController>();
+        // A level's other cars are its rivals or pursuers: the player keeps the car the level gave them.
+        if (scene.FindObjectOfType<Level>() is { PlayerCar: { } player })
+        {
+            controller.PlayerCar1 = player;
+            controller.CarChoice = false;
+        }
         Build(scene, level.Cars, level.Sun);
         AdsScene.BuildDrivingScene(scene);
     }
@@ -57,7 +65,7 @@ public static class DrivingSceneShell
 
         SlowMotionControls(canvas, manager);
         TimeScaleNotice(scene, canvas);
-        SceneMenuBuilder.BuildEscapePanel(scene, canvas);
+        ShellPanels.Build(scene, manager, sun);
     }
 
     // A toggle button, a slider from a tenth of normal speed up to normal, and the banner shown while the game runs slowed.

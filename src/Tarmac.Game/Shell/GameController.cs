@@ -36,6 +36,9 @@ public class GameController : Singleton<GameController>
     /// <summary>The scene's on-foot player, found at start when not set; with one, the player is seated through it and may step out.</summary>
     public SimpleCharacterController? Character;
 
+    /// <summary>Whether the next-car key and button move the player to the next car; off in levels, whose other cars are rivals.</summary>
+    public bool CarChoice = true;
+
     /// <summary>World height, metres, below which a vehicle has left the world and is reset onto the nearest ground; below every drivable surface of the scene.</summary>
     public float FloorHeight = -30f;
 
@@ -101,10 +104,10 @@ public class GameController : Singleton<GameController>
             _allVehicles.Add(vehicle);
     }
 
-    /// <summary>Moves the first player to the next car of <see cref="AllCars"/>, wrapping round.</summary>
+    /// <summary>Moves the first player to the next car of <see cref="AllCars"/>, wrapping round; nothing while <see cref="CarChoice"/> is off.</summary>
     public void SetNextCar()
     {
-        if (AllCars.Count == 0)
+        if (!CarChoice || AllCars.Count == 0)
             return;
         if (PlayerCar1 != null)
             CarSoundListener.RemoveStudioListiner(PlayerCar1);
@@ -170,9 +173,12 @@ public class GameController : Singleton<GameController>
     /// <summary>Reloads the active scene at the end of the frame; the time scale stays as it is.</summary>
     public void RestartScene() => Host.Scenes.LoadScene(Scene.BuildIndex);
 
-    /// <summary>Steps the global time scale by <paramref name="delta"/> (whole tenths) onto the next tenth, kept within 0.1 to 2, and updates the label.</summary>
+    /// <summary>Steps the global time scale by <paramref name="delta"/> (whole tenths) onto the next tenth, kept within 0.1 to 2, and updates the label; nothing while the game is paused.</summary>
     public void ChangeTimeScale(float delta)
     {
+        // Paused, the scale is 0 and the step would set the game running behind the pause panel.
+        if (Panels.GamePause.Instance?.IsPaused == true)
+            return;
         var scale = Helpers.Clamp(StepByTenths(Time.TimeScale, delta), MinTimeScale, MaxTimeScale);
         Time.TimeScale = scale;
         ShowTimeScale(scale);

@@ -17,11 +17,9 @@ public static class MainMenuScene
     public static readonly string[] Cars = ["hatchback", "muscle", "offroader", "coupe"];
 
     private static readonly Vector2 TopCentre = new(0.5f, 1f);
-    private static readonly Vector2 TopLeft = new(0f, 1f);
     private static readonly Vector2 BottomCentre = new(0.5f, 0f);
     private const float CarButtonWidth = 230f;
     private const float CarButtonGap = 20f;
-    private const float RowHeight = 56f;
 
     /// <summary>Builds the menu's camera, sun, canvas and controls.</summary>
     public static void Build(Scene scene) => Build(scene, []);
@@ -47,7 +45,7 @@ public static class MainMenuScene
         MenuWidgets.Label(canvas, "TARMAC", TopCentre, new Vector2(0f, -96f), new Vector2(600f, 72f), 64f);
         MenuWidgets.Label(canvas, "Choose your car", TopCentre, new Vector2(0f, -172f), new Vector2(600f, 40f), 28f);
         AddCarButtons(canvas, menu);
-        AddSettings(scene, canvas, light);
+        SettingsPanelBuilder.Build(scene, canvas, light, BottomCentre, new Vector2(0f, 40f));
         SceneMenuBuilder.BuildSceneRow(scene, canvas, new Vector2(0f, -306f));
         if (levels.Count > 0)
             LevelListBuilder.Build(canvas, menu, levels, new Vector2(230f, -306f));
@@ -69,43 +67,6 @@ public static class MainMenuScene
             button.OnClick += () => menu.Play(index);
         }
     }
-
-    private static void AddSettings(Scene scene, SceneObject canvas, Light light)
-    {
-        var panel = MenuWidgets.Panel(canvas, "Settings", BottomCentre, new Vector2(0f, 40f), new Vector2(760f, 4f * RowHeight + 70f)).SceneObject;
-        MenuWidgets.Label(panel, "Settings", TopCentre, new Vector2(0f, -8f), new Vector2(300f, 36f), 26f);
-        var settings = panel.AddComponent<SettingsManager>();
-        settings.light = light;
-
-        RowCaption(panel, "Sound", 0);
-        settings.SoundSlider = MenuWidgets.Slider(panel, "Sound slider", TopLeft, RowControl(0), new Vector2(420f, 22f), 0f, 1f, scene.Host.Audio.MasterVolume);
-        settings.SoundSlider.OnValueChanged += settings.SoundChange;
-
-        RowCaption(panel, "Render scale", 1);
-        settings.RenderScaleSlider = MenuWidgets.Slider(panel, "Render scale slider", TopLeft, RowControl(1), new Vector2(420f, 22f), 0.5f, 1.5f, scene.Host.RenderSettings.RenderScale);
-        settings.RenderScaleSlider.OnValueChanged += settings.RenderScaleChange;
-
-        RowCaption(panel, "Shadows", 2);
-        settings.ShadowsToggle = MenuWidgets.Toggle(panel, "Shadows toggle", TopLeft, RowControl(2) + new Vector2(0f, 6f), 34f, light.Shadows != LightShadows.None);
-        settings.ShadowsToggle.OnValueChanged += settings.ShadowsChange;
-
-        var qualityButton = MenuWidgets.Button(panel, "Quality", "", TopLeft, new Vector2(40f, RowY(3)), new Vector2(320f, 46f), out var qualityText);
-        var quality = qualityButton.SceneObject.AddComponent<QualitySwitch>();
-        quality.CurrentFpsText = qualityText;
-        qualityButton.OnClick += quality.Click;
-
-        var frameButton = MenuWidgets.Button(panel, "Max FPS", "", TopLeft, new Vector2(400f, RowY(3)), new Vector2(320f, 46f), out var frameText);
-        var frame = frameButton.SceneObject.AddComponent<TargetFrameSwitch>();
-        frame.CurrentFpsText = frameText;
-        frameButton.OnClick += frame.Click;
-    }
-
-    private static float RowY(int row) => -54f - row * RowHeight;
-
-    private static Vector2 RowControl(int row) => new(260f, RowY(row) - 12f);
-
-    private static void RowCaption(SceneObject panel, string caption, int row) =>
-        MenuWidgets.Label(panel, caption, TopLeft, new Vector2(40f, RowY(row)), new Vector2(200f, 46f), 24f, TextAlignment.MiddleLeft);
 
     // The car's own name from its template, or the template name when the template is missing.
     private static string CarCaption(TemplateRegistry templates, string template) =>

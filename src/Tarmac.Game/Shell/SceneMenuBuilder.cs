@@ -5,14 +5,14 @@ using Tarmac.Game.UI;
 
 namespace Tarmac.Game.Shell;
 
-/// <summary>Lays out the scene-selection menu: a row of scene buttons on the main menu, an escape panel in the driving scenes.</summary>
+/// <summary>Lays out the scene-selection menu: a row of scene buttons on the main menu, the escape key's pause panel in the driving scenes.</summary>
 public static class SceneMenuBuilder
 {
     /// <summary>The keys a desktop player needs, one group a line.</summary>
     public const string HelpText =
         "W/S or arrows: drive    Space: hand brake    R: back on wheels\n" +
         "C: view    N: next car    F3: restart    = and -: time scale\n" +
-        "L: headlights    Q/E: turn signals    X: hazard lights    Esc: menu";
+        "L: headlights    Q/E: turn signals    X: hazard lights    Esc: pause";
 
     // Scenes the menu offers, in order; a scene missing from the build list gets no button.
     private static readonly (string Scene, string Caption)[] Scenes =
@@ -46,24 +46,22 @@ public static class SceneMenuBuilder
         return menu;
     }
 
-    /// <summary>The driving scenes' escape panel (hidden until escape is pressed): scene buttons, key help and the gamepad lists.</summary>
-    public static Menu BuildEscapePanel(Scene scene, SceneObject canvas)
+    /// <summary>
+    /// The driving scenes' escape menu: escape shows and hides <paramref name="panel"/> (hidden at first), phones lose
+    /// <paramref name="help"/>, and the gamepad lists go in <paramref name="gamepads"/>, which stays hidden while
+    /// split screen is not supported.
+    /// </summary>
+    public static Menu BuildEscapeMenu(SceneObject canvas, SceneObject panel, SceneObject help, SceneObject gamepads)
     {
-        var panel = MenuWidgets.Panel(canvas, "Scene menu", Centre, Vector2.Zero, new Vector2(700f, 360f)).SceneObject;
-        MenuWidgets.Label(panel, "Menu", TopCentre, new Vector2(0f, -10f), new Vector2(300f, 40f), 30f);
-        var help = MenuWidgets.Label(panel, HelpText, TopCentre, new Vector2(0f, -130f), new Vector2(660f, 90f), 18f);
-
-        var gamepads = MenuWidgets.Place(panel.CreateChild("Gamepads"), TopCentre, new Vector2(0f, -240f), new Vector2(660f, 46f));
         var menu = InactiveMenu(canvas);
         menu.CanHideMainMenu = true;
         // The shell's buttons (restart, menu, pursuer) need a free pointer while the panel is closed.
         menu.CursorMode = CursorLockMode.None;
         menu.MainParent = panel;
-        menu.HelpTextGO = help.SceneObject;
+        menu.HelpTextGO = help;
         menu.SplitScreenParent = gamepads;
-        menu.GamepadPlayer1 = MenuWidgets.Dropdown(gamepads, "Gamepad P1", new Vector2(0f, 0.5f), new Vector2(0f, 0f), new Vector2(320f, 46f));
-        menu.GamepadPlayer2 = MenuWidgets.Dropdown(gamepads, "Gamepad P2", new Vector2(1f, 0.5f), new Vector2(0f, 0f), new Vector2(320f, 46f));
-        AddSceneButtons(scene, menu, panel, -60f);
+        menu.GamepadPlayer1 = MenuWidgets.Dropdown(gamepads, "Gamepad P1", new Vector2(0f, 0.5f), new Vector2(0f, 0f), new Vector2(240f, 46f));
+        menu.GamepadPlayer2 = MenuWidgets.Dropdown(gamepads, "Gamepad P2", new Vector2(1f, 0.5f), new Vector2(0f, 0f), new Vector2(240f, 46f));
         menu.SceneObject.SetActive(true);
         return menu;
     }

@@ -18,8 +18,11 @@ public static class StoredKeys
     /// <summary>Chosen quality level, integer.</summary>
     public const string Quality = "Quality";
 
-    /// <summary>Build index of the highest level unlocked by a rewarded advertisement, integer.</summary>
-    public const string LastCompletedLevel = "LastCompletedLevel";
+    /// <summary>Build index of the highest unlocked level (by finishing the one before or through a rewarded advertisement), integer.</summary>
+    public const string LastCompletedLevel = LevelProgress.UnlockKey;
+
+    /// <summary>Prefix of a level's best result, followed by its build index in decimal ("LevelBest7"), float.</summary>
+    public const string LevelBest = LevelProgress.BestKeyPrefix;
 
     /// <summary>Interstitial rotation counter 1 … 4, integer.</summary>
     public const string AdsCheck = "AdsCheck";

@@ -22,9 +22,10 @@ public class RewardTests
     [InlineData(5, null, 6, 6)]
     [InlineData(5, 3, 6, 6)]
     [InlineData(5, 9, 9, 6)]
-    [InlineData(30, null, 31, 1)]
+    // The last level unlocks nothing past itself: there is no level 31.
+    [InlineData(30, null, null, 1)]
     [InlineData(30, 12, 12, 1)]
-    public void Watching_the_rewarded_card_unlocks_and_opens_the_next_level(int level, int? lastCompleted, int storedAfter, int nextScene)
+    public void Watching_the_rewarded_card_unlocks_and_opens_the_next_level(int level, int? lastCompleted, int? storedAfter, int nextScene)
     {
         using var rig = AtLevel(level, lastCompleted);
 
@@ -33,7 +34,7 @@ public class RewardTests
         rig.RunSeconds(5.2f);
 
         Assert.Equal(nextScene, rig.Scene.BuildIndex);
-        Assert.Equal(storedAfter, rig.Store.GetInt(StoredKeys.LastCompletedLevel));
+        Assert.Equal(storedAfter, rig.Store.HasKey(StoredKeys.LastCompletedLevel) ? rig.Store.GetInt(StoredKeys.LastCompletedLevel) : null);
         Assert.True(rig.Visible("Ad Card"));
     }
 

@@ -153,7 +153,7 @@ public sealed class ShellLayoutTests : IDisposable
         var plate = RectNamed("Key help").GetComponent<Image>()!;
         var help = plate.GetComponentInChildren<Text>()!;
 
-        Assert.Contains("Esc: menu", help.Value);
+        Assert.Contains("Esc: pause", help.Value);
         Assert.True(Contrast.Ratio(help.Color, plate.Color, Contrast.White) >= 4.5f);
         var plateBounds = plate.Rect.ScreenBounds;
         Assert.True(Overlap(plateBounds, help.Rect.ScreenBounds));

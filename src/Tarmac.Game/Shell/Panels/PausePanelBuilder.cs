@@ -1,0 +1,42 @@
+using Tarmac.Engine.UI;
+using Tarmac.Game.UI;
+
+namespace Tarmac.Game.Shell.Panels;
+
+/// <summary>Lays out the pause panel that the escape key opens in a driving scene, over a backdrop that stops clicks on the game behind it.</summary>
+public static class PausePanelBuilder
+{
+    private static readonly Vector2 Centre = new(0.5f, 0.5f);
+    private static readonly Vector2 TopCentre = new(0.5f, 1f);
+    private static readonly Vector2 BoxSize = new(560f, 480f);
+
+    /// <summary>Adds the hidden pause panel and the escape menu that shows it to <paramref name="canvas"/>; the settings' shadow toggle switches <paramref name="sun"/>.</summary>
+    public static PausePanel Build(Scene scene, SceneObject canvas, GamePause pause, GameManager manager, Light? sun)
+    {
+        var backdrop = ShellPanels.Backdrop(canvas, "Pause");
+        var panel = backdrop.AddComponent<PausePanel>();
+        panel.Pause = pause;
+
+        var box = MenuWidgets.Panel(backdrop, "Pause panel", Centre, Vector2.Zero, BoxSize).SceneObject;
+        MenuWidgets.Label(box, "Paused", TopCentre, new Vector2(0f, -12f), new Vector2(300f, 44f), 34f);
+        var buttons = ShellPanels.ButtonColumn(box, new Vector2(0f, -70f));
+        buttons.Add("Resume button", "Resume", panel.Resume);
+        buttons.Add("Pause restart button", "Restart", manager.RestartScene);
+        buttons.Add("Settings button", "Settings", panel.OpenSettings);
+        buttons.Add("Pause menu button", "Menu", manager.MenuScene);
+        var help = MenuWidgets.Label(box, SceneMenuBuilder.HelpText, TopCentre, new Vector2(0f, -70f - buttons.Height - 16f), new Vector2(530f, 66f), 13f);
+        var gamepads = MenuWidgets.Place(box.CreateChild("Gamepads"), TopCentre, new Vector2(0f, -BoxSize.Y + 60f), new Vector2(500f, 46f));
+        panel.Main = box;
+
+        var settings = backdrop.CreateChild("Pause settings");
+        MenuWidgets.Place(settings, Centre, Vector2.Zero, new Vector2(SettingsPanelBuilder.Size.X, SettingsPanelBuilder.Size.Y + 80f));
+        SettingsPanelBuilder.Build(scene, settings, sun, TopCentre, Vector2.Zero);
+        var back = ShellPanels.ButtonColumn(settings, new Vector2(0f, -SettingsPanelBuilder.Size.Y - 20f));
+        back.Add("Settings back button", "Back", panel.CloseSettings);
+        panel.Settings = settings;
+
+        backdrop.SetActive(false);
+        panel.EscapeMenu = SceneMenuBuilder.BuildEscapeMenu(canvas, backdrop, help.SceneObject, gamepads);
+        return panel;
+    }
+}
