@@ -123,4 +123,24 @@ public class AudioSourceTests
         Assert.False(a.IsPlaying);
         Assert.False(b.IsPlaying);
     }
+
+    [Fact]
+    public void While_paused_the_mix_is_silence_and_playback_resumes_where_it_stood()
+    {
+        var host = new GameHost();
+        var a = AddSource(host.ActiveScene, Vector3.Zero);
+        a.Play();
+        var buffer = new float[2 * 500];
+        host.Audio.Mix(buffer.AsSpan(0, 2 * 100), 1000);
+
+        host.Audio.Paused = true;
+        host.Audio.Mix(buffer, 1000);
+        Assert.All(buffer, sample => Assert.Equal(0f, sample));
+        Assert.Equal(0.1f, a.PlaybackTime, 3);
+
+        host.Audio.Paused = false;
+        host.Audio.Mix(buffer, 1000);
+        Assert.NotEqual(0f, buffer[0]);
+        Assert.Equal(0.6f, a.PlaybackTime, 3);
+    }
 }

@@ -1,0 +1,201 @@
+using Tarmac.Engine.Ads;
+using Tarmac.Engine.Audio;
+using Tarmac.Engine.Input;
+using Tarmac.Engine.UI;
+using Tarmac.Game.Content;
+using Tarmac.Game.Content.Levels;
+using Tarmac.Game.Modes;
+using Tarmac.Game.Player;
+using Tarmac.Game.Shell;
+using Tarmac.Game.Shell.Panels;
+using Tarmac.Game.Tests.Fixtures;
+
+namespace Tarmac.Game.Tests.Shell.Panels;
+
+/// <summary>The escape key's pause panel on the test track and in the first level as the game builds them, played with a scripted keyboard.</summary>
+public sealed class PauseTests : IDisposable
+{
+    private const float Frame = 1f / 60f;
+
+    private readonly GameScenes _game = new();
+    private readonly ScriptedInputDevice _device = new();
+
+    public PauseTests()
+    {
+        Host.Input.Device = _device;
+        // No start interstitial unless a test asks for one.
+        _game.Store.SetInt(StoredKeys.AdsCheck, 1);
+    }
+
+    private GameHost Host => _game.Host;
+
+    private int TestTrack => Host.Scenes.GetBuildIndex(Tarmac.Game.Content.TestTrack.SceneName);
+
+    public void Dispose() => _game.Dispose();
+
+    private void Load(int buildIndex)
+    {
+        Host.Scenes.LoadSceneImmediately(buildIndex);
+        Host.RunFrames(20, Frame);
+    }
+
+    private void Press(Key key)
+    {
+        _device.SetKey(key, true);
+        Host.RunFrame(Frame);
+        _device.SetKey(key, false);
+        Host.RunFrame(Frame);
+    }
+
+    private SceneObject Find(string name)
+    {
+        foreach (var obj in Host.ActiveScene.Objects)
+            if (obj.Name == name && !obj.IsDestroyed)
+                return obj;
+        throw new InvalidOperationException("no object " + name);
+    }
+
+    private bool Shown(string name) => Find(name).ActiveInHierarchy;
+
+    private void Click(string name) => Find(name).GetComponent<Button>()!.Click();
+
+    private AudioSource PlayingSource()
+    {
+        foreach (var source in Host.Audio.Sources)
+            if (source.IsPlaying && source.Loop)
+                return source;
+        throw new InvalidOperationException("no looping sound plays");
+    }
+
+    [Fact]
+    public void Escape_holds_the_physics_clock_and_the_sound_and_escape_again_runs_on_at_the_speed_it_had()
+    {
+        Load(TestTrack);
+        Host.Time.TimeScale = 0.5f;
+        var sound = PlayingSource();
+
+        Press(Key.Escape);
+        var steps = Host.Time.FixedStepCount;
+        var played = sound.PlaybackTime;
+        Host.RunFrames(60, Frame);
+
+        Assert.True(Shown("Pause"));
+        Assert.Equal(0f, Host.Time.TimeScale);
+        Assert.Equal(steps, Host.Time.FixedStepCount);
+        Assert.True(Host.Audio.Paused);
+        Assert.Equal(played, sound.PlaybackTime);
+
+        Press(Key.Escape);
+        Host.RunFrames(60, Frame);
+
+        Assert.False(Shown("Pause"));
+        Assert.Equal(0.5f, Host.Time.TimeScale);
+        Assert.False(Host.Audio.Paused);
+        Assert.InRange(Host.Time.FixedStepCount - steps, 20, 30);
+        Assert.NotEqual(played, sound.PlaybackTime);
+    }
+
+    [Theory]
+    [InlineData("Resume button", false, 0.5f)]
+    [InlineData("Pause restart button", true, 1f)]
+    [InlineData("Pause menu button", true, 1f)]
+    public void Resume_runs_on_while_restart_and_menu_leave_at_normal_speed(string button, bool leaves, float scaleAfter)
+    {
+        Load(TestTrack);
+        var scene = Host.ActiveScene;
+        Host.Time.TimeScale = 0.5f;
+        Press(Key.Escape);
+
+        Click(button);
+        Host.RunFrames(3, Frame);
+
+        Assert.Equal(leaves, scene != Host.ActiveScene);
+        Assert.Equal(scaleAfter, Host.Time.TimeScale);
+        Assert.False(Host.Audio.Paused);
+        if (button == "Pause restart button")
+            Assert.Equal(TestTrack, Host.ActiveScene.BuildIndex);
+        if (button == "Pause menu button")
+            Assert.Equal(0, Host.ActiveScene.BuildIndex);
+    }
+
+    [Fact]
+    public void The_restart_key_while_paused_reloads_running_at_the_speed_from_before_the_pause()
+    {
+        Load(TestTrack);
+        Host.Time.TimeScale = 0.5f;
+        Press(Key.Escape);
+        // The time-scale keys do not set the game running behind the panel.
+        Press(Key.Equals);
+        Assert.Equal(0f, Host.Time.TimeScale);
+
+        Press(Key.F3);
+        Host.RunFrames(3, Frame);
+
+        Assert.Equal(0.5f, Host.Time.TimeScale);
+        Assert.False(Shown("Pause"));
+        var steps = Host.Time.FixedStepCount;
+        Host.RunFrames(60, Frame);
+        Assert.True(Host.Time.FixedStepCount > steps);
+    }
+
+    [Fact]
+    public void The_keyboard_works_the_buttons_and_settings_swap_in_and_back_while_the_game_stays_paused()
+    {
+        Load(TestTrack);
+        Press(Key.Escape);
+        var buttons = Find("Pause panel").GetComponentInChildren<PanelButtons>()!;
+        Assert.Equal(0, buttons.Selected);
+
+        Press(Key.DownArrow);
+        Press(Key.DownArrow);
+        Press(Key.Return);
+
+        Assert.True(Shown("Pause settings"));
+        Assert.False(Shown("Pause panel"));
+        Assert.True(Find("Pause settings").GetComponentInChildren<Slider>() is { Name: "Sound slider" });
+        Assert.Equal(0f, Host.Time.TimeScale);
+
+        Press(Key.Return);
+        Assert.True(Shown("Pause panel"));
+        Assert.False(Shown("Pause settings"));
+        Press(Key.UpArrow);
+        Assert.Equal(3, buttons.Selected);
+    }
+
+    [Fact]
+    public void In_a_level_the_next_car_key_keeps_the_player_in_the_car_the_level_gave_them()
+    {
+        Load(1);
+        var level = Host.ActiveScene.FindObjectOfType<Level>()!;
+        Assert.NotEmpty(level.Rivals);
+
+        for (var i = 0; i < level.Rivals.Count; i++)
+        {
+            Press(Key.N);
+            Assert.Same(level.PlayerCar, PlayerController.Instance!.Car);
+        }
+    }
+
+    [Fact]
+    public void The_start_interstitial_holds_the_countdown_until_it_is_closed()
+    {
+        _game.Store.DeleteKey(StoredKeys.AdsCheck);
+        Host.Platform.IsHeadless = false;
+        Host.Scenes.LoadSceneImmediately(1);
+        var rules = Host.ActiveScene.FindObjectOfType<Level>()!.Rules!;
+
+        Host.RunFrames(150, Frame);
+        Assert.IsType<InterstitialAd>(Host.Ads.ShowingAd);
+        var left = rules.CountdownLeft;
+        Host.RunFrames(300, Frame);
+
+        Assert.Equal(ModeState.Countdown, rules.State);
+        Assert.Equal(left, rules.CountdownLeft);
+        Assert.InRange(left, 1.5f, 2.5f);
+
+        Find("Ad Close").GetComponent<Button>()!.Click();
+        Host.RunFrames(180, Frame);
+        Assert.Null(Host.Ads.ShowingAd);
+        Assert.Equal(ModeState.Running, rules.State);
+    }
+}
