@@ -10,6 +10,7 @@ var benchmarks = new Dictionary<string, Func<string[], int>>
     ["copy"] = CopyBench.Run,
     ["crash"] = CrashBench.Run,
     ["telemetry"] = TelemetryBench.Run,
+    ["race"] = RaceBench.Run,
 };
 
 if (args.Length == 0 || !benchmarks.TryGetValue(args[0], out var run))

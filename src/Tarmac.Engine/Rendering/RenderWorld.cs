@@ -1,4 +1,5 @@
 using Tarmac.Engine.Effects;
+using Tarmac.Engine.Mathematics;
 
 namespace Tarmac.Engine.Rendering;
 
@@ -15,8 +16,8 @@ public sealed class RenderWorld
     private readonly List<ParticleSystem> _particleSystems = new();
     private readonly List<Terrain> _terrains = new();
     private Frustum[] _frusta = new Frustum[4];
-    // Whether the last frame with a camera may have left renderers flagged visible.
-    private bool _visibilitySet;
+    // Cameras whose views the last visibility pass took.
+    private int _passCameras;
 
     internal RenderWorld()
     {
@@ -63,8 +64,29 @@ public sealed class RenderWorld
 
     internal void Add(Camera camera) => _cameras.Add(camera);
     internal void Remove(Camera camera) => _cameras.Remove(camera);
-    internal void Add(Renderer renderer) => _renderers.Add(renderer);
-    internal void Remove(Renderer renderer) => _renderers.Remove(renderer);
+    internal void Add(Renderer renderer)
+    {
+        _renderers.Add(renderer);
+        renderer.Listed(VisibilityPass);
+    }
+
+    internal void Remove(Renderer renderer)
+    {
+        _renderers.Remove(renderer);
+        renderer.Unlisted();
+    }
+
+    // Counts the visibility passes; a renderer tests itself once per pass, when first asked.
+    internal int VisibilityPass { get; private set; }
+
+    // Whether a world box meets the view of a camera enabled at the last visibility pass.
+    internal bool InLastView(Bounds bounds)
+    {
+        for (var c = 0; c < _passCameras; c++)
+            if (_frusta[c].Intersects(bounds))
+                return true;
+        return false;
+    }
     internal void Add(Light light) => _lights.Add(light);
     internal void Remove(Light light) => _lights.Remove(light);
     internal void Add(ParticleSystem system) => _particleSystems.Add(system);
@@ -87,7 +109,7 @@ public sealed class RenderWorld
         }
     }
 
-    /// <summary>Advances particles and trails by the frame's scaled time and recomputes every renderer's visibility.</summary>
+    /// <summary>Advances particles and trails by the frame's scaled time and takes the cameras' views for this frame's visibility.</summary>
     internal void Update(Time time)
     {
         var deltaTime = time.DeltaTime;
@@ -100,31 +122,15 @@ public sealed class RenderWorld
         UpdateVisibility();
     }
 
+    // Takes the cameras' views of this frame. Renderers test their bounds against them only when their visibility is
+    // read (by the backend while drawing, by game code later), so a frame nobody draws computes no bounds.
     private void UpdateVisibility()
     {
-        // With no camera nothing is drawn, so nothing is visible and no renderer's bounds are needed.
-        if (_cameras.Count == 0)
-        {
-            if (_visibilitySet)
-                for (var i = 0; i < _renderers.Count; i++)
-                    _renderers[i].IsVisible = false;
-            _visibilitySet = false;
-            return;
-        }
-        _visibilitySet = true;
         if (_frusta.Length < _cameras.Count)
             _frusta = new Frustum[_cameras.Count * 2];
-        var frusta = _frusta;
         for (var c = 0; c < _cameras.Count; c++)
-            frusta[c] = Frustum.FromViewProjection(_cameras[c].ViewProjectionMatrix);
-        for (var i = 0; i < _renderers.Count; i++)
-        {
-            var renderer = _renderers[i];
-            var bounds = renderer.Bounds;
-            var visible = false;
-            for (var c = 0; c < _cameras.Count && !visible; c++)
-                visible = frusta[c].Intersects(bounds);
-            renderer.IsVisible = visible;
-        }
+            _frusta[c] = Frustum.FromViewProjection(_cameras[c].ViewProjectionMatrix);
+        _passCameras = _cameras.Count;
+        VisibilityPass++;
     }
 }

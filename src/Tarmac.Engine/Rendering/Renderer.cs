@@ -59,8 +59,39 @@ public abstract class Renderer : Component
         set => SetFirst(value, owns: true);
     }
 
-    /// <summary>Whether the renderer was inside the view of some enabled camera in the last frame's visibility pass.</summary>
-    public bool IsVisible { get; internal set; }
+    private bool _listed;
+    private int _listedAtPass;
+    private int _testedAtPass;
+    private bool _visible;
+
+    /// <summary>Whether the renderer was inside the view of some enabled camera in the last frame's visibility pass (false until a pass has seen it enabled).</summary>
+    public bool IsVisible
+    {
+        get
+        {
+            if (!_listed)
+                return false;
+            var world = Scene.Rendering;
+            var pass = world.VisibilityPass;
+            if (pass == _listedAtPass)
+                return false;
+            if (_testedAtPass != pass)
+            {
+                _visible = world.InLastView(Bounds);
+                _testedAtPass = pass;
+            }
+            return _visible;
+        }
+    }
+
+    internal void Listed(int pass)
+    {
+        _listed = true;
+        _listedAtPass = pass;
+        _testedAtPass = pass;
+    }
+
+    internal void Unlisted() => _listed = false;
 
     /// <summary>World-space box around what this renderer draws.</summary>
     public abstract Bounds Bounds { get; }
@@ -88,11 +119,7 @@ public abstract class Renderer : Component
     protected override void OnEnable() => Scene.Rendering.Add(this);
 
     /// <inheritdoc/>
-    protected override void OnDisable()
-    {
-        Scene.Rendering.Remove(this);
-        IsVisible = false;
-    }
+    protected override void OnDisable() => Scene.Rendering.Remove(this);
 
     private void EnsureOwnMaterials()
     {
