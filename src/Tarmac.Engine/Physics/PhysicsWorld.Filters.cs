@@ -1,5 +1,6 @@
 using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
+using Jitter2.Dynamics;
 using Jitter2.LinearMath;
 
 namespace Tarmac.Engine.Physics;
@@ -33,7 +34,28 @@ public sealed partial class PhysicsWorld
     private void NoteContact(Collider a, Collider b, in JVector pointA, in JVector pointB, in JVector normal, float depth) =>
         _contacts.NoteContact(a, b, pointA.ToNumerics(), pointB.ToNumerics(), normal.ToNumerics(), depth);
 
-    // Rejects pairs before any shape test: same body, layers that do not meet, ignored pairs.
+    // Trigger pairs need only whether the shapes overlap, not the depth and points of the contact test.
+    private void TestTriggerOverlap(RigidBodyShape shapeA, RigidBodyShape shapeB, Collider a, Collider b)
+    {
+        // Jitter2's own order: the lower shape id first, as its contact test would have noted the pair.
+        if (shapeB.ShapeId < shapeA.ShapeId)
+        {
+            (shapeA, shapeB) = (shapeB, shapeA);
+            (a, b) = (b, a);
+        }
+        ref var bodyA = ref shapeA.RigidBody.Data;
+        ref var bodyB = ref shapeB.RigidBody.Data;
+        // As in its contact test: pairs of resting bodies, and pairs without a moving body, are not tested.
+        if (!bodyA.IsActive && !bodyB.IsActive)
+            return;
+        if (bodyA.MotionType != MotionType.Dynamic && bodyB.MotionType != MotionType.Dynamic)
+            return;
+        if (NarrowPhase.Overlap(shapeA, shapeB, bodyA.Orientation, bodyB.Orientation, bodyA.Position, bodyB.Position))
+            _contacts.NoteTriggerOverlap(a, b);
+    }
+
+    // Jitter2 asks this before its contact test of every pair, every step: pairs that cannot touch are dropped (same
+    // body, layers that do not meet, ignored pairs), and trigger pairs are settled here by an overlap test.
     private sealed class PairFilter(PhysicsWorld world) : IBroadPhaseFilter
     {
         public bool Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
@@ -42,7 +64,14 @@ public sealed partial class PhysicsWorld
                 return true;
             var a = world.ColliderOf(shapeA);
             var b = world.ColliderOf(shapeB);
-            return a == null || b == null || world.ShouldCollide(a, b);
+            if (a == null || b == null)
+                return true;
+            if (!world.ShouldCollide(a, b))
+                return false;
+            if (!a.IsTrigger && !b.IsTrigger)
+                return true;
+            world.TestTriggerOverlap(shapeA, shapeB, a, b);
+            return false;
         }
     }
 
