@@ -39,9 +39,7 @@ internal static class RaceBench
         var chosen = ChosenLevel(args, levels);
         if (chosen == null)
             return 2;
-        var weight = Weight(chosen);
-        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"level={chosen.BuildIndex} name={chosen.SceneName} static_colliders={weight.Colliders} level_objects={weight.Objects}"));
+        Console.WriteLine($"level={chosen.BuildIndex} name={chosen.SceneName} cars={Cars}");
         // A first race for the JIT; the measured one starts from the same game time on every run.
         using (var jit = new Race(chosen))
             jit.Run(JitWarmUp);
@@ -76,7 +74,7 @@ internal static class RaceBench
             if (at + 1 < args.Length && int.TryParse(args[at + 1], NumberStyles.None, CultureInfo.InvariantCulture, out var index)
                 && index >= 1 && index <= levels.Count && levels[index - 1].Data?.Goal.Mode == LevelMode.Race)
                 return levels[index - 1];
-            Console.Error.WriteLine("--level: expects the build index of an available race level");
+            Console.Error.WriteLine($"--level: expects the build index of an available race level (1 to {levels.Count}; the level files are read from the content folder)");
             return null;
         }
         LevelFile? heaviest = null;
@@ -86,6 +84,7 @@ internal static class RaceBench
             if (level.Data?.Goal.Mode != LevelMode.Race)
                 continue;
             var weight = Weight(level);
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"race level={level.BuildIndex} static_colliders={weight.Colliders} level_objects={weight.Objects}"));
             if (weight.CompareTo(most) > 0)
                 (heaviest, most) = (level, weight);
         }
