@@ -129,6 +129,22 @@ public sealed class GhostRunTests : IDisposable
         }
     }
 
+    [Fact]
+    public void Recording_the_run_and_drawing_the_ghost_allocate_nothing_between_gates()
+    {
+        using (var first = new Trial(_dir, 10f))
+            first.ToTheEnd();
+        using var next = new Trial(_dir, 10f);
+        next.Frames(20);
+
+        // Short of the first gate (1 s in) all the way.
+        var bytes = Tarmac.Tests.Allocations.LeastOf(3, () => next.Frames(10));
+
+        Assert.Equal(0, bytes);
+        Assert.True(next.Run.GhostCar!.IsShown);
+        Assert.Equal(0, next.Rules.NextGate);
+    }
+
     [Theory]
     // Slower through every gate: about +0.25 s at the first (10 m at 8 m/s against 10 m/s), in red; the old ghost stays.
     [InlineData(8f, 0.25f, '+', false)]
