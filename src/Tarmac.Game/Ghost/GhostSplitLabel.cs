@@ -3,11 +3,12 @@ using Tarmac.Game.UI;
 
 namespace Tarmac.Game.Ghost;
 
-/// <summary>The split to the ghost under the top centre of the screen, for a few seconds after each gate.</summary>
+/// <summary>The split to the ghost on a small panel under the top centre of the screen, for a few seconds after each gate.</summary>
 public class GhostSplitLabel : Component
 {
-    // Below the last notice of the top centre (the advertisement countdown), clear of the buttons and the HUD's corners.
-    private static readonly Vector2 SplitPosition = new(0f, -ShellLayout.NoticesTop - 120f);
+    // Just under the shell's top bar, between the HUD's corner panels and above the notices.
+    private static readonly Vector2 PanelPosition = new(0f, -ShellLayout.TopBarHeight - 12f);
+    private static readonly Vector2 PanelSize = new(150f, 46f);
 
     /// <summary>Seconds a split stays on the screen.</summary>
     public float ShowSeconds = 3f;
@@ -15,14 +16,20 @@ public class GhostSplitLabel : Component
     /// <summary>The run whose splits are shown.</summary>
     public GhostRun? Run;
 
+    /// <summary>The panel switched on while a split shows.</summary>
+    public SceneObject? Panel;
+
     /// <summary>The text the split is written into.</summary>
     public Text? Label;
 
     [NotCopied] private int _shownSplit;
 
+    /// <summary>Whether a split is on the screen.</summary>
+    public bool IsShown => Panel != null && Panel.ActiveSelf;
+
     protected override void Update()
     {
-        if (Run == null || Label == null)
+        if (Run == null || Label == null || Panel == null)
             return;
         if (Run.SplitCount != _shownSplit)
         {
@@ -31,19 +38,21 @@ public class GhostSplitLabel : Component
             Label.Color = GhostSplit.ColorOf(Run.LastSplit);
         }
         var shown = Run.SplitCount > 0 && Run.SplitAge < ShowSeconds;
-        if (Label.Enabled != shown)
-            Label.Enabled = shown;
+        if (Panel.ActiveSelf != shown)
+            Panel.SetActive(shown);
     }
 
-    /// <summary>A canvas with the split label for <paramref name="run"/>, under the notices of the top centre.</summary>
+    /// <summary>A canvas with the split panel for <paramref name="run"/>, hidden until the first split.</summary>
     public static GhostSplitLabel Build(Scene scene, GhostRun run)
     {
         var canvas = scene.CreateObject("Ghost Canvas");
         canvas.AddComponent<Canvas>().SortingOrder = 40;
-        var label = MenuWidgets.Label(canvas, "", ShellLayout.TopCentre, SplitPosition, new Vector2(200f, 44f), 34f);
-        label.Enabled = false;
+        var panel = MenuWidgets.Panel(canvas, "Ghost split", ShellLayout.TopCentre, PanelPosition, PanelSize);
+        var label = MenuWidgets.Label(panel.SceneObject, "", new Vector2(0.5f, 0.5f), Vector2.Zero, PanelSize, 32f);
+        panel.SceneObject.SetActive(false);
         var split = canvas.AddComponent<GhostSplitLabel>();
         split.Run = run;
+        split.Panel = panel.SceneObject;
         split.Label = label;
         return split;
     }

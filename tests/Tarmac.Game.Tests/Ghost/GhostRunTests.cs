@@ -57,7 +57,9 @@ public sealed class GhostRunTests : IDisposable
 
         public GhostRun Run { get; }
 
-        public Text SplitText => Host.ActiveScene.FindObjectOfType<GhostSplitLabel>()!.Label!;
+        public GhostSplitLabel Split => Host.ActiveScene.FindObjectOfType<GhostSplitLabel>()!;
+
+        public Text SplitText => Split.Label!;
 
         // Frames of a 60 Hz screen against the 50 Hz physics, so the ghost is drawn between steps as the car is.
         public void Frames(int count, Action? afterEach = null)
@@ -175,7 +177,7 @@ public sealed class GhostRunTests : IDisposable
         Assert.Equal(GhostSplit.Format(next.Run.LastSplit), next.SplitText.Value);
         Assert.Equal(sign, next.SplitText.Value[0]);
         Assert.Equal(firstSplit < 0f ? GhostSplit.AheadColor : GhostSplit.BehindColor, next.SplitText.Color);
-        Assert.True(next.SplitText.Enabled);
+        Assert.True(next.Split.IsShown);
         next.ToTheEnd();
         Assert.Equal(3, splits.Count);
         Assert.Equal(next.Rules.RunTime - ghostTime, splits[2], 4);
@@ -192,13 +194,13 @@ public sealed class GhostRunTests : IDisposable
         for (var i = 0; i < 600 && next.Rules.NextGate == 0; i++)
             next.Frames(1);
         next.Frames(1);
-        Assert.True(next.SplitText.Enabled);
+        Assert.True(next.Split.IsShown);
 
         // 3 s on, 2 m/s is still 4 m short of the second gate.
         next.Frames(185);
 
         Assert.Equal(1, next.Run.SplitCount);
-        Assert.False(next.SplitText.Enabled);
+        Assert.False(next.Split.IsShown);
     }
 
     [Fact]
