@@ -36,6 +36,9 @@ public sealed record AppOptions
     /// <summary>A CSV file to record the player's car into, one row per fixed step, or null.</summary>
     public string? Telemetry { get; init; }
 
+    /// <summary>A replay file to play back instead of starting a scene, or null.</summary>
+    public string? Replay { get; init; }
+
     /// <summary>The race driver drives the player's car of the level under its rules until the level ends.</summary>
     public bool Autopilot { get; init; }
 }

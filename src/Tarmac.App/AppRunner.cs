@@ -2,6 +2,7 @@ using System.Globalization;
 using Tarmac.Desktop;
 using Tarmac.Engine;
 using Tarmac.Engine.Storage;
+using Tarmac.Game.Replay;
 using Tarmac.Game.Shell;
 
 namespace Tarmac.App;
@@ -41,7 +42,8 @@ public static class AppRunner
         }
         // Stored settings are an input like the script: the interstitial counter alone advances every start, so a headless
         // run reads and keeps nothing between runs unless --data-dir names the store to use.
-        using var store = options.Headless && options.DataDir == null
+        // A replay brings the settings it was recorded with and keeps nothing.
+        using var store = (options.Headless && options.DataDir == null) || options.Replay != null
             ? KeyValueStore.OpenInMemory()
             : KeyValueStore.Open(KeyValueStore.DefaultDirectory(options.DataDir));
         var host = new GameHost { Store = store };
@@ -60,7 +62,20 @@ public static class AppRunner
             Console.Error.WriteLine($"--scene {start}: the build list has {host.Scenes.SceneCount} scenes (0 to {host.Scenes.SceneCount - 1})");
             return 2;
         }
-        host.Scenes.LoadSceneImmediately(start);
+        ReplaySession? replay = null;
+        if (options.Replay != null)
+        {
+            replay = ReplayRun.Start(host, options.Replay);
+            if (replay == null)
+            {
+                host.Dispose();
+                return 2;
+            }
+        }
+        else
+        {
+            host.Scenes.LoadSceneImmediately(start);
+        }
         AutopilotRun? autopilot = null;
         if (options.Autopilot)
         {
@@ -71,6 +86,8 @@ public static class AppRunner
                 host.Dispose();
                 return 2;
             }
+            // The replay's input cannot repeat what the race driver did.
+            ReplayRecorder.Of(host)?.Discard();
         }
         if (options.Input != null)
         {
@@ -96,7 +113,9 @@ public static class AppRunner
         }
         try
         {
-            var code = options.Headless ? HeadlessCode(host, options, playerCheck, autopilot, ref summary) : DesktopLoop.Run(host, ToDesktop(options));
+            var code = replay != null ? ReplayCode(host, replay, options, ref summary)
+                : options.Headless ? HeadlessCode(host, options, playerCheck, autopilot, ref summary)
+                : DesktopLoop.Run(host, ToDesktop(options));
             // A file that lost rows must not pass as a good recording; the one running now may be one the F1 panel started.
             var lost = telemetry != null && !telemetry.Stop();
             lost |= TelemetryRecorder.Running(host)?.Stop() == false;
@@ -107,6 +126,14 @@ public static class AppRunner
             TelemetryRecorder.Running(host)?.Dispose();
             host.Dispose();
         }
+    }
+
+    private static int ReplayCode(GameHost host, ReplaySession replay, AppOptions options, ref string? summary)
+    {
+        if (!options.Headless)
+            return ReplayWindow.Run(host, replay, ToDesktop(options));
+        summary = ReplayRun.RunHeadless(host, replay, options, out var code);
+        return code;
     }
 
     private static int HeadlessCode(GameHost host, AppOptions options, PlayerCheck playerCheck, AutopilotRun? autopilot, ref string? summary)

@@ -17,6 +17,7 @@ public static class OptionsParser
           --screenshot FILE  save a PNG of the last frame (with --frames; default 1 frame)
           --input FILE       drive with the timed inputs of FILE instead of the devices
           --telemetry FILE   record the player's car into the CSV FILE, one row per fixed step
+          --replay FILE      play back a replay (the game writes one per level run into DATA_DIR/replays)
           --autopilot        the race driver drives the level's car until the level ends (with --headless)
           --fullscreen       open the window full screen
           --mobile           behave as a phone: the mouse is a touch
@@ -84,6 +85,13 @@ public static class OptionsParser
                         return Fail($"--telemetry needs a file, got '{telemetryFile}'", out error);
                     options = options with { Telemetry = telemetryFile };
                     break;
+                case "--replay":
+                    if (!TryValue(args, ref i, out var replayFile, out error))
+                        return null;
+                    if (string.IsNullOrWhiteSpace(replayFile))
+                        return Fail($"--replay needs a file, got '{replayFile}'", out error);
+                    options = options with { Replay = replayFile };
+                    break;
                 default:
                     return Fail($"unknown argument '{arg}'", out error);
             }
@@ -92,6 +100,9 @@ public static class OptionsParser
             return Fail("--screenshot needs a window; drop --headless", out error);
         if (options.Autopilot && !options.Headless)
             return Fail("--autopilot runs headless; add --headless", out error);
+        // The replay names its level and brings its own input.
+        if (options.Replay != null && (options.Scene != null || options.Input != null || options.Autopilot))
+            return Fail("--replay plays the recorded level with the recorded input; drop --scene, --input and --autopilot", out error);
         if (options.Headless && options.Fullscreen)
             return Fail("--fullscreen needs a window; drop --headless", out error);
         return options;

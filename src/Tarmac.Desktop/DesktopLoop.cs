@@ -28,10 +28,15 @@ public static class DesktopLoop
             if (last && options.ScreenshotPath != null)
                 window.Presenter.RequestScreenshot(options.ScreenshotPath);
             // The first frame has no measured duration yet; give it one nominal frame.
-            host.RunFrame(frames == 0 ? 1f / 60f : DesktopWindow.LastFrameSeconds);
+            var frameSeconds = frames == 0 ? 1f / 60f : DesktopWindow.LastFrameSeconds;
+            var more = true;
+            if (options.Frame != null)
+                more = options.Frame(frameSeconds);
+            else
+                host.RunFrame(frameSeconds);
             audio.Update(host.ActiveScene);
             frames++;
-            if (last)
+            if (last || !more)
                 break;
             if (options.Seconds is { } seconds && host.Time.GameTime >= seconds - 1e-4f)
             {
@@ -39,7 +44,10 @@ public static class DesktopLoop
                 if (options.ScreenshotPath != null)
                 {
                     window.Presenter.RequestScreenshot(options.ScreenshotPath);
-                    host.RunFrame(DesktopWindow.LastFrameSeconds);
+                    if (options.Frame != null)
+                        options.Frame(DesktopWindow.LastFrameSeconds);
+                    else
+                        host.RunFrame(DesktopWindow.LastFrameSeconds);
                 }
                 break;
             }

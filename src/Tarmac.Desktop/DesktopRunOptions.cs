@@ -15,6 +15,12 @@ public sealed record DesktopRunOptions
     /// <summary>Stop after this many frames, or null to run until the window closes.</summary>
     public int? Frames { get; init; }
 
+    /// <summary>
+    /// Runs one frame of the host instead of the loop's own, given the window's last frame length in seconds; false stops the
+    /// loop. A replay plays its recorded frames through it. Null runs the host for the measured time.
+    /// </summary>
+    public Func<float, bool>? Frame { get; init; }
+
     /// <summary>Stop once this much game time (seconds) has passed, or null.</summary>
     public float? Seconds { get; init; }
 }

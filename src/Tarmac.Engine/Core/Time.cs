@@ -80,4 +80,38 @@ public sealed class Time
     internal void EndFixedStep() => InFixedStep = false;
 
     internal void MarkSceneLoaded() => _sceneLoadTime = _gameTime;
+
+    /// <summary>Every value of the clock, so a replay can start a run on the clock it was recorded on; outside the frame loop.</summary>
+    public ClockState Capture() => new(_gameTime, _fixedTime, _realTime, _sceneLoadTime, _frameDeltaTime, UnscaledDeltaTime,
+        FrameCount, FixedStepCount, _timeScale, FixedDeltaTime, MaximumDeltaTime);
+
+    /// <summary>Puts the clock back to a captured state; outside the frame loop.</summary>
+    public void Restore(in ClockState state)
+    {
+        _gameTime = state.GameTime;
+        _fixedTime = state.FixedTime;
+        _realTime = state.RealTime;
+        _sceneLoadTime = state.SceneLoadTime;
+        _frameDeltaTime = state.FrameDeltaTime;
+        UnscaledDeltaTime = state.UnscaledDeltaTime;
+        FrameCount = state.FrameCount;
+        FixedStepCount = state.FixedStepCount;
+        TimeScale = state.TimeScale;
+        FixedDeltaTime = state.FixedDeltaTime;
+        MaximumDeltaTime = state.MaximumDeltaTime;
+    }
 }
+
+/// <summary>The clock's values at one moment (seconds, frames and steps as <see cref="Time"/> counts them).</summary>
+public readonly record struct ClockState(
+    double GameTime,
+    double FixedTime,
+    double RealTime,
+    double SceneLoadTime,
+    float FrameDeltaTime,
+    float UnscaledDeltaTime,
+    int FrameCount,
+    long FixedStepCount,
+    float TimeScale,
+    float FixedDeltaTime,
+    float MaximumDeltaTime);

@@ -132,6 +132,22 @@ public sealed partial class InputSystem
         return _touches[index];
     }
 
+    /// <summary>Copies the device state this frame read into <paramref name="target"/>; replays record it at a run's start.</summary>
+    public void CopyLastSample(DeviceState target) => target.CopyFrom(_current);
+
+    /// <summary>
+    /// Makes <paramref name="sample"/> the state the last frame read, with the named buttons held by it and every axis at rest,
+    /// so the next frame's edges and touches come out as they did where the sample was taken; outside the frame loop.
+    /// </summary>
+    public void RestoreLastSample(DeviceState sample)
+    {
+        _current.CopyFrom(sample);
+        _hasSampled = true;
+        UpdateTouches();
+        UpdateButtons();
+        ResetInputAxes();
+    }
+
     internal void Sample()
     {
         (_previous, _current) = (_current, _previous);

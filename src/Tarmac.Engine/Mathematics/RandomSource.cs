@@ -33,6 +33,13 @@ public sealed class RandomSource
         _s3 = (uint)(b >> 32);
     }
 
+    /// <summary>The generator's whole state: restoring it continues the sequence from this point.</summary>
+    public (uint S0, uint S1, uint S2, uint S3) State
+    {
+        get => (_s0, _s1, _s2, _s3);
+        set => (_s0, _s1, _s2, _s3) = value;
+    }
+
     /// <summary>A float uniformly in [min, max], both ends included.</summary>
     public float Range(float min, float max) => min + (max - min) * Value;
 

@@ -1,5 +1,6 @@
 using Tarmac.Game.Content;
 using Tarmac.Game.Content.Levels;
+using Tarmac.Game.Replay;
 
 namespace Tarmac.Game.Shell;
 
@@ -23,16 +24,27 @@ public static class BuildList
         scenes.Add(DemoSceneName, DemoScene.Build);
     }
 
+    // The stored settings that change how a level plays, recorded with each run so its replay plays the same.
+    private static readonly string[] PlaySettings = [StoredKeys.SelectedCar, StoredKeys.GamePadP1, StoredKeys.GamePadP2, StoredKeys.AdsCheck, StoredKeys.Quality];
+
     /// <summary>The test track with the shell on it, as the game plays it.</summary>
-    public static void TestTrackScene(Scene scene) => DrivingSceneShell.Build(scene, TestTrack.Build);
+    public static void TestTrackScene(Scene scene)
+    {
+        ReplayRecorder.Attach(scene, ChosenCar(scene), PlaySettings);
+        DrivingSceneShell.Build(scene, TestTrack.Build);
+    }
 
     // An unavailable level has been reported when the files were read; its slot shows the menu, so play goes on.
     private static void BuildLevel(Scene scene, LevelFile level)
     {
-        if (level.Data != null)
-            DrivingSceneShell.Build(scene, built => LevelBuilder.Build(built, level.Data, level.BuildIndex, ChosenCar(built)));
-        else
+        if (level.Data == null)
+        {
             MainMenuScene.Build(scene);
+            return;
+        }
+        // First, so the recording starts from the clock and generator the level's build starts from.
+        ReplayRecorder.Attach(scene, ChosenCar(scene), PlaySettings);
+        DrivingSceneShell.Build(scene, built => LevelBuilder.Build(built, level.Data, level.BuildIndex, ChosenCar(built)));
     }
 
     // The car picked in the menu (the first when the stored choice is not one of them).

@@ -31,7 +31,8 @@ public class FolderGraphTests
         ("Modes", ["AI", "Vehicle", "Foundation"]),
         ("Ghost", ["Modes", "UI", "Vehicle", "Foundation"]),
         ("Content", ["Ghost", "Modes", "Ads", "Player.OnFoot", "UI", "Cameras", "Player", "AI", "Effects", "Damage", "Audio", "Vehicle", "Damage.Parts", "Foundation"]),
-        ("Shell", ["Content", "Ghost", "Modes", "Ads", "Player.OnFoot", "UI", "Cameras", "Player", "AI", "Effects", "Damage", "Audio", "Vehicle", "Damage.Parts", "Foundation"]),
+        ("Replay", ["Modes", "Foundation"]),
+        ("Shell", ["Replay", "Content", "Ghost", "Modes", "Ads", "Player.OnFoot", "UI", "Cameras", "Player", "AI", "Effects", "Damage", "Audio", "Vehicle", "Damage.Parts", "Foundation"]),
     ];
 
     private static readonly Assembly Game = typeof(Settings).Assembly;
