@@ -43,6 +43,9 @@ public class OptionsParserTests
     [InlineData("--headless --screenshot a.png", "--screenshot needs a window")]
     [InlineData("--headless --fullscreen", "--fullscreen needs a window")]
     [InlineData("--autopilot --scene 1", "--autopilot runs headless")]
+    [InlineData("--replay", "--replay needs a value")]
+    [InlineData("--headless --replay r.replay --scene 3", "--replay plays the recorded level with the recorded input")]
+    [InlineData("--headless --replay r.replay --input drive.txt", "--replay plays the recorded level with the recorded input")]
     public void Unknown_or_malformed_arguments_are_refused_with_a_reason(string line, string reason)
     {
         Assert.Null(OptionsParser.Parse(Split(line), out var error));

@@ -30,6 +30,8 @@ public sealed partial class ReplayFile
         var frameCount = Count(ref reader, "the frame count", ReplayFormat.MaxFileBytes);
         var laps = ReadLaps(ref reader, frameCount);
         var starts = new int[frameCount];
+        var ends = new double[frameCount];
+        var elapsed = 0.0;
         var state = new DeviceState();
         state.CopyFrom(header.StartInput);
         var length = -1f;
@@ -51,6 +53,8 @@ public sealed partial class ReplayFile
                 throw new ReplayFormatException(starts[frame], $"frame {frame}: repeats the length of a frame before it, and there is none");
             }
             ReplayFrameCodec.ReadChanges(ref reader, state, frame);
+            elapsed += length;
+            ends[frame] = elapsed;
         }
         var endHash = reader.UInt64("the end state hash");
         var endSteps = reader.Int64("the end step count");
@@ -60,7 +64,7 @@ public sealed partial class ReplayFile
             throw new ReplayFormatException(checksumAt, "the checksum does not match the contents: the file is damaged");
         if (reader.Remaining > 0)
             throw new ReplayFormatException(reader.Position, $"{reader.Remaining} bytes after the end of the replay");
-        return new ReplayFile(name, bytes, header, starts, laps, endHash, endSteps);
+        return new ReplayFile(name, bytes, header, starts, ends, laps, endHash, endSteps);
     }
 
     private static ReplayHeader ReadHeader(ref ReplayReader reader, ulong buildId, string label)

@@ -7,13 +7,15 @@ public sealed partial class ReplayFile
 {
     private readonly byte[] _bytes;
     private readonly int[] _frameStarts;
+    private readonly double[] _frameEnds;
 
-    private ReplayFile(string name, byte[] bytes, ReplayHeader header, int[] frameStarts, int[] laps, ulong endStateHash, long endFixedSteps)
+    private ReplayFile(string name, byte[] bytes, ReplayHeader header, int[] frameStarts, double[] frameEnds, int[] laps, ulong endStateHash, long endFixedSteps)
     {
         Name = name;
         _bytes = bytes;
         Header = header;
         _frameStarts = frameStarts;
+        _frameEnds = frameEnds;
         LapStarts = laps;
         EndStateHash = endStateHash;
         EndFixedSteps = endFixedSteps;
@@ -36,6 +38,21 @@ public sealed partial class ReplayFile
 
     /// <summary>Physics steps the host had run after the last recorded frame.</summary>
     public long EndFixedSteps { get; }
+
+    /// <summary>Recorded real seconds from the level's start to the end of all frames.</summary>
+    public double Duration => _frameEnds.Length == 0 ? 0 : _frameEnds[^1];
+
+    /// <summary>Recorded real seconds from the level's start to the start of <paramref name="frame"/> (0 to <see cref="FrameCount"/>).</summary>
+    public double TimeAt(int frame) => frame <= 0 ? 0 : _frameEnds[Math.Min(frame, _frameEnds.Length) - 1];
+
+    /// <summary>The frame that starts closest at or before <paramref name="seconds"/> of recorded real time, clamped to the run.</summary>
+    public int FrameAt(double seconds)
+    {
+        // The frame ends ascend: the first frame ending after the time is the one playing then.
+        var index = Array.BinarySearch(_frameEnds, seconds);
+        var frame = index >= 0 ? index + 1 : ~index;
+        return Math.Clamp(frame, 0, FrameCount);
+    }
 
     /// <summary>Reads a file; null with "FILE: byte N: reason" (or "FILE: reason") in <paramref name="error"/> when it cannot be replayed on this build.</summary>
     public static ReplayFile? Load(string path, out string? error)

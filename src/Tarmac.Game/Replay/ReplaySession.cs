@@ -32,6 +32,9 @@ public sealed class ReplaySession
     /// <summary>Whether every recorded frame has been played.</summary>
     public bool IsFinished => Frame >= File.FrameCount;
 
+    /// <summary>The host the replay plays on.</summary>
+    public GameHost Host => _host;
+
     /// <summary>Seconds of game time since the level started (the replay's clock).</summary>
     public float LevelTime => (float)(_host.Time.GameTime - File.Header.Clock.GameTime);
 
@@ -59,15 +62,17 @@ public sealed class ReplaySession
         return session;
     }
 
-    /// <summary>Plays the next recorded frame; nothing once finished. Between frames of the host, never inside one.</summary>
-    public void StepFrame()
+    /// <summary>Plays the next recorded frame and returns its length in seconds (0 once finished). Between frames of the host, never inside one.</summary>
+    public float StepFrame()
     {
         if (IsFinished)
-            return;
+            return 0f;
         // The recorded run ended where its level did; a replay that leaves the level earlier has gone its own way.
         if (_host.ActiveScene != _scene && Divergence == null)
             Divergence = $"{File.Name}: the replay left the level at frame {Frame} of {File.FrameCount}; the recorded run did not";
-        _host.RunFrame(_device.TakeFrame());
+        var length = _device.TakeFrame();
+        _host.RunFrame(length);
+        return length;
     }
 
     /// <summary>Plays frames up to <paramref name="frame"/> (re-simulating from the start when it lies behind), at most <paramref name="budget"/> of them; true once there.</summary>

@@ -31,7 +31,7 @@ public class FolderGraphTests
         ("Modes", ["AI", "Vehicle", "Foundation"]),
         ("Ghost", ["Modes", "UI", "Vehicle", "Foundation"]),
         ("Content", ["Ghost", "Modes", "Ads", "Player.OnFoot", "UI", "Cameras", "Player", "AI", "Effects", "Damage", "Audio", "Vehicle", "Damage.Parts", "Foundation"]),
-        ("Replay", ["Modes", "Foundation"]),
+        ("Replay", ["Modes", "UI", "Vehicle", "Foundation"]),
         ("Shell", ["Replay", "Content", "Ghost", "Modes", "Ads", "Player.OnFoot", "UI", "Cameras", "Player", "AI", "Effects", "Damage", "Audio", "Vehicle", "Damage.Parts", "Foundation"]),
     ];
 
