@@ -12,16 +12,17 @@ public sealed class ReplayRecorder : Component
 {
     private const int FirstBufferBytes = 64 * 1024;
 
+    // A recording belongs to the run it started with: a copy of the recorder starts with none.
     private readonly DeviceState _last = new();
     private readonly DeviceState _sample = new();
-    private ReplayHeader? _header;
-    private ReplayBuffer? _frames;
+    [NotCopied] private ReplayHeader? _header;
+    [NotCopied] private ReplayBuffer? _frames;
     private float _lastLength = float.NaN;
     private int _frameCount;
-    private int[] _laps = new int[16];
+    [NotCopied] private int[] _laps = new int[16];
     private int _lapCount;
-    private LevelRules? _rules;
-    private RaceRules? _race;
+    [NotCopied] private LevelRules? _rules;
+    [NotCopied] private RaceRules? _race;
     private bool _rulesFound;
     private ulong _endHash;
     private long _endSteps;
