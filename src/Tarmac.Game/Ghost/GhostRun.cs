@@ -87,9 +87,6 @@ public class GhostRun : Component
         return run;
     }
 
-    /// <summary>Restarts the level, which then races the ghost just saved.</summary>
-    public void RaceNewGhost() => Scene.Host.Scenes.LoadScene(BuildIndex);
-
     protected override void Awake() => _ended = OnEnded;
 
     protected override void Start()

@@ -1,22 +1,15 @@
-using Tarmac.Engine.Physics;
 using Tarmac.Engine.Storage;
 using Tarmac.Engine.UI;
 using Tarmac.Game.Ghost;
 using Tarmac.Game.Modes;
-using Tarmac.Game.Tests.AI;
-using Tarmac.Game.Tests.Fixtures;
 using Tarmac.Game.Vehicle;
 
 namespace Tarmac.Game.Tests.Ghost;
 
-/// <summary>
-/// A time trial on flat asphalt: gates at 10, 20 and 30 m up the z axis, the test car held at a steady speed
-/// through them; each run is a new host on the same data folder, as a player restarting the level.
-/// </summary>
+/// <summary>The small time trial of <see cref="GhostTrialScene"/>; each run is a new host on the same data folder, as a player restarting the level.</summary>
 public sealed class GhostRunTests : IDisposable
 {
     private const int Level = 7;
-    private const string CarName = "GhostTestCar";
     private const float Frame = 1f / 60f;
     private readonly string _dir = Path.Combine(Path.GetTempPath(), "tarmac-ghost-run-" + Guid.NewGuid().ToString("N"));
 
@@ -32,21 +25,11 @@ public sealed class GhostRunTests : IDisposable
         {
             _store = KeyValueStore.Open(dir);
             Host.Store = _store;
-            Host.Templates.Register(CarName, Template);
-            DriverRig.Ground(Host);
-            var scene = Host.ActiveScene;
-            Car = TestVehicle.Spawn<CarController>(scene, new Vector3(0f, 0.1f, 0f), Quaternion.Identity, Template());
-            Car.SceneObject.AddComponent<HoldSpeed>().Speed = speed;
-            var root = scene.CreateObject("Level");
-            Rules = root.AddComponent<CheckpointRules>();
-            Rules.Player = Car.Transform;
-            foreach (var z in new[] { 10f, 20f, 30f })
-            {
-                var gate = scene.CreateObject("Gate").Transform;
-                gate.Position = new Vector3(0f, 0f, z);
-                Rules.Gates.Add(gate);
-            }
-            Run = GhostRun.Attach(root, Rules, Car, CarName, Level)!;
+            GhostTrialScene.RegisterCar(Host);
+            var level = GhostTrialScene.Build(Host.ActiveScene, speed, Level);
+            Car = level.PlayerCar!;
+            Rules = (CheckpointRules)level.Rules!;
+            Run = level.GetComponent<GhostRun>()!;
         }
 
         public GameHost Host { get; } = new();
@@ -82,25 +65,6 @@ public sealed class GhostRunTests : IDisposable
         {
             Host.Dispose();
             _store.Dispose();
-        }
-
-        private static SceneObject Template()
-        {
-            var template = TestVehicle.Template<CarController>(CarName);
-            template.GetComponent<RigidBody>()!.Interpolate = true;
-            return template;
-        }
-    }
-
-    // Drives the car straight at a steady speed, as a player on the throttle would, but the same to the bit every run.
-    private sealed class HoldSpeed : Component
-    {
-        public float Speed;
-
-        protected override void FixedUpdate()
-        {
-            var body = GetComponent<RigidBody>()!;
-            body.Velocity = body.Velocity with { X = 0f, Z = Speed };
         }
     }
 

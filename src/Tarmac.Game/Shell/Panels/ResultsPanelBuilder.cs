@@ -37,6 +37,7 @@ public static class ResultsPanelBuilder
         buttons.Add("Results restart button", "Restart", manager.RestartScene);
         buttons.Add("Results menu button", "Menu", manager.MenuScene);
         results.Buttons = buttons;
+        RaceGhostOffer.Attach(results, level, manager);
 
         backdrop.SetActive(false);
         return results;
