@@ -6,8 +6,8 @@ namespace Tarmac.Game.Tests.Architecture;
 /// The game's folders (namespaces) may refer to each other only along the edges below, read from the compiled types,
 /// so a reference that would close a cycle fails here. The vehicle is the bottom: sound, damage, effects, drivers,
 /// players and dashboards read its state and follow its notifications. Content builds everything but the shell; the
-/// shell puts scenes together. The damageable part classes and the on-foot player are nodes of their own: the wheel
-/// is a part, and the walker uses the camera and the touch sticks.
+/// shell puts scenes together. The damageable part classes, the on-foot player and the level HUD are nodes of their
+/// own: the wheel is a part, the walker uses the camera and the touch sticks, and the HUD reads the mode rules.
 /// </summary>
 public class FolderGraphTests
 {
@@ -30,7 +30,8 @@ public class FolderGraphTests
         ("Ads", ["UI", "Foundation"]),
         ("Modes", ["AI", "Vehicle", "Foundation"]),
         ("Ghost", ["Modes", "UI", "Vehicle", "Foundation"]),
-        ("Content", ["Ghost", "Modes", "Ads", "Player.OnFoot", "UI", "Cameras", "Player", "AI", "Effects", "Damage", "Audio", "Vehicle", "Damage.Parts", "Foundation"]),
+        ("UI.Hud", ["Modes", "UI", "AI", "Vehicle", "Foundation"]),
+        ("Content", ["UI.Hud", "Ghost", "Modes", "Ads", "Player.OnFoot", "UI", "Cameras", "Player", "AI", "Effects", "Damage", "Audio", "Vehicle", "Damage.Parts", "Foundation"]),
         ("Replay", ["Modes", "UI", "Vehicle", "Foundation"]),
         ("Shell", ["Replay", "Content", "Ghost", "Modes", "Ads", "Player.OnFoot", "UI", "Cameras", "Player", "AI", "Effects", "Damage", "Audio", "Vehicle", "Damage.Parts", "Foundation"]),
     ];
@@ -91,14 +92,14 @@ public class FolderGraphTests
         }
     }
 
-    // Namespace below Tarmac.Game, first segment, except the two sub-namespaces that are nodes of their own; null outside the game.
+    // Namespace below Tarmac.Game, first segment, except the sub-namespaces that are nodes of their own; null outside the game.
     private static string? NodeOf(Type type)
     {
         var name = TypeReferences.Owner(type).Namespace;
         if (name == null || !name.StartsWith(Root, StringComparison.Ordinal))
             return null;
         var rest = name[Root.Length..];
-        foreach (var sub in (string[])["Damage.Parts", "Player.OnFoot"])
+        foreach (var sub in (string[])["Damage.Parts", "Player.OnFoot", "UI.Hud"])
             if (rest == sub || rest.StartsWith(sub + ".", StringComparison.Ordinal))
                 return sub;
         var dot = rest.IndexOf('.');

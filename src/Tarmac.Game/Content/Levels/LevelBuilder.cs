@@ -1,5 +1,6 @@
 using Tarmac.Game.Ghost;
 using Tarmac.Game.Modes;
+using Tarmac.Game.UI.Hud;
 using Tarmac.Game.Vehicle;
 
 namespace Tarmac.Game.Content.Levels;
@@ -70,6 +71,7 @@ public static partial class LevelBuilder
         Rules(rootObject, level);
         if (data.Goal.Mode == LevelMode.TimeTrial)
             GhostRun.Attach(rootObject, level.Rules as CheckpointRules, level.PlayerCar, PlayerCarName(data, chosenCar), buildIndex);
+        HudBuilder.Build(scene, level.Rules, level.Path, level.Rivals);
 
         return new DrivingLevel([], sun);
     }

@@ -1,0 +1,181 @@
+using Tarmac.Engine.UI;
+using Tarmac.Game.AI;
+using Tarmac.Game.Modes;
+using Tarmac.Game.Vehicle;
+
+namespace Tarmac.Game.UI.Hud;
+
+/// <summary>
+/// Builds a level's HUD inside the screen's safe area, in the dashboard's colours and layout units of a 1280 × 720
+/// canvas: the mode's panel in the top-right corner, the minimap in the top-left one (both under the shell's top bar
+/// and above where the F1 panel, the notices and a phone's pedals start), the countdown in the centre and the arrow
+/// at the bottom centre, between a phone's steering and its pedals and clear of the dashboard.
+/// </summary>
+public static class HudBuilder
+{
+    /// <summary>Width of the mode's panel, layout units.</summary>
+    public const float PanelWidth = 220f;
+
+    /// <summary>Gap between the HUD's corner panels and the safe area's sides, layout units.</summary>
+    public const float Margin = 16f;
+
+    // Below the shell's top bar, with a gap.
+    private const float Top = ShellLayout.TopBarHeight + 6f;
+    private const float Pad = 6f;
+    private const float FirstRowHeight = 38f;
+    private const float RowHeight = 26f;
+    // Values line up on this split, so a clock's centiseconds hang to its right.
+    private const float ValueSplit = PanelWidth - 46f;
+    private const float MeterLeft = 84f;
+
+    // The dashboard's colours.
+    private static readonly Vector4 PanelColor = new(0.04f, 0.05f, 0.07f, 0.78f);
+    private static readonly Vector4 Dim = new(0.3f, 0.32f, 0.36f, 0.9f);
+    private static readonly Vector4 Caption = new(0.78f, 0.82f, 0.88f, 1f);
+    private static readonly Vector4 White = new(0.96f, 0.97f, 1f, 1f);
+    private static readonly Vector4 Amber = new(1f, 0.72f, 0.2f, 1f);
+
+    /// <summary>
+    /// Builds the HUD of <paramref name="rules"/> in <paramref name="scene"/>, its map from <paramref name="path"/> with
+    /// <paramref name="rivals"/> as dots; call once, after the rules' fields are set. Nothing is built, and null
+    /// returned, for a level without rules or a mode the HUD has no lines for.
+    /// </summary>
+    public static LevelHud? Build(Scene scene, LevelRules? rules, AIPath? path, IReadOnlyList<CarController> rivals)
+    {
+        if (rules == null || Readout.For(rules) is not { } readout)
+            return null;
+        var obj = scene.CreateObject("Hud");
+        var canvas = obj.AddComponent<Canvas>();
+        // Over the dashboard, under the touch controls, the shell and the F1 panel: it overlaps none of them.
+        canvas.SortingOrder = 12;
+        var safe = obj.CreateChild("HudSafeArea");
+        safe.AddComponent<UiRect>().Stretch();
+        safe.AddComponent<SafeAreaFitter>();
+
+        var hud = obj.AddComponent<LevelHud>();
+        hud.Rules = rules;
+        hud.Canvas = canvas;
+        hud.Attach(readout, Panel(safe, readout));
+        BuildCountdown(safe, hud);
+        BuildArrow(safe, hud);
+        hud.Minimap = MinimapBuilder.Build(safe, new Vector2(Margin, -Top), path != null ? path.Points : [], Places(rules), Transforms(rivals), PanelColor);
+        return hud;
+    }
+
+    /// <summary>Height of the mode's panel with <paramref name="rows"/> lines, layout units.</summary>
+    public static float PanelHeight(int rows) => 2f * Pad + FirstRowHeight + (rows - 1) * RowHeight;
+
+    private static HudRow[] Panel(SceneObject safe, Readout readout)
+    {
+        var captions = readout.Captions;
+        var obj = safe.CreateChild("HudPanel");
+        var back = obj.AddComponent<Image>();
+        back.Shape = ImageShape.RoundedRectangle;
+        back.CornerRadius = 16f;
+        back.Color = PanelColor;
+        back.RaycastTarget = false;
+        back.Rect.AnchorMin = back.Rect.AnchorMax = back.Rect.Pivot = Vector2.One;
+        back.Rect.AnchoredPosition = new Vector2(-Margin, -Top);
+        back.Rect.SizeDelta = new Vector2(PanelWidth, PanelHeight(captions.Length));
+
+        var topLeft = new Vector2(0f, 1f);
+        var rows = new HudRow[captions.Length];
+        var y = -Pad;
+        for (var i = 0; i < captions.Length; i++)
+        {
+            var height = i == 0 ? FirstRowHeight : RowHeight;
+            var middle = y - height * 0.5f;
+            var caption = obj.CreateChild(captions[i]).AddComponent<Text>();
+            caption.Value = captions[i];
+            caption.FontSize = 14f;
+            caption.Color = Caption;
+            caption.Alignment = TextAlignment.MiddleLeft;
+            caption.Rect.AnchorMin = caption.Rect.AnchorMax = topLeft;
+            caption.Rect.Pivot = new Vector2(0f, 0.5f);
+            caption.Rect.AnchoredPosition = new Vector2(14f, middle);
+            caption.Rect.SizeDelta = new Vector2(MeterLeft - 18f, height);
+            var value = SplitText.Build(obj, captions[i] + " value", topLeft, new Vector2(ValueSplit, middle), ValueSplit - MeterLeft + 40f, i == 0 ? 32f : 21f, White);
+            rows[i] = new HudRow(caption, value, i == readout.MeterRow ? Meter(obj, middle) : null);
+            y -= height;
+        }
+        return rows;
+    }
+
+    private static Image Meter(SceneObject panel, float middle)
+    {
+        var topLeft = new Vector2(0f, 1f);
+        var size = new Vector2(PanelWidth - MeterLeft - 14f, 10f);
+        var back = Add(panel, "Meter back", ImageShape.Rectangle, size, Dim);
+        back.Rect.AnchorMin = back.Rect.AnchorMax = topLeft;
+        back.Rect.Pivot = new Vector2(0f, 0.5f);
+        back.Rect.AnchoredPosition = new Vector2(MeterLeft, middle);
+        var fill = Add(panel, "Meter", ImageShape.Rectangle, size, Amber);
+        fill.Rect.AnchorMin = fill.Rect.AnchorMax = topLeft;
+        fill.Rect.Pivot = new Vector2(0f, 0.5f);
+        fill.Rect.AnchoredPosition = new Vector2(MeterLeft, middle);
+        fill.FillAmount = 0f;
+        return fill;
+    }
+
+    // A little above the middle, where the eye rests on the road ahead of the car.
+    private static void BuildCountdown(SceneObject safe, LevelHud hud)
+    {
+        hud.CountdownShadow = CountdownLabel(safe, "Countdown shadow", new Vector2(5f, -5f), new Vector4(0f, 0f, 0f, 0.55f));
+        hud.Countdown = CountdownLabel(safe, "Countdown", Vector2.Zero, hud.CountdownColor);
+    }
+
+    private static Text CountdownLabel(SceneObject safe, string name, Vector2 offset, Vector4 color)
+    {
+        var text = safe.CreateChild(name).AddComponent<Text>();
+        text.FontSize = 170f;
+        text.Color = color;
+        text.Rect.AnchorMin = text.Rect.AnchorMax = new Vector2(0.5f, 0.58f);
+        text.Rect.AnchoredPosition = offset;
+        text.Rect.SizeDelta = new Vector2(480f, 210f);
+        text.Enabled = false;
+        return text;
+    }
+
+    private static void BuildArrow(SceneObject safe, LevelHud hud)
+    {
+        var group = safe.CreateChild("Arrow");
+        var rect = group.AddComponent<UiRect>();
+        rect.AnchorMin = rect.AnchorMax = new Vector2(0.5f, 0f);
+        rect.Pivot = new Vector2(0.5f, 0f);
+        rect.AnchoredPosition = new Vector2(0f, Margin);
+        rect.SizeDelta = new Vector2(96f, 124f);
+        var disc = Add(group, "Arrow disc", ImageShape.Circle, new Vector2(80f), PanelColor);
+        disc.Rect.AnchoredPosition = new Vector2(0f, 22f);
+        var arrow = Add(disc.SceneObject, "Arrow needle", ImageShape.Needle, new Vector2(36f, 50f), Amber);
+        var pill = Add(group, "Arrow distance back", ImageShape.RoundedRectangle, new Vector2(96f, 28f), PanelColor);
+        pill.Rect.AnchoredPosition = new Vector2(0f, -48f);
+        var distance = pill.SceneObject.AddComponent<Text>();
+        distance.FontSize = 19f;
+        distance.Color = White;
+        hud.ArrowGroup = group;
+        hud.Arrow = arrow;
+        hud.ArrowDistance = distance;
+        group.SetActive(false);
+    }
+
+    private static Image Add(SceneObject parent, string name, ImageShape shape, Vector2 size, Vector4 color)
+    {
+        var image = parent.CreateChild(name).AddComponent<Image>();
+        image.Shape = shape;
+        image.Color = color;
+        image.RaycastTarget = false;
+        image.Rect.SizeDelta = size;
+        return image;
+    }
+
+    // The map frames the gates too, so a gate off the route is still on it.
+    private static IReadOnlyList<Transform> Places(LevelRules rules) => rules is CheckpointRules run ? run.Gates : [];
+
+    private static List<Transform> Transforms(IReadOnlyList<CarController> cars)
+    {
+        var transforms = new List<Transform>(cars.Count);
+        foreach (var car in cars)
+            transforms.Add(car.Transform);
+        return transforms;
+    }
+}

@@ -1,0 +1,66 @@
+using Tarmac.Engine.UI;
+
+namespace Tarmac.Game.UI.Hud;
+
+/// <summary>
+/// Two labels read as one: the head ends at a split point and the tail starts there, so "1:02" and ".45" show as
+/// "1:02.45" and each part comes from a table of strings made once. Values line up on the split, like decimals.
+/// </summary>
+internal sealed class SplitText
+{
+    // Raylib spaces letters by a twentieth of the size inside a label; the same gap joins the two parts.
+    private const float LetterGap = 0.05f;
+
+    private SplitText(Text head, Text tail)
+    {
+        Head = head;
+        Tail = tail;
+    }
+
+    /// <summary>The part before the split, right-aligned to it.</summary>
+    public Text Head { get; }
+
+    /// <summary>The part after the split, left-aligned from it.</summary>
+    public Text Tail { get; }
+
+    /// <summary>Both parts as one string; allocates, for tests and logs only.</summary>
+    public string Shown => Head.Value + Tail.Value;
+
+    /// <summary>
+    /// Builds the two labels under <paramref name="parent"/>, split at <paramref name="split"/> from the parent's
+    /// <paramref name="anchor"/>, each up to <paramref name="width"/> layout units wide.
+    /// </summary>
+    public static SplitText Build(SceneObject parent, string name, Vector2 anchor, Vector2 split, float width, float fontSize, Vector4 color)
+    {
+        var head = Label(parent, name + " head", anchor, split, new Vector2(1f, 0.5f), width, fontSize, color, TextAlignment.MiddleRight);
+        var tail = Label(parent, name + " tail", anchor, split + new Vector2(fontSize * LetterGap, 0f), new Vector2(0f, 0.5f), width, fontSize, color, TextAlignment.MiddleLeft);
+        return new SplitText(head, tail);
+    }
+
+    /// <summary>Shows <paramref name="head"/> and <paramref name="tail"/>; strings from tables, so nothing is allocated.</summary>
+    public void Show(string head, string tail)
+    {
+        Head.Value = head;
+        Tail.Value = tail;
+    }
+
+    /// <summary>Tints both parts.</summary>
+    public void SetColor(Vector4 color)
+    {
+        Head.Color = color;
+        Tail.Color = color;
+    }
+
+    private static Text Label(SceneObject parent, string name, Vector2 anchor, Vector2 position, Vector2 pivot, float width, float fontSize, Vector4 color, TextAlignment alignment)
+    {
+        var text = parent.CreateChild(name).AddComponent<Text>();
+        text.FontSize = fontSize;
+        text.Color = color;
+        text.Alignment = alignment;
+        text.Rect.AnchorMin = text.Rect.AnchorMax = anchor;
+        text.Rect.Pivot = pivot;
+        text.Rect.AnchoredPosition = position;
+        text.Rect.SizeDelta = new Vector2(width, fontSize * 1.25f);
+        return text;
+    }
+}
