@@ -7,9 +7,10 @@ namespace Tarmac.Game.UI.Hud;
 
 /// <summary>
 /// Builds a level's HUD inside the screen's safe area, in the dashboard's colours and layout units of a 1280 × 720
-/// canvas: the mode's panel in the top-right corner, the minimap in the top-left one (both under the shell's top bar
-/// and above where the F1 panel, the notices and a phone's pedals start), the countdown in the centre and the arrow
-/// at the bottom centre, between a phone's steering and its pedals and clear of the dashboard.
+/// canvas. The minimap sits in the top-left corner, under the shell's top bar and above the F1 panel; the countdown
+/// a little below the centre, under the notices; the arrow at the bottom centre, clear of the dashboard. The mode's
+/// panel takes the top-right corner on a desktop; a phone's pedals reach up there, so on a phone it sits at the
+/// bottom centre beside the arrow, between the steering and the gear buttons.
 /// </summary>
 public static class HudBuilder
 {
@@ -21,6 +22,9 @@ public static class HudBuilder
 
     // Below the shell's top bar, with a gap.
     private const float Top = ShellLayout.TopBarHeight + 6f;
+    private const float ArrowWidth = 96f;
+    private const float ArrowHeight = 124f;
+    private const float Gap = 8f;
     private const float Pad = 6f;
     private const float FirstRowHeight = 38f;
     private const float RowHeight = 26f;
@@ -55,9 +59,10 @@ public static class HudBuilder
         var hud = obj.AddComponent<LevelHud>();
         hud.Rules = rules;
         hud.Canvas = canvas;
-        hud.Attach(readout, Panel(safe, readout));
+        var mobile = scene.Host.Platform.IsMobile;
+        hud.Attach(readout, Panel(safe, readout, mobile));
         BuildCountdown(safe, hud);
-        BuildArrow(safe, hud);
+        BuildArrow(safe, hud, mobile);
         hud.Minimap = MinimapBuilder.Build(safe, new Vector2(Margin, -Top), path != null ? path.Points : [], Places(rules), Transforms(rivals), PanelColor);
         return hud;
     }
@@ -65,7 +70,7 @@ public static class HudBuilder
     /// <summary>Height of the mode's panel with <paramref name="rows"/> lines, layout units.</summary>
     public static float PanelHeight(int rows) => 2f * Pad + FirstRowHeight + (rows - 1) * RowHeight;
 
-    private static HudRow[] Panel(SceneObject safe, Readout readout)
+    private static HudRow[] Panel(SceneObject safe, Readout readout, bool mobile)
     {
         var captions = readout.Captions;
         var obj = safe.CreateChild("HudPanel");
@@ -74,8 +79,18 @@ public static class HudBuilder
         back.CornerRadius = 16f;
         back.Color = PanelColor;
         back.RaycastTarget = false;
-        back.Rect.AnchorMin = back.Rect.AnchorMax = back.Rect.Pivot = Vector2.One;
-        back.Rect.AnchoredPosition = new Vector2(-Margin, -Top);
+        if (mobile)
+        {
+            // Panel and arrow side by side, the pair centred.
+            back.Rect.AnchorMin = back.Rect.AnchorMax = new Vector2(0.5f, 0f);
+            back.Rect.Pivot = Vector2.Zero;
+            back.Rect.AnchoredPosition = new Vector2(-(PanelWidth + Gap + ArrowWidth) * 0.5f, Margin);
+        }
+        else
+        {
+            back.Rect.AnchorMin = back.Rect.AnchorMax = back.Rect.Pivot = Vector2.One;
+            back.Rect.AnchoredPosition = new Vector2(-Margin, -Top);
+        }
         back.Rect.SizeDelta = new Vector2(PanelWidth, PanelHeight(captions.Length));
 
         var topLeft = new Vector2(0f, 1f);
@@ -117,7 +132,7 @@ public static class HudBuilder
         return fill;
     }
 
-    // A little above the middle, where the eye rests on the road ahead of the car.
+    // In the band between the arrow and the lowest notice (the ad countdown, 40 high), whatever the screen's height.
     private static void BuildCountdown(SceneObject safe, LevelHud hud)
     {
         hud.CountdownShadow = CountdownLabel(safe, "Countdown shadow", new Vector2(5f, -5f), new Vector4(0f, 0f, 0f, 0.55f));
@@ -126,28 +141,38 @@ public static class HudBuilder
 
     private static Text CountdownLabel(SceneObject safe, string name, Vector2 offset, Vector4 color)
     {
+        var below = Margin + ArrowHeight + Gap;
+        var above = -ShellLayout.AdCountdownPosition.Y + 40f + Gap;
         var text = safe.CreateChild(name).AddComponent<Text>();
-        text.FontSize = 170f;
+        text.FontSize = 140f;
         text.Color = color;
-        text.Rect.AnchorMin = text.Rect.AnchorMax = new Vector2(0.5f, 0.58f);
-        text.Rect.AnchoredPosition = offset;
-        text.Rect.SizeDelta = new Vector2(480f, 210f);
+        text.Rect.AnchorMin = new Vector2(0.5f, 0f);
+        text.Rect.AnchorMax = new Vector2(0.5f, 1f);
+        text.Rect.AnchoredPosition = offset + new Vector2(0f, (below - above) * 0.5f);
+        // Just wide enough for GO, so on a wide phone it stays clear of the F1 panel on the left.
+        text.Rect.SizeDelta = new Vector2(260f, -(below + above));
         text.Enabled = false;
         return text;
     }
 
-    private static void BuildArrow(SceneObject safe, LevelHud hud)
+    private static void BuildArrow(SceneObject safe, LevelHud hud, bool mobile)
     {
         var group = safe.CreateChild("Arrow");
         var rect = group.AddComponent<UiRect>();
         rect.AnchorMin = rect.AnchorMax = new Vector2(0.5f, 0f);
-        rect.Pivot = new Vector2(0.5f, 0f);
-        rect.AnchoredPosition = new Vector2(0f, Margin);
-        rect.SizeDelta = new Vector2(96f, 124f);
+        rect.Pivot = new Vector2(mobile ? 0f : 0.5f, 0f);
+        rect.AnchoredPosition = new Vector2(mobile ? (PanelWidth + Gap - ArrowWidth) * 0.5f : 0f, Margin);
+        rect.SizeDelta = new Vector2(ArrowWidth, ArrowHeight);
         var disc = Add(group, "Arrow disc", ImageShape.Circle, new Vector2(80f), PanelColor);
         disc.Rect.AnchoredPosition = new Vector2(0f, 22f);
-        var arrow = Add(disc.SceneObject, "Arrow needle", ImageShape.Needle, new Vector2(36f, 50f), Amber);
-        var pill = Add(group, "Arrow distance back", ImageShape.RoundedRectangle, new Vector2(96f, 28f), PanelColor);
+        // A head over a shaft, turned together, so it reads as an arrow at any angle (a lone wedge does not).
+        var arrow = disc.SceneObject.CreateChild("Arrow pointer").AddComponent<UiRect>();
+        arrow.SizeDelta = new Vector2(36f, 56f);
+        var head = Add(arrow.SceneObject, "Arrow head", ImageShape.Needle, new Vector2(36f, 28f), Amber);
+        head.Rect.AnchoredPosition = new Vector2(0f, 14f);
+        var shaft = Add(arrow.SceneObject, "Arrow shaft", ImageShape.Rectangle, new Vector2(13f, 29f), Amber);
+        shaft.Rect.AnchoredPosition = new Vector2(0f, -13.5f);
+        var pill = Add(group, "Arrow distance back", ImageShape.RoundedRectangle, new Vector2(ArrowWidth, 28f), PanelColor);
         pill.Rect.AnchoredPosition = new Vector2(0f, -48f);
         var distance = pill.SceneObject.AddComponent<Text>();
         distance.FontSize = 19f;

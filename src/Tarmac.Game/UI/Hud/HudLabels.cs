@@ -29,10 +29,13 @@ internal static class HudLabels
     private static readonly string[] Grouped = Make(Thousand, static i => "," + i.ToString("000", CultureInfo.InvariantCulture));
     private static readonly string[] Times = Make(100, static i => "x" + i.ToString(CultureInfo.InvariantCulture));
 
-    /// <summary>A time as m:ss.cc, cut (not rounded) to the centisecond, so a clock never shows a time not reached yet; negative reads 0.</summary>
+    /// <summary>
+    /// A time as m:ss.cc to the nearest centisecond: physics times are whole steps of 0.02 s summed in floats, and a
+    /// lap of 7.02 s that sums to 7.0199995 must not read 7.01. Negative reads 0; past 59:59.99 the clock stays there.
+    /// </summary>
     public static void Clock(float seconds, out string minutesSeconds, out string centiseconds)
     {
-        var total = seconds > 0f ? (int)MathF.Min(seconds * 100f, MaxMinutes * 6000f - 1f) : 0;
+        var total = seconds > 0f ? (int)MathF.Min(MathF.Round(seconds * 100f), MaxMinutes * 6000f - 1f) : 0;
         minutesSeconds = MinutesSeconds[total / 100];
         centiseconds = Centiseconds[total % 100];
     }

@@ -44,7 +44,7 @@ public class LevelHud : Component
     public SceneObject? ArrowGroup;
 
     /// <summary>The arrow, straight up when the target lies dead ahead of the player's car.</summary>
-    public Image? Arrow;
+    public UiRect? Arrow;
 
     /// <summary>Distance from the player's car to the target.</summary>
     public Text? ArrowDistance;
@@ -138,7 +138,7 @@ public class LevelHud : Component
         // turns clockwise for that, and a rectangle's rotation counts counter-clockwise.
         var angle = MathF.Atan2(forward.Z * to.X - forward.X * to.Z, forward.X * to.X + forward.Z * to.Z);
         if (Arrow != null)
-            Arrow.Rect.Rotation = -angle * MathUtil.Rad2Deg;
+            Arrow.Rotation = -angle * MathUtil.Rad2Deg;
         if (ArrowDistance != null)
             ArrowDistance.Value = HudLabels.Distance(MathF.Sqrt(to.X * to.X + to.Z * to.Z));
     }

@@ -1,0 +1,111 @@
+using Tarmac.Engine.UI;
+using Tarmac.Game.Content.Levels;
+using Tarmac.Game.Tests.Fixtures;
+using Tarmac.Game.UI;
+using Tarmac.Game.UI.Hud;
+
+namespace Tarmac.Game.Tests.UI.Hud;
+
+/// <summary>
+/// The HUD of the first race and the first time trial as the game loads them, on a desktop window and on phones
+/// with notches: inside the safe area, and clear of every control, the dashboard, the open F1 panel and the notices.
+/// </summary>
+public sealed class HudLayoutTests : IDisposable
+{
+    private const float Frame = 1f / 60f;
+
+    private readonly GameScenes _game = new();
+
+    private GameHost Host => _game.Host;
+
+    public void Dispose() => _game.Dispose();
+
+    private LevelHud Start(int level, bool mobile, bool panelOpen)
+    {
+        Host.Platform.IsMobile = mobile;
+        _game.Store.SetInt(MobileButtonsPanel.StoreKey, panelOpen ? 1 : 0);
+        Host.Scenes.LoadSceneImmediately(level);
+        // Long enough for a panel left open to slide into place.
+        Host.RunFrames(30, Frame);
+        return Host.ActiveScene.FindObjectOfType<LevelHud>()!;
+    }
+
+    private UiRect RectNamed(string name)
+    {
+        foreach (var rect in Host.ActiveScene.FindObjectsOfType<UiRect>(includeInactive: true))
+            if (rect.Name == name)
+                return rect;
+        throw new InvalidOperationException("no rectangle named " + name);
+    }
+
+    private static bool Overlap(Rect a, Rect b) =>
+        a.X < b.X + b.Width && b.X < a.X + a.Width && a.Y < b.Y + b.Height && b.Y < a.Y + a.Height;
+
+    [Fact]
+    public void A_level_builds_the_hud_of_its_rules_with_a_dot_for_every_rival()
+    {
+        var hud = Start(1, mobile: false, panelOpen: false);
+        var level = Host.ActiveScene.FindObjectOfType<Level>()!;
+
+        Assert.Same(level.Rules, hud.Rules);
+        Assert.Equal(level.Rivals.Count, hud.Minimap!.CarMarks.Count);
+        Assert.True(hud.Canvas!.IsActiveAndEnabled);
+        Assert.Equal("POS", hud.Rows[0].Caption.Value);
+    }
+
+    [Theory]
+    [InlineData(1, false, false, 1280, 720, 0, 0, 0)]
+    [InlineData(2, false, false, 1920, 1080, 0, 0, 0)]
+    [InlineData(1, true, false, 1280, 720, 0, 0, 0)]
+    [InlineData(2, true, false, 2400, 1080, 0, 110, 60)]
+    [InlineData(1, true, true, 2400, 1080, 0, 110, 60)]
+    [InlineData(2, true, true, 2532, 1170, 140, 140, 63)]
+    public void The_hud_keeps_inside_the_safe_area_and_clear_of_everything_else_on_the_screen(
+        int level, bool mobile, bool panelOpen, int width, int height, int left, int right, int bottom)
+    {
+        Host.Screen.Width = width;
+        Host.Screen.Height = height;
+        Host.Screen.SafeArea = new Rect(left, bottom, width - left - right, height - bottom);
+        var hud = Start(level, mobile, panelOpen);
+        var overlay = Host.ActiveScene.FindObjectOfType<DevOverlay>()!;
+        overlay.Visible = true;
+        overlay.Canvas!.Enabled = true;
+        string[] notices = ["Slow motion image", "Time scale notice", "Ad countdown"];
+        foreach (var notice in notices)
+            RectNamed(notice).SceneObject.SetActive(true);
+        // The arrow shows only with a target, the countdown only at the start: both are placed all the same.
+        hud.ArrowGroup!.SetActive(true);
+        Host.RunFrame(Frame);
+
+        var panel = hud.Rows[0].Caption.Transform.Parent!.SceneObject.GetComponent<UiRect>()!;
+        (string Name, Rect Bounds)[] ours =
+        [
+            ("HUD panel", panel.ScreenBounds),
+            ("Minimap", hud.Minimap!.Area!.ScreenBounds),
+            ("Arrow", hud.ArrowGroup.GetComponent<UiRect>()!.ScreenBounds),
+            ("Countdown", hud.Countdown!.Rect.ScreenBounds),
+        ];
+        var others = new List<(string Name, Rect Bounds)>();
+        foreach (var control in Host.ActiveScene.FindObjectsOfType<Selectable>())
+            if (control.IsActiveAndEnabled && control.GetComponentInParent<Canvas>() is { IsActiveAndEnabled: true })
+                others.Add((control.Name, control.GetComponent<UiRect>()!.ScreenBounds));
+        if (mobile)
+            Assert.Contains(others, c => c.Name == "Acceleration");
+        others.Add(("DevOverlay", overlay.Transform.Find("Panel")!.SceneObject.GetComponent<UiRect>()!.ScreenBounds));
+        foreach (var notice in notices)
+            others.Add((notice, RectNamed(notice).ScreenBounds));
+        others.Add(("Dashboard", RectNamed("Dashboard").ScreenBounds));
+
+        var safe = Host.Screen.SafeArea;
+        for (var i = 0; i < ours.Length; i++)
+        {
+            var (name, bounds) = ours[i];
+            Assert.True(bounds.X >= safe.X && bounds.Y >= safe.Y && bounds.X + bounds.Width <= safe.X + safe.Width && bounds.Y + bounds.Height <= safe.Y + safe.Height,
+                $"{name} {bounds} outside the safe area {safe}");
+            for (var j = i + 1; j < ours.Length; j++)
+                Assert.False(Overlap(bounds, ours[j].Bounds), $"{name} {bounds} overlaps {ours[j].Name} {ours[j].Bounds}");
+            foreach (var other in others)
+                Assert.False(Overlap(bounds, other.Bounds), $"{name} {bounds} overlaps {other.Name} {other.Bounds}");
+        }
+    }
+}
