@@ -11,6 +11,9 @@ public sealed class AutopilotRun
     /// <summary>Game seconds after which a level that has not ended is reported lost, so a stuck run still stops.</summary>
     public const float LimitSeconds = 1200f;
 
+    /// <summary>Cornering grip the autopilot's line is set for, m/s²: what the player's car holds in a bend taken well, more than the rivals' route allows.</summary>
+    public const float LineGrip = 9f;
+
     private readonly Level _level;
     private readonly LevelRules _rules;
 
@@ -37,7 +40,9 @@ public sealed class AutopilotRun
             error = $"--autopilot: level {buildIndex} ({level.Data.Goal.Mode}) has no rules to play by";
             return null;
         }
-        if (!Autopilot.Engage(level.Rules, level.Path))
+        // The rivals' limits come from their route's grip (v² = grip · curvature), so the line scales them by the root of the ratio.
+        var skill = MathF.Max(1f, MathF.Sqrt(LineGrip / level.Data.Path.CornerGrip));
+        if (!Autopilot.Engage(level.Rules, level.Path, skill))
         {
             error = $"--autopilot: level {buildIndex} has no player's car or no path";
             return null;

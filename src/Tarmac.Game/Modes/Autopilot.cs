@@ -2,11 +2,20 @@ using Tarmac.Game.AI;
 
 namespace Tarmac.Game.Modes;
 
-/// <summary>The race driver takes the player's car along a level's path, under the level's rules like any player.</summary>
+/// <summary>
+/// A computer driver on the player's car that plays a level under its rules like any player: the drift driver in a
+/// drift, the race driver everywhere else (racing, running the gates, towing, or outrunning the pursuers). The race
+/// driver takes the level's route on a line of its own whose speed limits are raised by a skill factor, as a fast
+/// player brakes later and carries more speed than the computer rivals.
+/// </summary>
 public static class Autopilot
 {
-    /// <summary>Puts a race driver on the player's car of <paramref name="rules"/>; call after the level is built, before its first frame. False (logged) when the car or the path is missing.</summary>
-    public static bool Engage(LevelRules rules, AIPath? path)
+    /// <summary>
+    /// Puts the mode's driver on the player's car of <paramref name="rules"/>; call after the level is built, before its
+    /// first frame. <paramref name="skill"/> multiplies the route's speed limits for the race driver (1 drives the
+    /// rivals' limits). False (logged) when the car or the path is missing.
+    /// </summary>
+    public static bool Engage(LevelRules rules, AIPath? path, float skill)
     {
         var car = rules.HeldCars.Count > 0 ? rules.HeldCars[0] : null;
         if (car == null || path == null || car.Transform != rules.Player)
@@ -14,7 +23,22 @@ public static class Autopilot
             Log.Error("Autopilot: the level has no player's car or no path to drive");
             return false;
         }
-        car.SceneObject.AddComponent<RaceAIControl>().AIPath = path;
+        if (rules is DriftRules)
+            car.SceneObject.AddComponent<DriftAIControl>().AIPath = path;
+        else
+            car.SceneObject.AddComponent<RaceAIControl>().AIPath = skill == 1f ? path : FasterLine(path, skill);
         return true;
+    }
+
+    // The same waypoints and room, every speed limit times the skill; a copy, so the rivals keep their own limits.
+    private static AIPath FasterLine(AIPath path, float skill)
+    {
+        var template = new SceneObject("Autopilot line");
+        var line = template.AddComponent<AIPath>();
+        line.LoopedPath = path.LoopedPath;
+        line.AIConfigAsset = path.AIConfigAsset;
+        foreach (var waypoint in path.Waypoints)
+            line.Waypoints.Add(waypoint with { SpeedLimit = waypoint.SpeedLimit * skill });
+        return path.SceneObject.Scene!.Instantiate(line);
     }
 }

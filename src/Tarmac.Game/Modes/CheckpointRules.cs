@@ -3,8 +3,8 @@ namespace Tarmac.Game.Modes;
 /// <summary>
 /// A run through gates in order (time trial, off-road): a gate counts only when it is the next one and the player's
 /// car crosses its line between the posts; a gate skipped does not count, and the run goes on from it. Passing the
-/// last gate ends the level, won within <see cref="TargetTime"/> (when set); running past <see cref="TimeLimit"/>
-/// (when set) loses it.
+/// last gate ends the level, won within <see cref="TargetTime"/> (when set); running out of the time limit (when set)
+/// loses it.
 /// </summary>
 public class CheckpointRules : LevelRules
 {
@@ -16,9 +16,6 @@ public class CheckpointRules : LevelRules
 
     /// <summary>Seconds to finish within for the medal; 0 for none (finishing wins).</summary>
     public float TargetTime;
-
-    /// <summary>Seconds after which the run is lost; 0 for no limit.</summary>
-    public float TimeLimit;
 
     // Which side of the next gate's line the car was on at the last step.
     [NotCopied] private float _lastSide;
@@ -57,8 +54,6 @@ public class CheckpointRules : LevelRules
             side = Side(Gates[NextGate]);
         }
         _lastSide = side;
-        if (TimeLimit > 0f && RunTime > TimeLimit)
-            End(false);
     }
 
     // Either way through counts: a gate's heading says where it stands, not which way it must be driven.

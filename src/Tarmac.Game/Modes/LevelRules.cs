@@ -13,6 +13,9 @@ public abstract class LevelRules : Component
     /// <summary>Seconds of 3-2-1 before GO; 0 starts at once.</summary>
     public float CountdownSeconds;
 
+    /// <summary>Seconds after GO at which the level ends, lost unless the mode judges otherwise; 0 for no limit.</summary>
+    public float TimeLimit;
+
     /// <summary>The player's car, the one the rules judge.</summary>
     public Transform? Player;
 
@@ -33,6 +36,9 @@ public abstract class LevelRules : Component
 
     /// <summary>True when the level ended won; false while it runs and when lost.</summary>
     public bool Won { get; private set; }
+
+    /// <summary>Seconds left of <see cref="TimeLimit"/>; 0 when the level has no limit.</summary>
+    public float TimeLeft => TimeLimit > 0f ? MathF.Max(TimeLimit - RunTime, 0f) : 0f;
 
     /// <summary>The player's place among the cars of the level (1 for the leader, and in a mode without rivals).</summary>
     public int Position { get; protected set; } = 1;
@@ -63,10 +69,15 @@ public abstract class LevelRules : Component
             return;
         RunTime += dt;
         Step();
+        if (State == ModeState.Running && TimeLimit > 0f && RunTime >= TimeLimit)
+            TimeUp();
     }
 
     /// <summary>The mode's checks for one physics step while running; calls <see cref="End"/> when the level is decided.</summary>
     protected abstract void Step();
+
+    /// <summary>Called on the step the time limit runs out, if the level is still running; the level is lost unless overridden.</summary>
+    protected virtual void TimeUp() => End(false);
 
     /// <summary>Called once at GO, before the first running step.</summary>
     protected virtual void Began() { }
