@@ -72,6 +72,10 @@ public static class AppRunner
                 return 2;
             }
         }
+        else if (options.Autopilot)
+        {
+            AutopilotRun.LoadLevel(host, start);
+        }
         else
         {
             host.Scenes.LoadSceneImmediately(start);

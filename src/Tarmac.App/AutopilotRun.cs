@@ -2,6 +2,7 @@ using System.Globalization;
 using Tarmac.Engine;
 using Tarmac.Game.Content.Levels;
 using Tarmac.Game.Modes;
+using Tarmac.Game.Shell;
 
 namespace Tarmac.App;
 
@@ -12,7 +13,10 @@ public sealed class AutopilotRun
     public const float LimitSeconds = 1200f;
 
     /// <summary>Cornering grip the autopilot's line is set for, m/s²: what the player's car holds in a bend taken well, more than the rivals' route allows.</summary>
-    public const float LineGrip = 9f;
+    public const float LineGrip = 8f;
+
+    /// <summary>The car a fast player picks where the level allows it: quick, and rear-driven for the drifts.</summary>
+    public const string CarName = "coupe";
 
     private readonly Level _level;
     private readonly LevelRules _rules;
@@ -25,6 +29,26 @@ public sealed class AutopilotRun
 
     /// <summary>True once the level is won or lost.</summary>
     public bool IsOver => _rules.State == ModeState.Over;
+
+    /// <summary>Loads scene <paramref name="buildIndex"/> with the autopilot's car as the menu's choice; the stored choice is put back after.</summary>
+    public static void LoadLevel(GameHost host, int buildIndex)
+    {
+        var store = host.Store;
+        var had = store.HasKey(StoredKeys.SelectedCar);
+        var previous = store.GetInt(StoredKeys.SelectedCar);
+        store.SetInt(StoredKeys.SelectedCar, Array.IndexOf(MainMenuScene.Cars, CarName));
+        try
+        {
+            host.Scenes.LoadSceneImmediately(buildIndex);
+        }
+        finally
+        {
+            if (had)
+                store.SetInt(StoredKeys.SelectedCar, previous);
+            else
+                store.DeleteKey(StoredKeys.SelectedCar);
+        }
+    }
 
     /// <summary>Puts the autopilot in the loaded level's player car; null with the reason in <paramref name="error"/> when the scene is no level with rules.</summary>
     public static AutopilotRun? Engage(GameHost host, int buildIndex, out string? error)

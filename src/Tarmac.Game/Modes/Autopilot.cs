@@ -10,6 +10,9 @@ namespace Tarmac.Game.Modes;
 /// </summary>
 public static class Autopilot
 {
+    /// <summary>The race driver's tuning under the autopilot, in content/ai.</summary>
+    public const string ConfigName = "AutopilotAI";
+
     /// <summary>
     /// Puts the mode's driver on the player's car of <paramref name="rules"/>; call after the level is built, before its
     /// first frame. <paramref name="skill"/> multiplies the route's speed limits for the race driver (1 drives the
@@ -24,9 +27,16 @@ public static class Autopilot
             return false;
         }
         if (rules is DriftRules)
+        {
             car.SceneObject.AddComponent<DriftAIControl>().AIPath = path;
+        }
         else
-            car.SceneObject.AddComponent<RaceAIControl>().AIPath = skill == 1f ? path : FasterLine(path, skill);
+        {
+            var driver = car.SceneObject.AddComponent<RaceAIControl>();
+            driver.AIPath = skill == 1f ? path : FasterLine(path, skill);
+            driver.AIConfigAsset = BaseAIConfigAsset.Load(ConfigName);
+        }
+        car.SceneObject.AddComponent<AutopilotAssist>();
         return true;
     }
 
