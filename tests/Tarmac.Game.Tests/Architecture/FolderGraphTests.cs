@@ -28,7 +28,7 @@ public class FolderGraphTests
         ("UI", ["Player", "Vehicle", "Damage.Parts", "Foundation"]),
         ("Player.OnFoot", ["UI", "Cameras", "Player", "Audio", "Vehicle", "Foundation"]),
         ("Ads", ["UI", "Foundation"]),
-        ("Modes", ["AI", "Vehicle", "Foundation"]),
+        ("Modes", ["AI", "Vehicle", "Damage.Parts", "Foundation"]),
         ("Ghost", ["Modes", "UI", "Vehicle", "Foundation"]),
         ("UI.Hud", ["Modes", "UI", "AI", "Vehicle", "Foundation"]),
         ("Content", ["UI.Hud", "Ghost", "Modes", "Ads", "Player.OnFoot", "UI", "Cameras", "Player", "AI", "Effects", "Damage", "Audio", "Vehicle", "Damage.Parts", "Foundation"]),
