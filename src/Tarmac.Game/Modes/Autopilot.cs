@@ -18,7 +18,7 @@ public static class Autopilot
     /// first frame. <paramref name="skill"/> multiplies the route's speed limits for the race driver (1 drives the
     /// rivals' limits). False (logged) when the car or the path is missing.
     /// </summary>
-    public static bool Engage(LevelRules rules, AIPath? path, float skill)
+    public static bool Engage(LevelRules rules, AIPath? path, float skill = 1f)
     {
         var car = rules.HeldCars.Count > 0 ? rules.HeldCars[0] : null;
         if (car == null || path == null || car.Transform != rules.Player)
