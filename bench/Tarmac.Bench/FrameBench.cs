@@ -8,7 +8,7 @@ using Tarmac.Game.Content;
 namespace Tarmac.Bench;
 
 /// <summary>
-/// Draws the heavy scene (eight cars lapping the test track, shadows on) in a 1280×720 window without a frame cap at
+/// Draws the heavy scene (eight cars lapping the heaviest level, shadows on) in a 1280×720 window without a frame cap at
 /// the "High" and the "Low" quality level, then the fixed reference scene, each frame being the whole engine frame
 /// including drawing and the buffer swap. Prints median and 95th-percentile frame times, the heavy scene's draw calls
 /// and triangles, and the ratio of the heavy p95 to the reference p95. Options: --frames N (measured frames per run),
@@ -36,7 +36,14 @@ internal static class FrameBench
 
         using var host = new GameHost();
         ContentLibrary.RegisterAll(host);
-        FrameScenes.Register(host);
+        var level = FrameLevel.Heaviest();
+        if (level == null)
+        {
+            Console.Error.WriteLine("frame: no level could be read");
+            return 1;
+        }
+        Console.WriteLine($"heaviest_level={level.SceneName}");
+        FrameScenes.Register(host, level);
         host.RenderSettings.TargetFrameRate = 0;
         host.Platform.IsHeadless = false;
         host.Scenes.LoadSceneImmediately(host.Scenes.GetBuildIndex(FrameScenes.Reference));

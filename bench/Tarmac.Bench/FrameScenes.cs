@@ -5,13 +5,15 @@ using Tarmac.Engine.Physics;
 using Tarmac.Engine.Rendering;
 using Tarmac.Game.AI;
 using Tarmac.Game.Content;
+using Tarmac.Game.Content.Levels;
 
 namespace Tarmac.Bench;
 
 /// <summary>
-/// The frame bench's two scenes: the heaviest one we have (the test track's ground with eight cars lapping the race
-/// loop under a shadowing sun, the camera behind the last) and the fixed reference (sky, one ground plane and eight
-/// static car-sized boxes under an unshadowed sun, the camera where the heavy scene's starts).
+/// The frame bench's two scenes: the heaviest one we have (the authored level that costs most to draw, its own cars
+/// and rules left out, eight cars lapping its route under a shadowing sun, the camera behind the last) and the fixed
+/// reference (sky, one ground plane and eight static car-sized boxes under an unshadowed sun, the camera behind the
+/// last box).
 /// </summary>
 internal static class FrameScenes
 {
@@ -25,26 +27,43 @@ internal static class FrameScenes
     private static readonly Vector3 CarBox = new(1.8f, 1.4f, 4.2f);
     private const float Spacing = 8f;
 
-    public static void Register(GameHost host)
+    public static void Register(GameHost host, LevelFile level)
     {
-        host.Scenes.Add(Heavy, scene => BuildHeavy(scene, night: false));
-        host.Scenes.Add(HeavyNight, scene => BuildHeavy(scene, night: true));
+        host.Scenes.Add(Heavy, scene => BuildHeavy(scene, level, night: false));
+        host.Scenes.Add(HeavyNight, scene => BuildHeavy(scene, level, night: true));
         host.Scenes.Add(Reference, BuildReference);
         host.Scenes.Add(Crash, BuildCrash);
     }
 
-    private static void BuildHeavy(Scene scene, bool night)
+    private static void BuildHeavy(Scene scene, LevelFile file, bool night)
     {
-        TestTrack.BuildGround(scene);
-        Sun(scene, LightShadows.Soft, night ? 0.04f : 1.1f);
-        var path = TestTrack.BuildRacePath(scene);
+        var data = file.Data!;
+        var time = data.Environment.TimeOfDay;
+        // The night run is the same level in the dark, so its screenshot shows the headlights on the same props.
+        data.Environment.TimeOfDay = night ? TimeOfDay.Night : time;
+        var built = LevelBuilder.Build(scene, data, file.BuildIndex, CarNames[0]);
+        data.Environment.TimeOfDay = time;
+        // The bench measures with the sun's shadows even on a level lit at night.
+        built.Sun?.Shadows = LightShadows.Soft;
+        var level = scene.FindObjectOfType<Level>()!;
+        level.Rules?.Enabled = false;
+        level.PlayerCar?.SceneObject.SetActive(false);
+        foreach (var rival in level.Rivals)
+            rival.SceneObject.SetActive(false);
+        scene.FindWithTag(Tags.MainCamera)?.SetActive(false);
+        var path = level.Path!;
         SceneObject? last = null;
         for (var i = 0; i < CarCount; i++)
         {
             var template = scene.Host.Templates.Get(CarNames[i % CarNames.Length]);
             if (template == null)
                 continue;
-            var car = scene.Instantiate(template, StartOf(i), Quaternion.CreateFromAxisAngle(Vector3.UnitY, -90f * MathUtil.Deg2Rad));
+            // The first car furthest along, one waypoint apart, alternating sides of the line.
+            var at = path.Waypoints[CarCount - 1 - i].position;
+            var next = path.Waypoints[CarCount - i].position;
+            var heading = Vector3.Normalize((next - at) with { Y = 0f });
+            var side = Vector3.Cross(Vector3.UnitY, heading) * (i % 2 == 0 ? -1.5f : 1.5f);
+            var car = scene.Instantiate(template, at + side + Vector3.UnitY * 0.15f, Euler.LookRotation(heading));
             car.AddComponent<RaceAIControl>().AIPath = path;
             if (night)
                 car.AddComponent<HeadlightsOn>();
@@ -93,8 +112,8 @@ internal static class FrameScenes
         obj.Transform.Rotation = Euler.LookRotation(new Vector3(0f, 0.6f, 8f) - obj.Transform.Position);
     }
 
-    // In file along the loop's first leg (it runs west), alternating sides of the line.
-    private static Vector3 StartOf(int i) => TestTrack.RaceStart + new Vector3(Spacing * i, 0f, i % 2 == 0 ? -1.5f : 1.5f);
+    // The reference's boxes in file, alternating sides of the line.
+    private static Vector3 StartOf(int i) => new(Spacing * i, 0f, i % 2 == 0 ? -1.5f : 1.5f);
 
     private static void Sun(Scene scene, LightShadows shadows, float intensity)
     {

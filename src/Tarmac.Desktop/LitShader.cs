@@ -115,6 +115,14 @@ internal sealed unsafe class LitShader : IDisposable
             vec3 p = fragShadowPos.xyz / fragShadowPos.w * 0.5 + 0.5;
             if (p.x < 0.0 || p.x > 1.0 || p.y < 0.0 || p.y > 1.0 || p.z > 1.0) return 1.0;
             float bias = max(0.004 * (1.0 - dot(n, -sunDir)), 0.0008);
+            // The kernel's corners agree everywhere but near a shadow's edge: there the full kernel softens it,
+            // elsewhere four taps decide (most of the picture, and the filter's cost under software GL).
+            float r = float(pcfRadius) * shadowTexel;
+            float corners = (p.z - bias > texture(shadowMap, p.xy + vec2(-r, -r)).r ? 0.0 : 1.0)
+                + (p.z - bias > texture(shadowMap, p.xy + vec2(r, -r)).r ? 0.0 : 1.0)
+                + (p.z - bias > texture(shadowMap, p.xy + vec2(-r, r)).r ? 0.0 : 1.0)
+                + (p.z - bias > texture(shadowMap, p.xy + vec2(r, r)).r ? 0.0 : 1.0);
+            if (corners == 0.0 || corners == 4.0) return corners * 0.25;
             float lit = 0.0;
             for (int x = -pcfRadius; x <= pcfRadius; x++)
                 for (int y = -pcfRadius; y <= pcfRadius; y++)
@@ -140,7 +148,9 @@ internal sealed unsafe class LitShader : IDisposable
             if (pattern > 0) albedo *= detail(n);
             vec3 v = normalize(viewPos - fragPosition);
             vec3 color = ambient * albedo * (0.75 + 0.25 * n.y);
-            color += shade(n, v, -sunDir, sunColor, albedo) * sunVisibility(n);
+            // A face turned from the sun gets none of its light, shadowed or not, so it skips the shadow lookup.
+            if (dot(n, -sunDir) > 0.0)
+                color += shade(n, v, -sunDir, sunColor, albedo) * sunVisibility(n);
             for (int i = 0; i < MAX_LIGHTS; i++)
             {
                 if (i >= lightCount) break;

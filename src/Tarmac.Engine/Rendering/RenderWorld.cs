@@ -15,6 +15,7 @@ public sealed class RenderWorld
     private readonly List<Light> _lights = new();
     private readonly List<ParticleSystem> _particleSystems = new();
     private readonly List<Terrain> _terrains = new();
+    private readonly List<LodGroup> _lodGroups = new();
     private Frustum[] _frusta = new Frustum[4];
     // Cameras whose views the last visibility pass took.
     private int _passCameras;
@@ -92,6 +93,8 @@ public sealed class RenderWorld
     internal void Add(ParticleSystem system) => _particleSystems.Add(system);
     internal void Remove(ParticleSystem system) => _particleSystems.Remove(system);
     internal void Add(Terrain terrain) => _terrains.Add(terrain);
+    internal void Add(LodGroup group) => _lodGroups.Add(group);
+    internal void Remove(LodGroup group) => _lodGroups.Remove(group);
     internal void Remove(Terrain terrain) => _terrains.Remove(terrain);
 
     // Objects kept across a scene load move to the new scene without new enable hooks.
@@ -106,6 +109,7 @@ public sealed class RenderWorld
             case Light l: Add(l); break;
             case ParticleSystem p: Add(p); break;
             case Terrain t: Add(t); break;
+            case LodGroup g: Add(g); break;
         }
     }
 
@@ -132,5 +136,11 @@ public sealed class RenderWorld
             _frusta[c] = Frustum.FromViewProjection(_cameras[c].ViewProjectionMatrix);
         _passCameras = _cameras.Count;
         VisibilityPass++;
+        if (_cameras.Count == 0)
+            return;
+        // Detail follows the camera that draws the picture.
+        var eye = (MainCamera ?? _cameras[0]).Transform.Position;
+        for (var i = 0; i < _lodGroups.Count; i++)
+            _lodGroups[i].Choose(System.Numerics.Vector3.Distance(_lodGroups[i].Transform.Position, eye));
     }
 }

@@ -69,7 +69,7 @@ public abstract class Renderer : Component
     {
         get
         {
-            if (!_listed)
+            if (!_listed || IsHiddenByLod)
                 return false;
             var world = Scene.Rendering;
             var pass = world.VisibilityPass;
@@ -92,6 +92,9 @@ public abstract class Renderer : Component
     }
 
     internal void Unlisted() => _listed = false;
+
+    /// <summary>Whether a <see cref="LodGroup"/> has this renderer's stand-in (or its detailed version) drawn instead, as of the last visibility pass; hidden renderers are neither visible nor cast shadows.</summary>
+    public bool IsHiddenByLod { get; internal set; }
 
     /// <summary>World-space box around what this renderer draws.</summary>
     public abstract Bounds Bounds { get; }

@@ -8,7 +8,7 @@ namespace Tarmac.Game.Content;
 /// doors, bumpers), glass panes and lamp objects. Frame: x right, y up, z forward, origin on the ground under the
 /// middle of the car.
 /// </summary>
-public sealed class BodyBuilder
+public sealed partial class BodyBuilder
 {
     // Half the width of the pillars between the side windows, metres.
     private const float PillarHalfWidth = 0.05f;
@@ -48,6 +48,9 @@ public sealed class BodyBuilder
 
     /// <summary>The inside of the pillars and roof as seen from the seats, for the cabin (car frame); null for a body without them.</summary>
     public Mesh? Headlining { get; private set; }
+
+    /// <summary>The car's paint.</summary>
+    public Material Paint => _paint;
 
     /// <summary>The profile curves the body was built from.</summary>
     public BodyShape Shape => _shape;

@@ -5,6 +5,8 @@ public static class Palette
 {
     public static readonly Material Glass = new("Glass") { BaseColor = new Vector4(0.55f, 0.65f, 0.72f, 0.35f), Smoothness = 0.95f, IsTransparent = true };
     public static readonly Material BrokenGlass = new("Broken glass") { BaseColor = new Vector4(0.85f, 0.88f, 0.9f, 0.75f), Smoothness = 0.2f, IsTransparent = true };
+    // Seen from afar the glass is tinted and opaque, so a distant car needs no sorted transparent draw.
+    public static readonly Material FarGlass = new("Far glass") { BaseColor = new Vector4(0.16f, 0.2f, 0.24f, 1f), Smoothness = 0.9f };
     public static readonly Material Tyre = new("Tyre") { BaseColor = new Vector4(0.06f, 0.06f, 0.06f, 1f), Smoothness = 0.1f };
     public static readonly Material Rim = new("Rim") { BaseColor = new Vector4(0.75f, 0.76f, 0.78f, 1f), Metallic = 0.9f, Smoothness = 0.7f };
     public static readonly Material Hub = new("Hub") { BaseColor = new Vector4(0.3f, 0.3f, 0.32f, 1f), Metallic = 0.6f, Smoothness = 0.4f };

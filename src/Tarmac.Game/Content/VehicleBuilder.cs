@@ -9,7 +9,7 @@ namespace Tarmac.Game.Content;
 /// <summary>
 /// Turns a vehicle data file into a car template: a root with rigid body, colliders, air drag and
 /// <see cref="CarController"/>, the COM marker, the first-person seat, the body panels, glass, lamps, the engine
-/// part, the interior (seats, dashboard with its needles, steering wheel), four wheels (front left, front right, rear left, rear right) and the car's sound.
+/// part, the interior (seats, dashboard with its needles, steering wheel), four wheels (front left, front right, rear left, rear right), the car's sound and its distant look.
 /// </summary>
 public static class VehicleBuilder
 {
@@ -115,9 +115,11 @@ public static class VehicleBuilder
         car.SteerWheelMaxAngle = data.SteerWheelMaxAngle;
         CarSoundBuilder.Build(root, data.Engine, engine.Transform.LocalPosition);
         VehicleEffectsBuilder.Build(root, data, engine.Transform);
+        var detail = CarDetailBuilder.Build(root, data, shape, car.Wheels);
 
-        // Tyres and the interior keep their shape; wheels take damage as parts.
-        DamageControllerBuilder.Add(root, data.Crash, wheels.Transform, interior.Transform);
+        // Tyres and the interior keep their shape; wheels take damage as parts. The distant body is never dented:
+        // a damaged car keeps its detailed panels.
+        DamageControllerBuilder.Add(root, data.Crash, wheels.Transform, interior.Transform, detail.Far[0].Transform);
         return root;
     }
 

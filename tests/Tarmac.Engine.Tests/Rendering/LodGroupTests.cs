@@ -1,0 +1,103 @@
+using System.Numerics;
+using Tarmac.Engine.Rendering;
+
+namespace Tarmac.Engine.Tests.Rendering;
+
+public class LodGroupTests
+{
+    // A camera at the origin looking along +z at an object whose detailed part and stand-in are both boxes.
+    private sealed class Fixture
+    {
+        public readonly GameHost Host = new();
+        public readonly Camera Camera;
+        public readonly LodGroup Group;
+        public readonly MeshRenderer Near;
+        public readonly MeshRenderer Far;
+
+        public Fixture()
+        {
+            var eye = Host.ActiveScene.CreateObject("camera");
+            eye.Tag = Tags.MainCamera;
+            Camera = eye.AddComponent<Camera>();
+            var root = Host.ActiveScene.CreateObject("car");
+            Near = Box(root, "panel");
+            Far = Box(root, "reduced");
+            Group = root.AddComponent<LodGroup>();
+            Group.SwitchDistance = 30f;
+            Group.Hysteresis = 4f;
+            Group.Near = [Near];
+            Group.Far = [Far];
+        }
+
+        public void At(float distance)
+        {
+            Group.Transform.Position = new Vector3(0f, 0f, distance);
+            Host.RunFrame(1f / 60f);
+        }
+
+        private static MeshRenderer Box(SceneObject parent, string name)
+        {
+            var obj = parent.CreateChild(name);
+            obj.AddComponent<MeshFilter>().SharedMesh = MeshBuilder.Box(Vector3.One);
+            var renderer = obj.AddComponent<MeshRenderer>();
+            renderer.SharedMaterials = [new Material(name)];
+            return renderer;
+        }
+    }
+
+    [Fact]
+    public void Detail_switches_by_distance_and_holds_inside_the_band_either_way()
+    {
+        var f = new Fixture();
+        // Walked out and back: 31 m and 29 m lie inside the 28–32 m band, where the set already drawn stays.
+        (float Distance, bool Far)[] walk = [(10f, false), (31f, false), (33f, true), (31f, true), (29f, true), (27f, false), (80f, true)];
+        foreach (var (distance, far) in walk)
+        {
+            f.At(distance);
+            Assert.True(far == f.Group.IsFar, $"at {distance} m");
+            Assert.True(far == f.Far.IsVisible, $"stand-in at {distance} m");
+            Assert.True(far != f.Near.IsVisible, $"detail at {distance} m");
+            Assert.True(far == f.Near.IsHiddenByLod, $"detail hidden at {distance} m");
+        }
+    }
+
+    public static TheoryData<string, Action<MeshRenderer>> Changes => new()
+    {
+        { "came off", r => r.Transform.SetParent(null) },
+        { "was switched off", r => r.Enabled = false },
+        { "took another material", r => r.SharedMaterials = [new Material("broken")] },
+        { "was dented", r => r.Filter!.SharedMesh!.MarkChanged() },
+        { "was given its own mesh", r => r.Filter!.SharedMesh = MeshBuilder.Box(Vector3.One) },
+    };
+
+    [Theory]
+    [MemberData(nameof(Changes))]
+    public void A_group_whose_detailed_part_changed_stays_detailed_however_far(string label, Action<MeshRenderer> change)
+    {
+        var f = new Fixture();
+        f.At(80f);
+        Assert.True(f.Group.IsFar);
+
+        change(f.Near);
+        f.At(80f);
+
+        Assert.False(f.Group.IsFar, label);
+        Assert.True(f.Group.KeepsNear, label);
+        Assert.False(f.Far.IsVisible, label);
+        Assert.False(f.Near.IsHiddenByLod, label);
+    }
+
+    [Fact]
+    public void Switching_the_group_off_shows_the_detail_again()
+    {
+        var f = new Fixture();
+        f.At(80f);
+        Assert.True(f.Near.IsHiddenByLod);
+
+        f.Group.Enabled = false;
+        f.Host.RunFrame(1f / 60f);
+
+        Assert.False(f.Near.IsHiddenByLod);
+        Assert.True(f.Near.IsVisible);
+    }
+}
