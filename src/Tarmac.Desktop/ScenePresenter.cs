@@ -102,7 +102,7 @@ public sealed class ScenePresenter : IPresenter, IDisposable
         if (camera != null)
         {
             DrawSky(world, camera, settings, width, height);
-            if (!Exp.Contains("noworld")) DrawWorld(world, camera, settings);
+            DrawWorld(world, camera, settings);
         }
         else
             Raylib.DrawRectangleGradientV(0, 0, width, height, ColorConvert.ToSrgb(settings.SkyTopColor), ColorConvert.ToSrgb(settings.SkyHorizonColor));
@@ -154,11 +154,10 @@ public sealed class ScenePresenter : IPresenter, IDisposable
         _draws.Count(2);
     }
 
-    private static readonly string Exp = Environment.GetEnvironmentVariable("TARMAC_EXP") ?? "";
     private void DrawShadows(RenderWorld world, EngineCamera camera)
     {
         var sun = world.Sun;
-        if (Exp.Contains("noshadow") || sun == null || sun.Shadows == LightShadows.None || !_quality.Shadows)
+        if (sun == null || sun.Shadows == LightShadows.None || !_quality.Shadows)
         {
             _shader.SetShadow(0, 1, Matrix4x4.Identity, ShadowSlot, 0);
             return;
@@ -217,14 +216,14 @@ public sealed class ScenePresenter : IPresenter, IDisposable
                 DrawMeshRenderer(renderer, eye);
         foreach (var batch in _opaque.All)
         {
-            if (batch.Count == 0 || Exp.Contains("noopaque"))
+            if (batch.Count == 0)
                 continue;
             ApplyMaterial(batch.Material);
             DrawBatch(batch, _shader.Material);
         }
         _opaque.Clear();
         _shader.SetPattern(0, 0);
-        if (!Exp.Contains("noterrain")) _terrains.Draw(_shader, Frustum.FromViewProjection(camera.ViewProjectionMatrix));
+        _terrains.Draw(_shader, Frustum.FromViewProjection(camera.ViewProjectionMatrix));
         DrawGlass();
 
         Rlgl.DrawRenderBatchActive();
