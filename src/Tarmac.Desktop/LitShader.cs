@@ -145,7 +145,9 @@ internal sealed unsafe class LitShader : IDisposable
         {
             vec3 n = normalize(fragNormal);
             vec3 albedo = baseColor.rgb * fragColor.rgb;
-            if (pattern > 0) albedo *= detail(n);
+            // 9 is SurfacePattern.Cracks: fixed to the pane, so the cracks ride with the car.
+            if (pattern == 9) albedo *= texture(patternMap, vec2(fragLocal.x + fragLocal.z, fragLocal.y) * 0.9 + 0.5).rgb * 2.0;
+            else if (pattern > 0) albedo *= detail(n);
             vec3 v = normalize(viewPos - fragPosition);
             vec3 color = ambient * albedo * (0.75 + 0.25 * n.y);
             // A face turned from the sun gets none of its light, shadowed or not, so it skips the shadow lookup.

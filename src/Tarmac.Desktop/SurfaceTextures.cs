@@ -107,9 +107,36 @@ internal sealed unsafe class SurfaceTextures : IDisposable
                 var v = (wear < 0.3f ? 0.8f : 1f) * (1f + grain * 0.08f);
                 return (v, v, v);
             }
+            case SurfacePattern.Cracks:
+            {
+                var v = Crack(noise, x, y) ? 1.9f : 1f + grain * 0.04f;
+                return (v, v, v);
+            }
             default:
                 return (1f, 1f, 1f);
         }
+    }
+
+    // A star of cracks round the texture's middle: wobbling rays out to the edge and broken rings between them.
+    private static bool Crack(ProceduralNoise noise, int x, int y)
+    {
+        const int Rays = 13;
+        var dx = x - Size * 0.5f;
+        var dy = y - Size * 0.5f;
+        var radius = MathF.Sqrt(dx * dx + dy * dy);
+        var angle = MathF.Atan2(dy, dx) + MathF.PI;
+        var wobble = (noise.Value(angle * 6f, radius * 0.08f, 64, 64) - 0.5f) * 0.25f;
+        var ray = (angle + wobble) / MathF.Tau * Rays;
+        var offRay = MathF.Abs(ray - MathF.Round(ray)) / Rays * MathF.Tau * radius;
+        if (offRay < 0.9f && radius > 3f && noise.Hash((int)MathF.Round(ray), 5) * Size > radius * 0.55f)
+            return true;
+        for (var ring = 1; ring <= 3; ring++)
+        {
+            var r = ring * Size * 0.11f + (noise.Value(angle * 4f, ring * 9f, 64, 64) - 0.5f) * 10f;
+            if (MathF.Abs(radius - r) < 0.8f && noise.Hash((int)(angle * 5f), ring) > 0.35f)
+                return true;
+        }
+        return false;
     }
 
     private static byte Byte(float factor) => (byte)Math.Clamp((int)(factor * 127.5f + 0.5f), 0, 255);

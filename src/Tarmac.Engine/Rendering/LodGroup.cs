@@ -4,7 +4,7 @@ namespace Tarmac.Engine.Rendering;
 /// Shows either the detailed renderers of an object or its cheaper stand-ins, by the drawing camera's distance from
 /// the object: beyond <see cref="SwitchDistance"/> plus half the <see cref="Hysteresis"/> band the far set is drawn,
 /// nearer than the distance minus half the band the near set, so an object at the switch distance does not flicker.
-/// Once a near renderer changed (it left the hierarchy, was switched off, got another mesh or material, or its mesh
+/// Once a near renderer changed (it left the hierarchy, was switched on or off, got another mesh or material, or its mesh
 /// was edited: a dent, a lost panel, a broken pane) the group keeps its near set, which alone shows the damage.
 /// Decided in the engine's visibility pass after the after-frame hooks, only while a camera draws.
 /// </summary>
@@ -24,6 +24,7 @@ public sealed class LodGroup : Component
 
     private Mesh?[]? _meshes;
     private int[]? _versions;
+    private bool[]? _enabled;
     // Whether the flags of both sets have been written since the group was enabled.
     private bool _shown;
     private Material[]?[]? _materials;
@@ -79,12 +80,14 @@ public sealed class LodGroup : Component
             _meshes = new Mesh?[Near.Length];
             _versions = new int[Near.Length];
             _materials = new Material[]?[Near.Length];
+            _enabled = new bool[Near.Length];
             for (var i = 0; i < Near.Length; i++)
             {
                 var mesh = (Near[i] as MeshRenderer)?.Filter?.SharedMesh;
                 _meshes[i] = mesh;
                 _versions[i] = mesh?.Version ?? 0;
                 _materials[i] = Near[i]?.SharedMaterials;
+                _enabled[i] = Near[i] != null && Near[i].IsActiveAndEnabled;
             }
             return false;
         }
@@ -92,7 +95,7 @@ public sealed class LodGroup : Component
         for (var i = 0; i < Near.Length; i++)
         {
             var renderer = Near[i];
-            if (renderer == null || renderer.IsDestroyed || !renderer.IsActiveAndEnabled || !renderer.Transform.IsChildOf(root))
+            if (renderer == null || renderer.IsDestroyed || renderer.IsActiveAndEnabled != _enabled![i] || !renderer.Transform.IsChildOf(root))
                 return true;
             if (!ReferenceEquals(renderer.SharedMaterials, _materials![i]))
                 return true;

@@ -21,4 +21,6 @@ public enum SurfacePattern
     Paint,
     /// <summary>Kerb: red and white bands about a metre long across the object's local x + z.</summary>
     Kerb,
+    /// <summary>Cracked glass: bright radial and ring cracks, about a metre across, fixed to the object's local frame.</summary>
+    Cracks,
 }

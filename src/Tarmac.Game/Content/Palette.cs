@@ -4,6 +4,7 @@ namespace Tarmac.Game.Content;
 public static class Palette
 {
     public static readonly Material Glass = new("Glass") { BaseColor = new Vector4(0.55f, 0.65f, 0.72f, 0.35f), Smoothness = 0.95f, IsTransparent = true };
+    public static readonly Material CrackedGlass = new("Cracked glass") { BaseColor = new Vector4(0.68f, 0.74f, 0.78f, 0.55f), Smoothness = 0.7f, IsTransparent = true, Pattern = SurfacePattern.Cracks };
     public static readonly Material BrokenGlass = new("Broken glass") { BaseColor = new Vector4(0.85f, 0.88f, 0.9f, 0.75f), Smoothness = 0.2f, IsTransparent = true };
     // Seen from afar the glass is tinted and opaque, so a distant car needs no sorted transparent draw.
     public static readonly Material FarGlass = new("Far glass") { BaseColor = new Vector4(0.16f, 0.2f, 0.24f, 1f), Smoothness = 0.9f };

@@ -65,8 +65,8 @@ public static class VehicleBuilder
         {
             var glass = pane.AddComponent<GlassDO>();
             glass.Health = data.GlassHealth;
-            glass.BrokenGlassMaterial = Palette.BrokenGlass;
             glass.SoundShardsType = pane.Name == "Windscreen" ? GlassShardsType.Hard : GlassShardsType.Medium;
+            PaneLooks.Add(pane);
         }
 
         CarLightsBuilder.Build(root, shape.Lamps, data.Crash.LampHealth);

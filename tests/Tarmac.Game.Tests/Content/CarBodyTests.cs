@@ -26,6 +26,8 @@ public sealed class CarBodyTests
         var glass = new List<MeshFilter>();
         root.Transform.Find("Glass")!.SceneObject.GetComponentsInChildren(glass, includeInactive: true);
         meshes.AddRange(glass);
+        // The rim a broken pane leaves is hidden until then and no part of the surface.
+        meshes.RemoveAll(f => f.SceneObject.Name == "Shards");
 
         // Panels meet along shared edges: weld their corners by position and count how many triangles use each edge.
         var ids = new Dictionary<(long, long, long), int>();

@@ -1,3 +1,4 @@
+using Tarmac.Game.Effects;
 using Tarmac.Engine.Physics;
 using Tarmac.Engine.Rendering;
 using Tarmac.Game.Content;
@@ -57,7 +58,9 @@ public sealed class VehicleContentTests : IDisposable
         Assert.Contains(glass, g => g.SceneObject.Name == "Windscreen");
         Assert.Contains(glass, g => g.SceneObject.Name == "RearWindow");
         Assert.True(glass.Count >= 4, "windscreen, rear window and a window per door");
-        Assert.All(glass, g => Assert.NotNull(g.BrokenGlassMaterial));
+        // A broken pane leaves its frame (no broken material: the renderer goes off) and shows the rim of shards instead.
+        foreach (var g in glass)
+            Assert.True(g is LightObject ? g.BrokenGlassMaterial != null : g.BrokenGlassMaterial == null && g.GetComponent<PaneLook>()?.Shards != null, g.SceneObject.Name);
 
         foreach (var lamp in new[] { "HeadlightL", "HeadlightR", "BrakeLightL", "BrakeLightR", "ReverseLightL", "ReverseLightR",
                      "TurnSignalFL", "TurnSignalFR", "TurnSignalRL", "TurnSignalRR" })
