@@ -22,12 +22,12 @@ public sealed class LodGroup : Component
     /// <summary>Renderers drawn from afar instead.</summary>
     public Renderer[] Far = [];
 
-    private Mesh?[]? _meshes;
-    private int[]? _versions;
-    private bool[]? _enabled;
+    [NotCopied] private Mesh?[]? _meshes;
+    [NotCopied] private int[]? _versions;
+    [NotCopied] private bool[]? _enabled;
     // Whether the flags of both sets have been written since the group was enabled.
-    private bool _shown;
-    private Material[]?[]? _materials;
+    [NotCopied] private bool _shown;
+    [NotCopied] private Material[]?[]? _materials;
 
     /// <summary>Whether the far set was drawn in the last visibility pass.</summary>
     public bool IsFar { get; private set; }

@@ -9,7 +9,8 @@ namespace Tarmac.Game.Content;
 /// Turns a motorcycle data file into a bike template: a root with rigid body, frame and rider colliders, air drag and
 /// <see cref="BikeController"/>; the centre-of-mass markers, the rider's seat, a procedural frame, tank, seat, engine
 /// and rider; the handlebar carrying the front fork and wheel view; the swing arm carrying the rear wheel view; two
-/// <see cref="BikeWheel"/>s (front steered, rear chain-driven) and the engine sound.
+/// <see cref="BikeWheel"/>s (front steered, rear chain-driven), head, brake and indicator lamps, the engine sound and the
+/// wheel and engine effects (dust, skid marks, sparks, exhaust, smoke) the cars have.
 /// </summary>
 public static class BikeBuilder
 {
@@ -100,7 +101,20 @@ public static class BikeBuilder
         var handlebar = root.CreateChild("Handlebar");
         handlebar.Transform.LocalPosition = new Vector3(0f, data.HandlebarHeight, front.Z);
         Part(handlebar, "Bar", MeshBuilder.Box(new Vector3(0.72f, 0.04f, 0.04f), "Bar"), Chrome, new Vector3(0f, 0f, -0.12f));
-        Part(handlebar, "Headlight", MeshBuilder.Box(new Vector3(0.18f, 0.16f, 0.1f), "Headlight"), Palette.Headlight, new Vector3(0f, -0.12f, 0.12f));
+        var lamps = new List<SceneObject>
+        {
+            Part(handlebar, "Headlight", MeshBuilder.Box(new Vector3(0.18f, 0.16f, 0.1f), "Headlight"), Palette.Headlight, new Vector3(0f, -0.12f, 0.12f)),
+        };
+        // Indicators on the bar ends turn with it; the rear lamps sit on the tail.
+        var signal = MeshBuilder.Box(new Vector3(0.07f, 0.05f, 0.06f), "Turn signal");
+        lamps.Add(Part(handlebar, "TurnSignalFL", signal, Palette.TurnSignal, new Vector3(-0.33f, -0.02f, -0.08f)));
+        lamps.Add(Part(handlebar, "TurnSignalFR", signal, Palette.TurnSignal, new Vector3(0.33f, -0.02f, -0.08f)));
+        var tail = new Vector3(0f, data.SeatHeight + 0.03f, data.DriverSeat.Z - 0.76f);
+        var rearLamps = root.Transform.Find("Body")!.SceneObject;
+        lamps.Add(Part(rearLamps, "BrakeLight", MeshBuilder.Box(new Vector3(0.14f, 0.07f, 0.04f), "Brake light"), Palette.BrakeLight, tail));
+        lamps.Add(Part(rearLamps, "TurnSignalRL", signal, Palette.TurnSignal, tail + new Vector3(-0.15f, -0.06f, 0.02f)));
+        lamps.Add(Part(rearLamps, "TurnSignalRR", signal, Palette.TurnSignal, tail + new Vector3(0.15f, -0.06f, 0.02f)));
+        CarLightsBuilder.Build(root, lamps, data.Crash.LampHealth);
         var fork = handlebar.CreateChild("FrontFork");
         var mountDrop = data.HandlebarHeight - frontWheel.Transform.LocalPosition.Y;
         foreach (var side in (ReadOnlySpan<float>)[-1f, 1f])
@@ -133,6 +147,8 @@ public static class BikeBuilder
         bike.FrontFork = fork.Transform;
         bike.RearFork = arm.Transform;
         CarSoundBuilder.Build(root, data.Engine, engine.LocalPosition);
+        VehicleEffectsBuilder.Build(root, MathF.Max(front.Width, rear.Width),
+            new Vector3(data.FrameWidth * 0.5f + 0.05f, data.FrameBottom + 0.2f, middle - 0.8f), engine.LocalPosition + new Vector3(0f, 0.35f, 0f));
         // Tank, fairing, tail, frame and exhaust dent; the rider, the wheels and the bar with its fork keep their shape,
         // and the wheels and the engine take damage as parts.
         DamageControllerBuilder.Add(root, data.Crash, riderLooks, wheels.Transform, handlebar.Transform, arm.Transform);

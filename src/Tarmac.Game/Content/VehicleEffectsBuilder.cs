@@ -4,7 +4,7 @@ using Tarmac.Game.Effects;
 namespace Tarmac.Game.Content;
 
 /// <summary>
-/// The "Effects" child of a car template: <see cref="CarVFX"/> with its skid-trail template, collision sparks and
+/// The "Effects" child of a car or bike template: <see cref="CarVFX"/> with its skid-trail template, collision sparks and
 /// scuffs, exhaust, backfire and boost at the tail pipe, engine smoke over the bonnet, and the cabin needles.
 /// </summary>
 public static class VehicleEffectsBuilder
@@ -58,32 +58,41 @@ public static class VehicleEffectsBuilder
     };
 
     /// <summary>Adds the effects to the car template <paramref name="root"/>, the engine part at <paramref name="engine"/>.</summary>
-    public static CarVFX Build(SceneObject root, VehicleData data, Transform engine)
+    public static CarVFX Build(SceneObject root, VehicleData data, Transform engine) =>
+        Build(root, MathF.Max(data.FrontAxle.Width, data.RearAxle.Width),
+            // The tail pipe under the rear bumper, on the driver's side; smoke rises from the bonnet.
+            new Vector3(-data.Body.Width * 0.3f, data.Body.GroundClearance + 0.08f, -data.Body.Length * 0.5f - 0.05f),
+            engine.LocalPosition + new Vector3(0f, data.Body.BeltLine * 0.4f + 0.1f, 0f));
+
+    /// <summary>
+    /// Adds the effects to the vehicle template <paramref name="root"/>: skid marks <paramref name="tyreWidth"/> metres
+    /// wide, exhaust, backfire and boost at <paramref name="tailPipe"/> pointing backward, engine smoke rising from
+    /// <paramref name="smoke"/> (vehicle frame); dust comes from the ground the wheels run on.
+    /// </summary>
+    public static CarVFX Build(SceneObject root, float tyreWidth, Vector3 tailPipe, Vector3 smoke)
     {
         var holder = root.CreateChild("Effects");
         var vfx = holder.AddComponent<CarVFX>();
-        vfx.TrailRef = SkidTrail(holder, MathF.Max(data.FrontAxle.Width, data.RearAxle.Width));
+        vfx.TrailRef = SkidTrail(holder, tyreWidth);
 
         var sparks = Sparks.Build(holder, "Collision sparks");
         vfx.DefaultCollisionParticles = sparks;
         vfx.CollisionParticlesList.Add(Entry(Scuff.Build(holder, "Collision scuff"), 0f, StrongHit));
         vfx.CollisionParticlesList.Add(Entry(sparks, StrongHit, float.PositiveInfinity));
 
-        // The tail pipe under the rear bumper, on the driver's side, pointing backward.
         var pipe = holder.CreateChild("Tail pipe");
-        pipe.Transform.LocalPosition = new Vector3(-data.Body.Width * 0.3f, data.Body.GroundClearance + 0.08f, -data.Body.Length * 0.5f - 0.05f);
+        pipe.Transform.LocalPosition = tailPipe;
         pipe.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI);
         vfx.ExhaustParticles.Add(Exhaust.Build(pipe, "Exhaust"));
         vfx.BackFireParticles.Add(BackFire.Build(pipe, "Backfire"));
         vfx.BoostParticles.Add(Boost.Build(pipe, "Boost flame"));
 
-        // Engine smoke rises from the bonnet.
-        var smoke = holder.CreateChild("Engine smoke");
-        smoke.Transform.LocalPosition = engine.LocalPosition + new Vector3(0f, data.Body.BeltLine * 0.4f + 0.1f, 0f);
-        smoke.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, -MathF.PI * 0.5f);
-        vfx.EngineHealth75Particles = LightSmoke.Build(smoke, "Smoke 75");
-        vfx.EngineHealth50Particles = DarkSmoke.Build(smoke, "Smoke 50");
-        vfx.EngineHealth25Particles = Flames.Build(smoke, "Smoke 25");
+        var rising = holder.CreateChild("Engine smoke");
+        rising.Transform.LocalPosition = smoke;
+        rising.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, -MathF.PI * 0.5f);
+        vfx.EngineHealth75Particles = LightSmoke.Build(rising, "Smoke 75");
+        vfx.EngineHealth50Particles = DarkSmoke.Build(rising, "Smoke 50");
+        vfx.EngineHealth25Particles = Flames.Build(rising, "Smoke 25");
         return vfx;
     }
 
