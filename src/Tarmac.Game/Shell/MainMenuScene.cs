@@ -6,7 +6,7 @@ namespace Tarmac.Game.Shell;
 
 /// <summary>
 /// The main menu (build index 0): one button per car, each storing its place in <see cref="Cars"/> and starting
-/// the first driving scene, and the settings (volume, render scale, shadows, quality, frame-rate cap).
+/// the first driving scene, the chosen car on a turntable, and the settings (volume, render scale, shadows, quality, frame-rate cap).
 /// </summary>
 public static class MainMenuScene
 {
@@ -44,7 +44,7 @@ public static class MainMenuScene
 
         MenuWidgets.Label(canvas, "TARMAC", TopCentre, new Vector2(0f, -96f), new Vector2(600f, 72f), 64f);
         MenuWidgets.Label(canvas, "Choose your car", TopCentre, new Vector2(0f, -172f), new Vector2(600f, 40f), 28f);
-        AddCarButtons(canvas, menu);
+        CarTurntableBuilder.Build(scene, Cars, AddCarButtons(canvas, menu));
         SettingsPanelBuilder.Build(scene, canvas, light, BottomCentre, new Vector2(0f, 40f));
         SceneMenuBuilder.BuildSceneRow(scene, canvas, new Vector2(0f, -306f));
         if (levels.Count > 0)
@@ -56,8 +56,9 @@ public static class MainMenuScene
         Ads.AdsScene.BuildMenu(scene);
     }
 
-    private static void AddCarButtons(SceneObject canvas, MenuManager menu)
+    private static Button[] AddCarButtons(SceneObject canvas, MenuManager menu)
     {
+        var buttons = new Button[Cars.Length];
         var rowWidth = Cars.Length * CarButtonWidth + (Cars.Length - 1) * CarButtonGap;
         for (var i = 0; i < Cars.Length; i++)
         {
@@ -65,7 +66,9 @@ public static class MainMenuScene
             var button = MenuWidgets.Button(canvas, "Car " + Cars[i], CarCaption(canvas.Scene!.Host.Templates, Cars[i]), TopCentre, new Vector2(x, -222f), new Vector2(CarButtonWidth, 76f), out _);
             var index = i;
             button.OnClick += () => menu.Play(index);
+            buttons[i] = button;
         }
+        return buttons;
     }
 
     // The car's own name from its template, or the template name when the template is missing.
