@@ -17,9 +17,11 @@ public static class GhostCarBuilder
         var looks = new Dictionary<Material, Material>();
         var bounds = new Bounds();
         var anyBounds = false;
+        // The car's distant stand-ins would show through its see-through detail: the ghost has the detail only.
+        var far = template.GetComponent<LodGroup>()?.Far ?? [];
         for (var i = 0; i < template.Transform.ChildCount; i++)
-            Mirror(template.Transform.GetChild(i), body.Transform, mirrors, looks, ref bounds, ref anyBounds);
-        CopyMeshes(template, body, looks, ref bounds, ref anyBounds);
+            Mirror(template.Transform.GetChild(i), body.Transform, mirrors, looks, far, ref bounds, ref anyBounds);
+        CopyMeshes(template, body, looks, far, ref bounds, ref anyBounds);
         mirrors[template.Transform] = body.Transform;
 
         var ghost = root.AddComponent<GhostCar>();
@@ -44,36 +46,37 @@ public static class GhostCarBuilder
         source != null && mirrors.TryGetValue(source, out var mirror) ? mirror : null;
 
     // Copies a template object below the ghost when it or something below it draws a mesh.
-    private static void Mirror(Transform source, Transform parent, Dictionary<Transform, Transform> mirrors, Dictionary<Material, Material> looks, ref Bounds bounds, ref bool anyBounds)
+    private static void Mirror(Transform source, Transform parent, Dictionary<Transform, Transform> mirrors, Dictionary<Material, Material> looks, Renderer[] far, ref Bounds bounds, ref bool anyBounds)
     {
-        if (!DrawsMesh(source))
+        if (!DrawsMesh(source, far))
             return;
         var copy = parent.SceneObject.CreateChild(source.SceneObject.Name);
         copy.Transform.LocalScale = source.LocalScale;
         copy.Transform.SetLocalPositionAndRotation(source.LocalPosition, source.LocalRotation);
         mirrors[source] = copy.Transform;
-        CopyMeshes(source.SceneObject, copy, looks, ref bounds, ref anyBounds);
+        CopyMeshes(source.SceneObject, copy, looks, far, ref bounds, ref anyBounds);
         for (var i = 0; i < source.ChildCount; i++)
-            Mirror(source.GetChild(i), copy.Transform, mirrors, looks, ref bounds, ref anyBounds);
+            Mirror(source.GetChild(i), copy.Transform, mirrors, looks, far, ref bounds, ref anyBounds);
     }
 
-    private static bool DrawsMesh(Transform source)
+    private static bool DrawsMesh(Transform source, Renderer[] far)
     {
         if (!source.SceneObject.ActiveSelf)
             return false;
-        if (source.SceneObject.GetComponent<MeshRenderer>() is { Enabled: true } && source.SceneObject.GetComponent<MeshFilter>()?.SharedMesh != null)
+        if (source.SceneObject.GetComponent<MeshRenderer>() is { Enabled: true } renderer && Array.IndexOf(far, renderer) < 0
+            && source.SceneObject.GetComponent<MeshFilter>()?.SharedMesh != null)
             return true;
         for (var i = 0; i < source.ChildCount; i++)
-            if (DrawsMesh(source.GetChild(i)))
+            if (DrawsMesh(source.GetChild(i), far))
                 return true;
         return false;
     }
 
-    private static void CopyMeshes(SceneObject source, SceneObject copy, Dictionary<Material, Material> looks, ref Bounds bounds, ref bool anyBounds)
+    private static void CopyMeshes(SceneObject source, SceneObject copy, Dictionary<Material, Material> looks, Renderer[] far, ref Bounds bounds, ref bool anyBounds)
     {
         var renderer = source.GetComponent<MeshRenderer>();
         var mesh = source.GetComponent<MeshFilter>()?.SharedMesh;
-        if (renderer == null || !renderer.Enabled || mesh == null)
+        if (renderer == null || !renderer.Enabled || mesh == null || Array.IndexOf(far, renderer) >= 0)
             return;
         copy.AddComponent<MeshFilter>().SharedMesh = mesh;
         var materials = renderer.SharedMaterials;

@@ -23,7 +23,9 @@ public sealed class GhostCarTests : IDisposable
     [Fact]
     public void It_draws_every_mesh_of_the_car_see_through_and_carries_nothing_else()
     {
-        var carMeshes = _template.GetComponentsInChildren<MeshRenderer>().Length;
+        // What the car draws up close: its switched-on renderers less the distant stand-ins.
+        var far = _template.GetComponent<LodGroup>()!.Far;
+        var carMeshes = Array.FindAll(_template.GetComponentsInChildren<MeshRenderer>(), r => r.Enabled && Array.IndexOf(far, r) < 0).Length;
         var stray = new List<string>();
         var meshes = 0;
         foreach (var component in _ghost.GetComponentsInChildren<Component>(includeInactive: true))
