@@ -18,7 +18,7 @@ public static class OptionsParser
           --input FILE       drive with the timed inputs of FILE instead of the devices
           --telemetry FILE   record the player's car into the CSV FILE, one row per fixed step
           --replay FILE      play back a replay (the game writes one per level run into DATA_DIR/replays)
-          --autopilot        the race driver drives the level's car until the level ends (with --headless)
+          --autopilot        the race driver drives the level's car (headless: until the level ends)
           --fullscreen       open the window full screen
           --mobile           behave as a phone: the mouse is a touch
           --help             print this text
@@ -98,8 +98,6 @@ public static class OptionsParser
         }
         if (options.Headless && options.Screenshot != null)
             return Fail("--screenshot needs a window; drop --headless", out error);
-        if (options.Autopilot && !options.Headless)
-            return Fail("--autopilot runs headless; add --headless", out error);
         // The replay names its level and brings its own input.
         if (options.Replay != null && (options.Scene != null || options.Input != null || options.Autopilot))
             return Fail("--replay plays the recorded level with the recorded input; drop --scene, --input and --autopilot", out error);

@@ -42,7 +42,6 @@ public class OptionsParserTests
     [InlineData("--telemetry --headless", "--telemetry needs a value")]
     [InlineData("--headless --screenshot a.png", "--screenshot needs a window")]
     [InlineData("--headless --fullscreen", "--fullscreen needs a window")]
-    [InlineData("--autopilot --scene 1", "--autopilot runs headless")]
     [InlineData("--replay", "--replay needs a value")]
     [InlineData("--headless --replay r.replay --scene 3", "--replay plays the recorded level with the recorded input")]
     [InlineData("--headless --replay r.replay --input drive.txt", "--replay plays the recorded level with the recorded input")]

@@ -8,7 +8,8 @@ public static class PausePanelBuilder
 {
     private static readonly Vector2 Centre = new(0.5f, 0.5f);
     private static readonly Vector2 TopCentre = new(0.5f, 1f);
-    private static readonly Vector2 BoxSize = new(560f, 480f);
+    private static readonly Vector2 BottomCentre = new(0.5f, 0f);
+    private static readonly Vector2 BoxSize = new(560f, 440f);
 
     /// <summary>Adds the hidden pause panel and the escape menu that shows it to <paramref name="canvas"/>; the settings' shadow toggle switches <paramref name="sun"/>.</summary>
     public static PausePanel Build(Scene scene, SceneObject canvas, GamePause pause, GameManager manager, Light? sun)
@@ -24,8 +25,9 @@ public static class PausePanelBuilder
         buttons.Add("Pause restart button", "Restart", manager.RestartScene);
         buttons.Add("Settings button", "Settings", panel.OpenSettings);
         buttons.Add("Pause menu button", "Menu", manager.MenuScene);
-        var help = MenuWidgets.Label(box, SceneMenuBuilder.HelpText, TopCentre, new Vector2(0f, -70f - buttons.Height - 16f), new Vector2(530f, 66f), 13f);
-        var gamepads = MenuWidgets.Place(box.CreateChild("Gamepads"), TopCentre, new Vector2(0f, -BoxSize.Y + 60f), new Vector2(500f, 46f));
+        // The gamepad lists (offered only with split screen) sit between the buttons and the key help at the bottom.
+        var gamepads = MenuWidgets.Place(box.CreateChild("Gamepads"), TopCentre, new Vector2(0f, -70f - buttons.Height - 20f), new Vector2(500f, 46f));
+        var help = MenuWidgets.Label(box, SceneMenuBuilder.HelpText, BottomCentre, new Vector2(0f, 12f), new Vector2(530f, 66f), 13f);
         panel.Main = box;
 
         var settings = backdrop.CreateChild("Pause settings");
