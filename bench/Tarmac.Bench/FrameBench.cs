@@ -23,7 +23,7 @@ internal static class FrameBench
     public static int Run(string[] args)
     {
         if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
-            return RunUnderXvfb(args);
+            return RunUnderXvfb("frame", args);
         var measured = 600;
         string? shots = null;
         for (var i = 0; i + 1 < args.Length; i++)
@@ -131,10 +131,11 @@ internal static class FrameBench
         Console.WriteLine(window.Presenter.ScreenshotWritten ? $"screenshot={path}" : $"screenshot_failed={path}");
     }
 
-    private static int RunUnderXvfb(string[] args)
+    /// <summary>Runs the bench named <paramref name="bench"/> again under xvfb-run, for a window without a display.</summary>
+    internal static int RunUnderXvfb(string bench, string[] args)
     {
         var start = new ProcessStartInfo("xvfb-run") { UseShellExecute = false };
-        foreach (var arg in new[] { "-a", "-s", "-screen 0 1280x720x24", Environment.ProcessPath!, typeof(FrameBench).Assembly.Location, "frame" })
+        foreach (var arg in new[] { "-a", "-s", "-screen 0 1280x720x24", Environment.ProcessPath!, typeof(FrameBench).Assembly.Location, bench })
             start.ArgumentList.Add(arg);
         foreach (var arg in args)
             start.ArgumentList.Add(arg);
@@ -151,7 +152,7 @@ internal static class FrameBench
         }
         catch (System.ComponentModel.Win32Exception)
         {
-            Console.Error.WriteLine("frame: no DISPLAY and no xvfb-run; install xvfb or run under a display");
+            Console.Error.WriteLine(bench + ": no DISPLAY and no xvfb-run; install xvfb or run under a display");
             return 1;
         }
     }

@@ -11,6 +11,7 @@ var benchmarks = new Dictionary<string, Func<string[], int>>
     ["crash"] = CrashBench.Run,
     ["telemetry"] = TelemetryBench.Run,
     ["race"] = RaceBench.Run,
+    ["ghost"] = GhostBench.Run,
 };
 
 if (args.Length == 0 || !benchmarks.TryGetValue(args[0], out var run))
