@@ -65,7 +65,9 @@ public static class DrivingSceneShell
 
         SlowMotionControls(canvas, manager);
         TimeScaleNotice(scene, canvas);
-        ShellPanels.Build(scene, manager, sun);
+        var pause = ShellPanels.Build(scene, manager, sun);
+        var pauseButton = MenuWidgets.Button(canvas, "Pause button", "Pause", TopCentre, ShellLayout.BarSlot(ShellLayout.PauseSlot), ShellLayout.BarButtonSize, out _);
+        pauseButton.OnClick += pause.Open;
     }
 
     // A toggle button, a slider from a tenth of normal speed up to normal, and the banner shown while the game runs slowed.

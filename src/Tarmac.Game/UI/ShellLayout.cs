@@ -37,7 +37,10 @@ public static class ShellLayout
     /// <summary>Slot of the pursuer button.</summary>
     public const int PursuerSlot = 4;
 
-    private const int SlotCount = 5;
+    /// <summary>Slot of the pause button, the way to the pause panel without an escape key (phones, mouse).</summary>
+    public const int PauseSlot = 5;
+
+    private const int SlotCount = 6;
 
     /// <summary>Anchored position of the row's button in <paramref name="slot"/> (0 leftmost), from the top-centre anchor.</summary>
     public static Vector2 BarSlot(int slot) => new((slot - (SlotCount - 1) * 0.5f) * BarSlotStep, -BarMargin);

@@ -21,6 +21,9 @@ public class PausePanel : Component
     /// <summary>Whether the settings are shown instead of the buttons.</summary>
     public bool SettingsShown => Settings != null && Settings.ActiveSelf;
 
+    /// <summary>Opens the panel, as escape does; the game holds still behind it.</summary>
+    public void Open() => SceneObject.SetActive(true);
+
     /// <summary>Closes the panel; the game runs on at the speed it had.</summary>
     public void Resume() => SceneObject.SetActive(false);
 

@@ -12,8 +12,8 @@ public static class ShellPanels
     private static readonly Vector2 TopCentre = new(0.5f, 1f);
     private static readonly Vector4 BackdropColor = new(0f, 0f, 0f, 0.55f);
 
-    /// <summary>Adds the canvas with the scene's pause, the pause panel and, in a level with rules, the results panel.</summary>
-    public static SceneObject Build(Scene scene, GameManager manager, Light? sun)
+    /// <summary>Adds the canvas with the scene's pause, the pause panel (returned) and, in a level, the results panel.</summary>
+    public static PausePanel Build(Scene scene, GameManager manager, Light? sun)
     {
         var canvas = scene.CreateObject("Panels Canvas");
         canvas.AddComponent<Canvas>().SortingOrder = SortingOrder;
@@ -21,7 +21,7 @@ public static class ShellPanels
         var pausePanel = PausePanelBuilder.Build(scene, canvas, pause, manager, sun);
         if (scene.FindObjectOfType<Level>() is { } level)
             ResultsPanelBuilder.Build(canvas, level, manager, pausePanel);
-        return canvas;
+        return pausePanel;
     }
 
     /// <summary>A screen-filling dimmed child of <paramref name="canvas"/> that catches every pointer, so nothing behind it can be clicked.</summary>

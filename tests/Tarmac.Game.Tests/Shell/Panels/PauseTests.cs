@@ -95,6 +95,23 @@ public sealed class PauseTests : IDisposable
         Assert.NotEqual(played, sound.PlaybackTime);
     }
 
+    [Fact]
+    public void On_a_phone_the_pause_button_opens_the_panel_and_resume_closes_it()
+    {
+        Host.Platform.IsMobile = true;
+        Load(TestTrack);
+
+        Click("Pause button");
+        Host.RunFrame(Frame);
+        Assert.True(Shown("Pause"));
+        Assert.Equal(0f, Host.Time.TimeScale);
+
+        Click("Resume button");
+        Host.RunFrame(Frame);
+        Assert.False(Shown("Pause"));
+        Assert.Equal(1f, Host.Time.TimeScale);
+    }
+
     [Theory]
     [InlineData("Resume button", false, 0.5f)]
     [InlineData("Pause restart button", true, 1f)]
