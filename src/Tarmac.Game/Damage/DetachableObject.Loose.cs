@@ -47,6 +47,22 @@ public partial class DetachableObject
 
     protected override void OnJointBreak(float breakForce) => TearOff(hingeBroken: true);
 
+    protected override void OnDestroy()
+    {
+        if (_vehicle != null)
+            _vehicle.AfterResetVehicleAction -= _onVehicleReset;
+    }
+
+    // A reset moves the car and stops it; the hanging part comes along in the hierarchy, keeping its angle on the
+    // hinge, and must stop with it too, or its old speed yanks the hinge apart in the first step.
+    private void TakeCarMotion()
+    {
+        if (!IsLoose || IsDetached || _body == null || ParentBody == null)
+            return;
+        _body.Velocity = ParentBody.GetPointVelocity(Transform.Position);
+        _body.AngularVelocity = ParentBody.AngularVelocity;
+    }
+
     protected override void OnCollisionEnter(Collision collision)
     {
         // A swinging part dents the car and makes its collision effects.

@@ -50,6 +50,7 @@ public partial class DetachableObject : Component
     [NotCopied] private RigidBody? _body;
     [NotCopied] private VehicleDamageController? _damageController;
     [NotCopied] private VehicleController? _vehicle;
+    [NotCopied] private Action? _onVehicleReset;
 
     /// <summary>The damageable parts of this part's sub-tree (itself included); they die when it comes loose.</summary>
     public DamageableObject[] DestroyableChilds { get; private set; } = Array.Empty<DamageableObject>();
@@ -93,6 +94,11 @@ public partial class DetachableObject : Component
         ParentBody = TopmostAncestorBody();
         _damageController = GetComponentInParent<VehicleDamageController>();
         _vehicle = _damageController?.GetComponent<VehicleController>();
+        if (_vehicle != null)
+        {
+            _onVehicleReset = TakeCarMotion;
+            _vehicle.AfterResetVehicleAction += _onVehicleReset;
+        }
         InitialPos = Transform.LocalPosition;
         InitialRot = Transform.LocalRotation;
         InitialParent = Transform.Parent;

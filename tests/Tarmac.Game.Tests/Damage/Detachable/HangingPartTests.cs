@@ -26,15 +26,26 @@ public sealed class HangingPartTests : IDisposable
 
     public void Dispose() => _host.Dispose();
 
-    [Fact]
-    public void A_hanging_door_stays_a_child_of_the_car_and_comes_along_when_the_car_is_reset()
+    // Reset at rest, and at speed: the car stops, and the door must stop with it rather than yank its hinge apart.
+    [Theory]
+    [InlineData(0f)]
+    [InlineData(20f)]
+    public void A_hanging_door_stays_a_child_of_the_car_and_comes_along_when_the_car_is_reset(float speed)
     {
         var door = Part("DoorFL");
         door.SetAsLoose();
         TestVehicle.Run(_host, 1f);
         Assert.True(door.Transform.IsChildOf(_car.Transform));
+        _car.RB.Velocity = new Vector3(0f, 0f, speed);
+        door.GetComponent<RigidBody>()!.Velocity = _car.RB.Velocity;
+        TestVehicle.Run(_host, 0.1f);
+        var onHinge = _car.Transform.InverseTransformPoint(door.Transform.Position);
 
         _car.ResetVehicle();
+
+        // Carried along rigidly: the same place on its hinge, and at rest like the car.
+        Assert.True(Vector3.Distance(onHinge, _car.Transform.InverseTransformPoint(door.Transform.Position)) < 1e-4f);
+        Assert.True(door.GetComponent<RigidBody>()!.Velocity.Length() < 1e-3f);
         TestVehicle.Run(_host, 2f);
 
         Assert.False(door.IsDetached);
