@@ -14,8 +14,8 @@ namespace Tarmac.Bench;
 /// <summary>
 /// Drives every car headless into a rigid wall, head-on and at 45°, at 20, 40, 60 and 80 km/h, and prints one line
 /// per run with what a player would see afterwards: parts hanging loose and lost, broken glass and lamps, the
-/// engine's health and the deepest dent. Options: car names to run only those; --verbose for the log and the names
-/// of the loose, lost and broken parts on stderr.
+/// engine's health and the deepest dent; the motorcycle runs after the cars. Options: car names (or "motorcycle") to
+/// run only those; --verbose for the log and the names of the loose, lost and broken parts on stderr.
 /// </summary>
 public static class CrashBench
 {
@@ -31,6 +31,9 @@ public static class CrashBench
         _verbose = Array.IndexOf(args, "--verbose") >= 0;
         Log.WriteToConsole = _verbose;
         var cars = BenchCars.Chosen(args, out var missing);
+        // The motorcycle is not a vehicle file but crashes like one; it joins the default run.
+        if (!Array.Exists(args, a => !a.StartsWith("--", StringComparison.Ordinal)))
+            cars.Add(ContentLibrary.MotorcycleTemplateName);
         foreach (var name in cars)
         {
             foreach (var angle in Angles)
