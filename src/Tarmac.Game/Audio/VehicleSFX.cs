@@ -78,7 +78,8 @@ public partial class VehicleSFX : Component
 
     private readonly Dictionary<GroundType, GroundSound> _wheelSounds = new();
     private readonly Dictionary<AudioClip, FrictionSoundData> _frictionSounds = new();
-    private readonly Dictionary<AudioClip, float> _lastPlaySoundTime = new();
+    // One entry per suspension clip (low, medium, high), sized up front so the first knock in play allocates nothing.
+    private readonly Dictionary<AudioClip, float> _lastPlaySoundTime = new(3);
     private float _lastCollisionTime = float.NegativeInfinity;
     private float _easyLastPlayTime = float.NegativeInfinity;
     private float _mediumLastPlayTime = float.NegativeInfinity;
