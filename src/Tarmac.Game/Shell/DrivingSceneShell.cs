@@ -23,9 +23,9 @@ public static class DrivingSceneShell
         var level = buildLevel(scene);
         var controller = scene.CreateObject("GameController").AddComponent<GameController>();
         // A level's other cars are its rivals or pursuers: the player keeps the car the level gave them.
-        if (scene.FindObjectOfType<Level>() is { PlayerCar: { } player })
+        if (scene.FindObjectOfType<Level>() is { } built)
         {
-            controller.PlayerCar1 = player;
+            controller.PlayerCar1 = built.PlayerCar;
             controller.CarChoice = false;
         }
         Build(scene, level.Cars, level.Sun);

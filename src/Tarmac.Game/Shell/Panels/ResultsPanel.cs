@@ -97,7 +97,7 @@ public class ResultsPanel : Component
         Host.Scenes.LoadScene(LevelProgress.NextLevel(Level.BuildIndex));
     }
 
-    /// <summary>Stores what the finished run earned and shows the panel now.</summary>
+    /// <summary>Shows the panel now (the progress was stored when the level ended), closing the pause for good and letting the player's car roll to a stop.</summary>
     public void Show()
     {
         if (Pause != null)
