@@ -119,7 +119,7 @@ public static class AppRunner
         {
             var code = replay != null ? ReplayCode(host, replay, options, ref summary)
                 : options.Headless ? HeadlessCode(host, options, playerCheck, autopilot, ref summary)
-                : DesktopLoop.Run(host, ToDesktop(options));
+                : PlayInWindow(host, options);
             // A file that lost rows must not pass as a good recording; the one running now may be one the F1 panel started.
             var lost = telemetry != null && !telemetry.Stop();
             lost |= TelemetryRecorder.Running(host)?.Stop() == false;
@@ -130,6 +130,20 @@ public static class AppRunner
             TelemetryRecorder.Running(host)?.Dispose();
             host.Dispose();
         }
+    }
+
+    // The results panel's Replay button opens the replay view in the same window.
+    private static int PlayInWindow(GameHost host, AppOptions options)
+    {
+        var replays = new ReplayViewSwitch(host);
+        return DesktopLoop.Run(host, ToDesktop(options) with
+        {
+            Frame = seconds =>
+            {
+                replays.Frame(seconds, host.Presenter);
+                return true;
+            },
+        });
     }
 
     private static int ReplayCode(GameHost host, ReplaySession replay, AppOptions options, ref string? summary)

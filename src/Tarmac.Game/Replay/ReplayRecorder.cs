@@ -50,6 +50,13 @@ public sealed class ReplayRecorder : Component
     /// <summary>The recorder of the host's level, or null.</summary>
     public static ReplayRecorder? Of(GameHost host) => host.ActiveScene.FindObjectOfType<ReplayRecorder>();
 
+    /// <summary>Ends the recording now and writes it; returns the file, or null when nothing was recorded or it could not be written (logged).</summary>
+    public string? Finish()
+    {
+        Save();
+        return SavedPath;
+    }
+
     /// <summary>Stops recording and keeps no file (a run driven by something the replay cannot repeat, such as the autopilot).</summary>
     public void Discard() => _frames = null;
 

@@ -1,10 +1,11 @@
 using Tarmac.Engine.UI;
 using Tarmac.Game.Content.Levels;
+using Tarmac.Game.Replay;
 using Tarmac.Game.UI;
 
 namespace Tarmac.Game.Shell.Panels;
 
-/// <summary>Lays out a level's results panel: a box over a backdrop with the title, the result, the best, the unlock and the buttons Next, Restart and Menu.</summary>
+/// <summary>Lays out a level's results panel: a box over a backdrop with the title, the result, the best, the unlock and the buttons Next, Restart, Menu and Replay.</summary>
 public static class ResultsPanelBuilder
 {
     private static readonly Vector2 Centre = new(0.5f, 0.5f);
@@ -36,6 +37,10 @@ public static class ResultsPanelBuilder
         results.NextButton = buttons.Add("Next button", "Next level", results.Next);
         buttons.Add("Results restart button", "Restart", manager.RestartScene);
         buttons.Add("Results menu button", "Menu", manager.MenuScene);
+        var host = canvas.Scene!.Host;
+        var replay = buttons.Add("Results replay button", "Replay", () => ReplayViewRequest.Ask(host));
+        if (!ReplayViewRequest.CanAsk(host))
+            buttons.SetUsable(replay, false, "Replay (not recorded)");
         results.Buttons = buttons;
         RaceGhostOffer.Attach(results, level, manager);
 
