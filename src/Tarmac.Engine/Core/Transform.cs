@@ -54,21 +54,41 @@ public sealed class Transform
     public Vector3 LocalPosition
     {
         get => _localPosition;
-        set { _localPosition = value; MarkMoved(); }
+        set
+        {
+            // Writing the pose it has is no move: children keep their cached world matrices.
+            if (value == _localPosition)
+                return;
+            _localPosition = value;
+            MarkMoved();
+        }
     }
 
     /// <summary>Rotation relative to the parent.</summary>
     public Quaternion LocalRotation
     {
         get => _localRotation;
-        set { _localRotation = Quaternion.Normalize(value); MarkMoved(); }
+        set
+        {
+            var rotation = Quaternion.Normalize(value);
+            if (rotation == _localRotation)
+                return;
+            _localRotation = rotation;
+            MarkMoved();
+        }
     }
 
     /// <summary>Scale relative to the parent.</summary>
     public Vector3 LocalScale
     {
         get => _localScale;
-        set { _localScale = value; MarkMoved(); }
+        set
+        {
+            if (value == _localScale)
+                return;
+            _localScale = value;
+            MarkMoved();
+        }
     }
 
     /// <summary>Local rotation as Euler angles in degrees (applied z, then x, then y), each 0–360.</summary>
@@ -82,14 +102,25 @@ public sealed class Transform
     public Vector3 Position
     {
         get { EnsureWorld(); return _localToWorld.Translation; }
-        set => LocalPosition = _parent == null ? value : _parent.InverseTransformPoint(value);
+        set
+        {
+            // Compared in world space: the round trip through the parent's inverse need not give the same local value.
+            if (value == Position)
+                return;
+            LocalPosition = _parent == null ? value : _parent.InverseTransformPoint(value);
+        }
     }
 
     /// <summary>Rotation in world space.</summary>
     public Quaternion Rotation
     {
         get { EnsureWorld(); return _worldRotation; }
-        set => LocalRotation = _parent == null ? value : Quaternion.Inverse(_parent.Rotation) * value;
+        set
+        {
+            if (value == Rotation)
+                return;
+            LocalRotation = _parent == null ? value : Quaternion.Inverse(_parent.Rotation) * value;
+        }
     }
 
     /// <summary>World rotation as Euler angles in degrees (applied z, then x, then y), each 0–360.</summary>
@@ -142,8 +173,11 @@ public sealed class Transform
     /// <summary>Sets local position and rotation in one move.</summary>
     public void SetLocalPositionAndRotation(Vector3 position, Quaternion rotation)
     {
+        rotation = Quaternion.Normalize(rotation);
+        if (position == _localPosition && rotation == _localRotation)
+            return;
         _localPosition = position;
-        _localRotation = Quaternion.Normalize(rotation);
+        _localRotation = rotation;
         MarkMoved();
     }
 

@@ -48,6 +48,53 @@ public class TransformTests
         Near(new Vector3(2, 0, 0), child.Transform.Position);
     }
 
+    public static TheoryData<string> PoseWrites => new() { "local position", "local rotation", "local scale", "position", "rotation", "both", "both local" };
+
+    // Each write of the pose the object already has, on an object under a turned and scaled parent (where a world
+    // value does not survive the round trip through the parent exactly), then a write that does move it.
+    private static void Write(Transform t, string kind, bool move)
+    {
+        var step = move ? new Vector3(0.5f) : Vector3.Zero;
+        var turn = move ? Euler.ToRotation(0, 10, 0) : Quaternion.Identity;
+        switch (kind)
+        {
+            case "local position": t.LocalPosition += step; break;
+            case "local rotation": t.LocalRotation = turn * t.LocalRotation; break;
+            case "local scale": t.LocalScale += step; break;
+            case "position": t.Position += step; break;
+            case "rotation": t.Rotation = turn * t.Rotation; break;
+            case "both": t.SetPositionAndRotation(t.Position + step, turn * t.Rotation); break;
+            default: t.SetLocalPositionAndRotation(t.LocalPosition + step, turn * t.LocalRotation); break;
+        }
+    }
+
+    [Theory]
+    [MemberData(nameof(PoseWrites))]
+    public void Writing_the_current_pose_leaves_the_object_and_its_children_unmoved(string kind)
+    {
+        var parent = new SceneObject("p");
+        parent.Transform.Position = new Vector3(3.1f, 0.7f, -2.3f);
+        parent.Transform.Rotation = Euler.ToRotation(17, 33, 5);
+        parent.Transform.LocalScale = new Vector3(1.3f, 0.9f, 1.1f);
+        var obj = parent.CreateChild("o");
+        obj.Transform.LocalPosition = new Vector3(0.3f, 1.7f, 2.9f);
+        obj.Transform.LocalRotation = Euler.ToRotation(3, 71, 11);
+        var child = obj.CreateChild("c");
+        child.Transform.LocalPosition = new Vector3(0f, 0f, 1f);
+        var before = child.Transform.Position;
+        var objVersion = obj.Transform.Version;
+        var childVersion = child.Transform.Version;
+
+        Write(obj.Transform, kind, move: false);
+        Assert.Equal(objVersion, obj.Transform.Version);
+        Assert.Equal(childVersion, child.Transform.Version);
+        Assert.Equal(before, child.Transform.Position);
+
+        Write(obj.Transform, kind, move: true);
+        Assert.NotEqual(childVersion, child.Transform.Version);
+        Assert.NotEqual(before, child.Transform.Position);
+    }
+
     [Theory]
     [InlineData(true)]
     [InlineData(false)]
