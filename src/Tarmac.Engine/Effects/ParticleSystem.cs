@@ -162,7 +162,8 @@ public sealed class ParticleSystem : Component
     /// <summary>Ages, moves and retires particles and emits by rate; called by the engine once per frame.</summary>
     internal void Simulate(float deltaTime)
     {
-        if (deltaTime <= 0f)
+        // A stopped system with no particles left has nothing to do (and need not place itself in the world).
+        if (deltaTime <= 0f || !IsAlive)
             return;
         if (IsPlaying)
         {

@@ -349,7 +349,9 @@ public sealed partial class PhysicsWorld : IDisposable
         var owner = collider.Owner;
         if (collider.Shapes.Count > 0)
         {
-            var body = owner?.Body ?? collider.StaticBody;
+            // A static collider's own body leaves the world below, shapes and all: taking a terrain's tens of thousands
+            // of triangles out one by one first would cost the square of their number.
+            var body = owner?.Body;
             if (body != null && !_world.IsDisposed)
                 // One at a time: the list handed over as a sequence would box its enumerator.
                 for (var i = 0; i < collider.Shapes.Count; i++)

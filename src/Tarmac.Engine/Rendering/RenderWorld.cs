@@ -12,6 +12,8 @@ public sealed class RenderWorld
 {
     private readonly List<Camera> _cameras = new();
     private readonly List<Renderer> _renderers = new();
+    // The trails among them, which record a point every frame; kept apart so the frame need not sort them out.
+    private readonly List<TrailRenderer> _trails = new();
     private readonly List<Light> _lights = new();
     private readonly List<ParticleSystem> _particleSystems = new();
     private readonly List<Terrain> _terrains = new();
@@ -68,12 +70,16 @@ public sealed class RenderWorld
     internal void Add(Renderer renderer)
     {
         _renderers.Add(renderer);
+        if (renderer is TrailRenderer trail)
+            _trails.Add(trail);
         renderer.Listed(VisibilityPass);
     }
 
     internal void Remove(Renderer renderer)
     {
         _renderers.Remove(renderer);
+        if (renderer is TrailRenderer trail)
+            _trails.Remove(trail);
         renderer.Unlisted();
     }
 
@@ -120,9 +126,8 @@ public sealed class RenderWorld
         for (var i = 0; i < _particleSystems.Count; i++)
             _particleSystems[i].Simulate(deltaTime);
         var now = time.GameTime;
-        for (var i = 0; i < _renderers.Count; i++)
-            if (_renderers[i] is TrailRenderer trail)
-                trail.Record(now);
+        for (var i = 0; i < _trails.Count; i++)
+            _trails[i].Record(now);
         UpdateVisibility();
     }
 
