@@ -8,8 +8,9 @@ namespace Tarmac.Engine.Physics;
 // across steps, so each pair begins, stays and ends once; records are pooled, so a step allocates nothing.
 internal sealed class ContactReporter
 {
-    // Sized up front so the first touches of a running scene (a car's detection box brushing the ground) do not allocate.
-    private const int PairCapacity = 64;
+    // Sized and pooled up front for a race's worth of touching pairs (twenty cars' boxes and detection boxes on the
+    // road, the terrain, the zones and each other), so a new highest count of touches in a drive does not allocate.
+    private const int PairCapacity = 512;
 
     private readonly PhysicsWorld _world;
     private readonly Dictionary<long, ContactPair> _contactPairs = new(PairCapacity);
@@ -21,7 +22,12 @@ internal sealed class ContactReporter
     private readonly Collision _collision = new();
     private long _step;
 
-    public ContactReporter(PhysicsWorld world) => _world = world;
+    public ContactReporter(PhysicsWorld world)
+    {
+        _world = world;
+        for (var i = 0; i < PairCapacity; i++)
+            _pairPool.Push(new ContactPair());
+    }
 
     // Called before the world steps: what the narrow phase notes from here on belongs to the new step.
     public void BeginStep() => _step++;
