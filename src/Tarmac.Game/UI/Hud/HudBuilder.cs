@@ -61,7 +61,9 @@ public static class HudBuilder
         hud.Canvas = canvas;
         var mobile = scene.Host.Platform.IsMobile;
         hud.Attach(readout, Panel(safe, readout, mobile));
-        BuildCountdown(safe, hud);
+        // A phone's panel stands beside the arrow, and may be the taller of the two.
+        var bottomRow = mobile ? MathF.Max(ArrowHeight, PanelHeight(readout.Captions.Length)) : ArrowHeight;
+        BuildCountdown(safe, hud, Margin + bottomRow + Gap);
         BuildArrow(safe, hud, mobile);
         hud.Minimap = MinimapBuilder.Build(safe, new Vector2(Margin, -Top), path != null ? path.Points : [], Places(rules), Transforms(rivals), PanelColor);
         return hud;
@@ -132,16 +134,16 @@ public static class HudBuilder
         return fill;
     }
 
-    // In the band between the arrow and the lowest notice (the ad countdown, 40 high), whatever the screen's height.
-    private static void BuildCountdown(SceneObject safe, LevelHud hud)
+    // In the band between what stands at the bottom centre (up to below) and the lowest notice
+    // (the ad countdown, 40 high), whatever the screen's height.
+    private static void BuildCountdown(SceneObject safe, LevelHud hud, float below)
     {
-        hud.CountdownShadow = CountdownLabel(safe, "Countdown shadow", new Vector2(5f, -5f), new Vector4(0f, 0f, 0f, 0.55f));
-        hud.Countdown = CountdownLabel(safe, "Countdown", Vector2.Zero, hud.CountdownColor);
+        hud.CountdownShadow = CountdownLabel(safe, "Countdown shadow", new Vector2(5f, -5f), new Vector4(0f, 0f, 0f, 0.55f), below);
+        hud.Countdown = CountdownLabel(safe, "Countdown", Vector2.Zero, hud.CountdownColor, below);
     }
 
-    private static Text CountdownLabel(SceneObject safe, string name, Vector2 offset, Vector4 color)
+    private static Text CountdownLabel(SceneObject safe, string name, Vector2 offset, Vector4 color, float below)
     {
-        var below = Margin + ArrowHeight + Gap;
         var above = -ShellLayout.AdCountdownPosition.Y + 40f + Gap;
         var text = safe.CreateChild(name).AddComponent<Text>();
         text.FontSize = 140f;
