@@ -8,7 +8,7 @@ internal sealed class CheckpointReadout : Readout
     private readonly CheckpointRules _run;
 
     public CheckpointReadout(CheckpointRules run)
-        : base(Lines(run)) => _run = run;
+        : base(LinesOf(run)) => _run = run;
 
     public override Transform? Target => _run.NextGate < _run.Gates.Count ? _run.Gates[_run.NextGate] : null;
 
@@ -21,12 +21,16 @@ internal sealed class CheckpointReadout : Readout
         if (_run.TargetTime > 0f)
             rows[2].ShowClock(_run.TargetTime);
         else
-            rows[2].ShowClock(_run.TimeLimit - _run.RunTime);
+            rows[2].ShowClock(_run.TimeLeft);
     }
 
     // A trial shows the medal's target time, a run against the clock what is left of its limit.
-    private static string[] Lines(CheckpointRules run) =>
-        run.TargetTime > 0f ? ["GATES", "TIME", "TARGET"]
-        : run.TimeLimit > 0f ? ["GATES", "TIME", "LEFT"]
-        : ["GATES", "TIME"];
+    private static HudLine[] LinesOf(CheckpointRules run)
+    {
+        HudLine gates = new("GATES", LineKind.Text);
+        HudLine time = new("TIME", LineKind.Clock);
+        return run.TargetTime > 0f ? [gates, time, new("TARGET", LineKind.Clock)]
+            : run.TimeLimit > 0f ? [gates, time, new("LEFT", LineKind.Clock)]
+            : [gates, time];
+    }
 }

@@ -28,8 +28,12 @@ public static class HudBuilder
     private const float Pad = 6f;
     private const float FirstRowHeight = 38f;
     private const float RowHeight = 26f;
-    // Values line up on this split, so a clock's centiseconds hang to its right.
-    private const float ValueSplit = PanelWidth - 46f;
+    private const float RightPad = 12f;
+    // Room after the split for a clock's ".cc" and for points' ",ddd" with the letter gap before each letter, in font
+    // sizes: the UI font (DejaVu Sans sized by its line height) draws a digit 0.546 of the size wide, a point or comma
+    // 0.273, and spaces letters by 0.05.
+    private const float ClockTail = 0.273f + 2f * 0.546f + 3f * 0.05f;
+    private const float PointsTail = 0.273f + 3f * 0.546f + 4f * 0.05f;
     private const float MeterLeft = 84f;
 
     // The dashboard's colours.
@@ -62,10 +66,10 @@ public static class HudBuilder
         var mobile = scene.Host.Platform.IsMobile;
         hud.Attach(readout, Panel(safe, readout, mobile));
         // A phone's panel stands beside the arrow, and may be the taller of the two.
-        var bottomRow = mobile ? MathF.Max(ArrowHeight, PanelHeight(readout.Captions.Length)) : ArrowHeight;
+        var bottomRow = mobile ? MathF.Max(ArrowHeight, PanelHeight(readout.Lines.Length)) : ArrowHeight;
         BuildCountdown(safe, hud, Margin + bottomRow + Gap);
         BuildArrow(safe, hud, mobile);
-        hud.Minimap = MinimapBuilder.Build(safe, new Vector2(Margin, -Top), path != null ? path.Points : [], Places(rules), Transforms(rivals), PanelColor);
+        hud.Minimap = MinimapBuilder.Build(safe, new Vector2(Margin, -Top), path != null ? path.Points : [], Places(rules, readout), Transforms(rivals), PanelColor);
         return hud;
     }
 
@@ -74,7 +78,7 @@ public static class HudBuilder
 
     private static HudRow[] Panel(SceneObject safe, Readout readout, bool mobile)
     {
-        var captions = readout.Captions;
+        var lines = readout.Lines;
         var obj = safe.CreateChild("HudPanel");
         var back = obj.AddComponent<Image>();
         back.Shape = ImageShape.RoundedRectangle;
@@ -93,17 +97,19 @@ public static class HudBuilder
             back.Rect.AnchorMin = back.Rect.AnchorMax = back.Rect.Pivot = Vector2.One;
             back.Rect.AnchoredPosition = new Vector2(-Margin, -Top);
         }
-        back.Rect.SizeDelta = new Vector2(PanelWidth, PanelHeight(captions.Length));
+        back.Rect.SizeDelta = new Vector2(PanelWidth, PanelHeight(lines.Length));
 
         var topLeft = new Vector2(0f, 1f);
-        var rows = new HudRow[captions.Length];
+        var rows = new HudRow[lines.Length];
         var y = -Pad;
-        for (var i = 0; i < captions.Length; i++)
+        for (var i = 0; i < lines.Length; i++)
         {
+            var (name, kind) = lines[i];
             var height = i == 0 ? FirstRowHeight : RowHeight;
+            var fontSize = i == 0 ? 32f : 21f;
             var middle = y - height * 0.5f;
-            var caption = obj.CreateChild(captions[i]).AddComponent<Text>();
-            caption.Value = captions[i];
+            var caption = obj.CreateChild(name).AddComponent<Text>();
+            caption.Value = name;
             caption.FontSize = 14f;
             caption.Color = Caption;
             caption.Alignment = TextAlignment.MiddleLeft;
@@ -111,8 +117,11 @@ public static class HudBuilder
             caption.Rect.Pivot = new Vector2(0f, 0.5f);
             caption.Rect.AnchoredPosition = new Vector2(14f, middle);
             caption.Rect.SizeDelta = new Vector2(MeterLeft - 18f, height);
-            var value = SplitText.Build(obj, captions[i] + " value", topLeft, new Vector2(ValueSplit, middle), ValueSplit - MeterLeft + 40f, i == 0 ? 32f : 21f, White);
-            rows[i] = new HudRow(caption, value, i == readout.MeterRow ? Meter(obj, middle) : null);
+            // A value ends at the panel's right edge; a clock's or points' second part hangs right of the split.
+            var tail = kind == LineKind.Clock ? ClockTail : kind == LineKind.Points ? PointsTail : 0f;
+            var split = PanelWidth - RightPad - tail * fontSize;
+            var value = SplitText.Build(obj, name + " value", topLeft, new Vector2(split, middle), split - MeterLeft + 40f, tail * fontSize, fontSize, White);
+            rows[i] = new HudRow(caption, value, kind == LineKind.Meter ? Meter(obj, middle) : null);
             y -= height;
         }
         return rows;
@@ -121,7 +130,7 @@ public static class HudBuilder
     private static Image Meter(SceneObject panel, float middle)
     {
         var topLeft = new Vector2(0f, 1f);
-        var size = new Vector2(PanelWidth - MeterLeft - 14f, 10f);
+        var size = new Vector2(PanelWidth - MeterLeft - RightPad, 10f);
         var back = Add(panel, "Meter back", ImageShape.Rectangle, size, Dim);
         back.Rect.AnchorMin = back.Rect.AnchorMax = topLeft;
         back.Rect.Pivot = new Vector2(0f, 0.5f);
@@ -195,8 +204,9 @@ public static class HudBuilder
         return image;
     }
 
-    // The map frames the gates too, so a gate off the route is still on it.
-    private static IReadOnlyList<Transform> Places(LevelRules rules) => rules is CheckpointRules run ? run.Gates : [];
+    // The map frames the gates and the goal too, so one off the route is still on it.
+    private static IReadOnlyList<Transform> Places(LevelRules rules, Readout readout) =>
+        rules is CheckpointRules run ? run.Gates : readout.Target is { } target ? [target] : [];
 
     private static List<Transform> Transforms(IReadOnlyList<CarController> cars)
     {

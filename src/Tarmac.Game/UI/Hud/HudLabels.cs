@@ -10,10 +10,10 @@ namespace Tarmac.Game.UI.Hud;
 internal static class HudLabels
 {
     /// <summary>Shown for a time not set yet (no lap finished).</summary>
-    public const string NoTime = "-:--";
+    public const string NoTime = "-:--.--";
 
-    /// <summary>Centiseconds part shown with <see cref="NoTime"/>.</summary>
-    public const string NoCentiseconds = ".--";
+    /// <summary>Shown for a value not there: no drift under way, no pursuer left, no trailer on the hitch yet.</summary>
+    public const string None = "-";
 
     // Clocks stop at 59:59.99; counts of cars, laps and gates go up to this.
     private const int MaxMinutes = 60;
@@ -54,7 +54,7 @@ internal static class HudLabels
         return Kilometres[Math.Min((int)(metres / 100f), Thousand - 1)];
     }
 
-    /// <summary>Whole points with a thousands comma, "12" and ",345" (or "345" and ""), with a leading "+" when <paramref name="plus"/>; negative reads 0.</summary>
+    /// <summary>Whole points with a thousands comma, "12" and ",345" (or "" and "345"), with a leading "+" when <paramref name="plus"/>; negative reads 0.</summary>
     public static void Points(float points, bool plus, out string thousands, out string rest)
     {
         var value = points > 0f ? (int)MathF.Min(points, 999_999f) : 0;
@@ -62,8 +62,8 @@ internal static class HudLabels
         var low = value % Thousand;
         if (high == 0)
         {
-            thousands = plus ? Plus[low] : NumberLabels.Get(low);
-            rest = "";
+            thousands = "";
+            rest = plus ? Plus[low] : NumberLabels.Get(low);
             return;
         }
         thousands = plus ? Plus[high] : NumberLabels.Get(high);

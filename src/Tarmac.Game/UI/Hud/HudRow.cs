@@ -31,8 +31,8 @@ internal sealed class HudRow
         Value.Show(head, tail);
     }
 
-    /// <summary>A time not set yet, "-:--.--".</summary>
-    public void ShowNoClock() => Value.Show(HudLabels.NoTime, HudLabels.NoCentiseconds);
+    /// <summary>A time not set yet, "-:--.--", whole in the tail so it ends at the edge as a clock does.</summary>
+    public void ShowNoClock() => Value.Show("", HudLabels.NoTime);
 
     /// <summary>Whole points, with a leading "+" when <paramref name="plus"/>.</summary>
     public void ShowPoints(float points, bool plus)

@@ -8,7 +8,7 @@ internal sealed class RaceReadout : Readout
     private readonly RaceRules _race;
 
     public RaceReadout(RaceRules race)
-        : base(["POS", "LAP", "TIME", "BEST"]) => _race = race;
+        : base([new("POS", LineKind.Text), new("LAP", LineKind.Text), new("TIME", LineKind.Clock), new("BEST", LineKind.Clock)]) => _race = race;
 
     public override void Show(HudRow[] rows)
     {

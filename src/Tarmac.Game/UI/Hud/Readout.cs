@@ -2,16 +2,13 @@ using Tarmac.Game.Modes;
 
 namespace Tarmac.Game.UI.Hud;
 
-/// <summary>What the HUD's panel shows for one mode: its lines' captions and, each frame, their values from the rules.</summary>
+/// <summary>What the HUD's panel shows for one mode: its lines and, each frame, their values from the rules.</summary>
 internal abstract class Readout
 {
-    protected Readout(string[] captions) => Captions = captions;
+    protected Readout(HudLine[] lines) => Lines = lines;
 
-    /// <summary>The captions of the panel's lines, top first; the first line is drawn large.</summary>
-    public string[] Captions { get; }
-
-    /// <summary>The line drawn as a meter instead of a value; -1 for none.</summary>
-    public virtual int MeterRow => -1;
+    /// <summary>The panel's lines, top first; the first line is drawn large.</summary>
+    public HudLine[] Lines { get; }
 
     /// <summary>Where the arrow and the minimap's marker point this frame; null for neither.</summary>
     public virtual Transform? Target => null;
@@ -24,6 +21,9 @@ internal abstract class Readout
     {
         RaceRules race => new RaceReadout(race),
         CheckpointRules run => new CheckpointReadout(run),
+        DriftRules drift => new DriftReadout(drift),
+        PursuitRules pursuit => new PursuitReadout(pursuit),
+        DeliveryRules delivery => new DeliveryReadout(delivery),
         _ => null,
     };
 }

@@ -3,14 +3,12 @@ using Tarmac.Engine.UI;
 namespace Tarmac.Game.UI.Hud;
 
 /// <summary>
-/// Two labels read as one: the head ends at a split point and the tail starts there, so "1:02" and ".45" show as
-/// "1:02.45" and each part comes from a table of strings made once. Values line up on the split, like decimals.
+/// Two labels read as one: the head ends at a split point and the tail fills the room from there to the right edge,
+/// so "1:02" and ".45" show as "1:02.45" and each part comes from a table of strings made once. A tail is always
+/// as wide as its room (".cc", ",ddd" in digits of one width), and a short value alone in the tail ends at the edge.
 /// </summary>
 internal sealed class SplitText
 {
-    // Raylib spaces letters by a twentieth of the size inside a label; the same gap joins the two parts.
-    private const float LetterGap = 0.05f;
-
     private SplitText(Text head, Text tail)
     {
         Head = head;
@@ -28,12 +26,13 @@ internal sealed class SplitText
 
     /// <summary>
     /// Builds the two labels under <paramref name="parent"/>, split at <paramref name="split"/> from the parent's
-    /// <paramref name="anchor"/>, each up to <paramref name="width"/> layout units wide.
+    /// <paramref name="anchor"/>: the head up to <paramref name="headWidth"/> layout units left of it, the tail's room
+    /// <paramref name="tailWidth"/> right of it.
     /// </summary>
-    public static SplitText Build(SceneObject parent, string name, Vector2 anchor, Vector2 split, float width, float fontSize, Vector4 color)
+    public static SplitText Build(SceneObject parent, string name, Vector2 anchor, Vector2 split, float headWidth, float tailWidth, float fontSize, Vector4 color)
     {
-        var head = Label(parent, name + " head", anchor, split, new Vector2(1f, 0.5f), width, fontSize, color, TextAlignment.MiddleRight);
-        var tail = Label(parent, name + " tail", anchor, split + new Vector2(fontSize * LetterGap, 0f), new Vector2(0f, 0.5f), width, fontSize, color, TextAlignment.MiddleLeft);
+        var head = Label(parent, name + " head", anchor, split, new Vector2(1f, 0.5f), headWidth, fontSize, color);
+        var tail = Label(parent, name + " tail", anchor, split, new Vector2(0f, 0.5f), tailWidth, fontSize, color);
         return new SplitText(head, tail);
     }
 
@@ -51,12 +50,12 @@ internal sealed class SplitText
         Tail.Color = color;
     }
 
-    private static Text Label(SceneObject parent, string name, Vector2 anchor, Vector2 position, Vector2 pivot, float width, float fontSize, Vector4 color, TextAlignment alignment)
+    private static Text Label(SceneObject parent, string name, Vector2 anchor, Vector2 position, Vector2 pivot, float width, float fontSize, Vector4 color)
     {
         var text = parent.CreateChild(name).AddComponent<Text>();
         text.FontSize = fontSize;
         text.Color = color;
-        text.Alignment = alignment;
+        text.Alignment = TextAlignment.MiddleRight;
         text.Rect.AnchorMin = text.Rect.AnchorMax = anchor;
         text.Rect.Pivot = pivot;
         text.Rect.AnchoredPosition = position;

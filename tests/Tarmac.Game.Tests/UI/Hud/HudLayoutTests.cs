@@ -41,16 +41,26 @@ public sealed class HudLayoutTests : IDisposable
     private static bool Overlap(Rect a, Rect b) =>
         a.X < b.X + b.Width && b.X < a.X + a.Width && a.Y < b.Y + b.Height && b.Y < a.Y + a.Height;
 
-    [Fact]
-    public void A_level_builds_the_hud_of_its_rules_with_a_dot_for_every_rival()
+    // The first level of each mode and the first line of its panel.
+    [Theory]
+    [InlineData(1, "POS")]
+    [InlineData(2, "GATES")]
+    [InlineData(3, "SCORE")]
+    [InlineData(4, "ZONE")]
+    [InlineData(5, "ESCAPE")]
+    [InlineData(6, "GATES")]
+    public void Every_mode_builds_the_hud_of_its_rules_with_a_dot_for_every_rival(int index, string first)
     {
-        var hud = Start(1, mobile: false, panelOpen: false);
+        using var log = Log.Capture();
+        var hud = Start(index, mobile: false, panelOpen: false);
         var level = Host.ActiveScene.FindObjectOfType<Level>()!;
 
+        Assert.Empty(log.Errors);
         Assert.Same(level.Rules, hud.Rules);
         Assert.Equal(level.Rivals.Count, hud.Minimap!.CarMarks.Count);
         Assert.True(hud.Canvas!.IsActiveAndEnabled);
-        Assert.Equal("POS", hud.Rows[0].Caption.Value);
+        Assert.Equal(first, hud.Rows[0].Caption.Value);
+        Assert.All(hud.Rows, row => Assert.True(row.Meter != null || row.Value.Shown.Length > 0, row.Caption.Value + " shows nothing"));
     }
 
     [Theory]
@@ -60,6 +70,9 @@ public sealed class HudLayoutTests : IDisposable
     [InlineData(2, true, false, 2400, 1080, 0, 110, 60)]
     [InlineData(1, true, true, 2400, 1080, 0, 110, 60)]
     [InlineData(2, true, true, 2532, 1170, 140, 140, 63)]
+    [InlineData(3, true, false, 2400, 1080, 0, 110, 60)]
+    [InlineData(5, false, false, 1280, 720, 0, 0, 0)]
+    [InlineData(4, true, true, 2532, 1170, 140, 140, 63)]
     public void The_hud_keeps_inside_the_safe_area_and_clear_of_everything_else_on_the_screen(
         int level, bool mobile, bool panelOpen, int width, int height, int left, int right, int bottom)
     {

@@ -56,6 +56,15 @@ internal sealed class HudRig : IDisposable
         return rules;
     }
 
+    public PursuitRules Pursuit(Transform player, float survive, params Transform[] pursuers)
+    {
+        var rules = Scene.CreateObject("Rules").AddComponent<PursuitRules>();
+        rules.Player = player;
+        rules.SurviveTime = survive;
+        rules.Pursuers.AddRange(pursuers);
+        return rules;
+    }
+
     public LevelHud Hud(LevelRules? rules, AIPath? path = null) => HudBuilder.Build(Scene, rules, path, Array.Empty<CarController>())!;
 
     public void Frames(int count)

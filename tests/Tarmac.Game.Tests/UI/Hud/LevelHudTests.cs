@@ -75,6 +75,33 @@ public sealed class LevelHudTests : IDisposable
             Assert.Equal("0:59.00", Line(hud, "LEFT"));
     }
 
+    [Fact]
+    public void The_busted_meter_fills_while_the_car_is_held_by_a_pursuer_and_drains_once_it_gets_away()
+    {
+        var player = _rig.Car("Player", Vector3.Zero);
+        var pursuer = _rig.Car("Pursuer", new Vector3(0f, 0f, 6f));
+        var pursuit = _rig.Pursuit(player, survive: 60f, pursuer);
+        var hud = _rig.Hud(pursuit);
+        var meter = hud.Rows[1].Meter!;
+        Assert.Equal(["ESCAPE", "BUSTED", "NEAREST"], Array.ConvertAll(hud.Rows, r => r.Caption.Value));
+
+        // Held still beside the pursuer for 2 s: two thirds of the way to busted.
+        _rig.Frames(100);
+        Assert.Equal(pursuit.BustedMeter, meter.FillAmount);
+        Assert.InRange(meter.FillAmount, 0.6f, 0.7f);
+        Assert.Equal("6 m", Line(hud, "NEAREST"));
+        Assert.Equal("0:58.00", Line(hud, "ESCAPE"));
+
+        // Away at 10 m/s: the meter falls back.
+        for (var i = 1; i <= 50; i++)
+        {
+            player.Position = new Vector3(0f, 0f, -0.2f * i);
+            _rig.Frames(1);
+        }
+        Assert.Equal(pursuit.BustedMeter, meter.FillAmount);
+        Assert.InRange(meter.FillAmount, 0.3f, 0.4f);
+    }
+
     // Frames of one 0.02 s step each after the rules start, and what the centre shows then (null: nothing).
     [Theory]
     [InlineData(5, "3")]
