@@ -32,6 +32,8 @@ public static class CameraRanges
         FieldRange.Within<CameraPreset>(nameof(CameraPreset.ShakeSpeed), 0f, 100f),
         FieldRange.Within<CameraPreset>(nameof(CameraPreset.MinSpeedForStartShake), 0f, Speed),
         FieldRange.Within<CameraPreset>(nameof(CameraPreset.MaxSpeedForMaxShake), 0f, Speed),
+        FieldRange.Within<CameraPreset>(nameof(CameraPreset.ImpactShakeRadius), 0f, 10f),
+        FieldRange.Above<CameraPreset>(nameof(CameraPreset.ImpactSpeedForMaxShake), 0f, Speed),
     ];
 
     /// <summary>The table the camera rig file is held to.</summary>
