@@ -1,5 +1,6 @@
 using System.Numerics;
 using Tarmac.Engine.Physics;
+using Tarmac.Engine.Rendering;
 
 namespace Tarmac.Engine.Tests.Physics;
 
@@ -113,6 +114,33 @@ public class ContactTests
         Assert.Equal(new[] { "trigger-enter:Ball", "trigger-stay", "trigger-exit:Ball" }, zoneLog.Events);
         Assert.Equal(new[] { "trigger-enter:Zone", "trigger-stay", "trigger-exit:Zone" }, ballLog.Events);
         Assert.Equal(5f, ball.Velocity.Z, 3);
+    }
+
+    [Fact]
+    public void A_moving_bodys_trigger_reports_the_static_mesh_it_crosses()
+    {
+        var scene = new PhysicsScene();
+        var road = scene.Scene.CreateObject("Road");
+        road.AddComponent<MeshCollider>().Mesh = new Mesh("Road")
+        {
+            Vertices = new[] { new Vector3(-2f, 0f, 0f), new Vector3(-2f, 0f, 4f), new Vector3(2f, 0f, 4f), new Vector3(2f, 0f, 0f) },
+            Triangles = new[] { 0, 1, 2, 0, 2, 3 },
+        };
+        var ball = scene.Sphere("Ball", new Vector3(0f, 2f, -4f), radius: 0.2f);
+        ball.UseGravity = false;
+        // A detection box hanging below the body, down through the road as it passes over it.
+        var sensor = ball.SceneObject.CreateChild("Sensor");
+        sensor.Transform.LocalPosition = new Vector3(0f, -2f, 0f);
+        var box = sensor.AddComponent<BoxCollider>();
+        box.Size = new Vector3(1f, 0.5f, 1f);
+        box.IsTrigger = true;
+        var log = ball.SceneObject.AddComponent<ContactLog>();
+        scene.Steps(1);
+        ball.Velocity = new Vector3(0f, 0f, 4f);
+        scene.Run(3f);
+
+        Assert.Equal(new[] { "trigger-enter:Road", "trigger-stay", "trigger-exit:Road" }, log.Events);
+        Assert.Equal(4f, ball.Velocity.Z, 3);
     }
 
     [Fact]

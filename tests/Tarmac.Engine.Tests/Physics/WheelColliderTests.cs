@@ -170,6 +170,28 @@ public class WheelColliderTests
     }
 
     [Fact]
+    public void Wheel_rays_pass_through_their_own_car_and_stand_on_another_car()
+    {
+        var scene = new PhysicsScene();
+        scene.Ground();
+        var other = scene.Box("Other car", new Vector3(0f, 0.5f, 0f), new Vector3(3f, 1f, 6f), mass: 2000f);
+        var car = new WheelCarFixture(scene, new Vector3(0f, 2.2f, 0f));
+        // A plate of the car's own below the wheel mounts, inside the wheels' reach: the rays must not stop on it.
+        var plate = car.Body.SceneObject.CreateChild("Skid plate");
+        plate.Transform.LocalPosition = new Vector3(0f, -0.45f, 0f);
+        plate.AddComponent<BoxCollider>().Size = new Vector3(1.7f, 0.05f, 3.9f);
+        scene.Run(3f);
+
+        var otherBox = other.GetComponent<BoxCollider>();
+        foreach (var wheel in car.Wheels)
+        {
+            Assert.True(wheel.GetGroundHit(out var hit), $"{wheel.Name} is not on the ground");
+            Assert.Same(otherBox, hit.Collider);
+        }
+        Assert.InRange(car.Body.Position.Y, 1.3f, 2.2f);
+    }
+
+    [Fact]
     public void A_twenty_metre_drop_ends_finite_and_at_rest_on_the_wheels()
     {
         var scene = new PhysicsScene();
