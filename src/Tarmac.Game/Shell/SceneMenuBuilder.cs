@@ -14,6 +14,9 @@ public static class SceneMenuBuilder
         "C: view    N: next car    F3: restart    = and -: time scale\n" +
         "L: headlights    Q/E: turn signals    X: hazard lights    Esc: pause";
 
+    /// <summary>The keys of a level, where the player keeps the car the level gave them.</summary>
+    public static readonly string LevelHelpText = HelpText.Replace("    N: next car", "", StringComparison.Ordinal);
+
     // Scenes the menu offers, in order; a scene missing from the build list gets no button.
     private static readonly (string Scene, string Caption)[] Scenes =
     [

@@ -11,8 +11,8 @@ public static class PausePanelBuilder
     private static readonly Vector2 BottomCentre = new(0.5f, 0f);
     private static readonly Vector2 BoxSize = new(560f, 440f);
 
-    /// <summary>Adds the hidden pause panel and the escape menu that shows it to <paramref name="canvas"/>; the settings' shadow toggle switches <paramref name="sun"/>.</summary>
-    public static PausePanel Build(Scene scene, SceneObject canvas, GamePause pause, GameManager manager, Light? sun)
+    /// <summary>Adds the hidden pause panel and the escape menu that shows it to <paramref name="canvas"/>; the settings' shadow toggle switches <paramref name="sun"/>; a level's key help leaves out the car change.</summary>
+    public static PausePanel Build(Scene scene, SceneObject canvas, GamePause pause, GameManager manager, Light? sun, bool inLevel)
     {
         var backdrop = ShellPanels.Backdrop(canvas, "Pause");
         var panel = backdrop.AddComponent<PausePanel>();
@@ -27,7 +27,7 @@ public static class PausePanelBuilder
         buttons.Add("Pause menu button", "Menu", manager.MenuScene);
         // The gamepad lists (offered only with split screen) sit between the buttons and the key help at the bottom.
         var gamepads = MenuWidgets.Place(box.CreateChild("Gamepads"), TopCentre, new Vector2(0f, -70f - buttons.Height - 20f), new Vector2(500f, 46f));
-        var help = MenuWidgets.Label(box, SceneMenuBuilder.HelpText, BottomCentre, new Vector2(0f, 12f), new Vector2(530f, 66f), 13f);
+        var help = MenuWidgets.Label(box, inLevel ? SceneMenuBuilder.LevelHelpText : SceneMenuBuilder.HelpText, BottomCentre, new Vector2(0f, 12f), new Vector2(530f, 66f), 13f);
         panel.Main = box;
 
         var settings = backdrop.CreateChild("Pause settings");

@@ -18,8 +18,9 @@ public static class ShellPanels
         var canvas = scene.CreateObject("Panels Canvas");
         canvas.AddComponent<Canvas>().SortingOrder = SortingOrder;
         var pause = canvas.AddComponent<GamePause>();
-        var pausePanel = PausePanelBuilder.Build(scene, canvas, pause, manager, sun);
-        if (scene.FindObjectOfType<Level>() is { } level)
+        var level = scene.FindObjectOfType<Level>();
+        var pausePanel = PausePanelBuilder.Build(scene, canvas, pause, manager, sun, level != null);
+        if (level != null)
             ResultsPanelBuilder.Build(canvas, level, manager, pausePanel);
         return pausePanel;
     }

@@ -95,6 +95,21 @@ public sealed class PauseTests : IDisposable
         Assert.NotEqual(played, sound.PlaybackTime);
     }
 
+    [Theory]
+    [InlineData(false, true)]
+    [InlineData(true, false)]
+    public void The_pause_panels_key_help_offers_the_next_car_only_where_there_is_one(bool level, bool offered)
+    {
+        Load(level ? 1 : TestTrack);
+
+        var help = "";
+        foreach (var text in Find("Pause panel").GetComponentsInChildren<Text>(true))
+            if (text.Value.Contains("Esc: pause", StringComparison.Ordinal))
+                help = text.Value;
+        Assert.Contains("F3: restart", help, StringComparison.Ordinal);
+        Assert.Equal(offered, help.Contains("N: next car", StringComparison.Ordinal));
+    }
+
     [Fact]
     public void On_a_phone_the_pause_button_opens_the_panel_and_resume_closes_it()
     {
