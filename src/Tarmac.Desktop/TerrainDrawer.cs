@@ -17,6 +17,9 @@ internal sealed class TerrainDrawer
 {
     private const float Smoothness = 0.1f;
 
+    // Chunk side in cells: a level's 160-cell grid makes 25 chunks, so the view and the shadow's reach take few of them.
+    private const int ChunkCells = 32;
+
     private readonly MeshCache _meshes;
     private readonly MeshDraws _draws;
     private readonly List<Entry> _entries = new();
@@ -43,7 +46,7 @@ internal sealed class TerrainDrawer
             }
             if (entry.Version != terrain.Version || entry.Chunks.Length == 0)
             {
-                entry.Chunks = TerrainMeshBuilder.Build(terrain);
+                entry.Chunks = TerrainMeshBuilder.Build(terrain, ChunkCells);
                 entry.Version = terrain.Version;
             }
             entry.SeenFrame = _frame;
@@ -54,15 +57,20 @@ internal sealed class TerrainDrawer
                 _entries.RemoveAt(i);
     }
 
-    /// <summary>Draws every chunk into the current depth-only pass (the sun's shadow map).</summary>
-    public void DrawDepth(RaylibMaterial depthMaterial)
+    /// <summary>Draws the chunks within <paramref name="reach"/> metres of <paramref name="focus"/> (world frame) into the current depth-only pass (the sun's shadow map).</summary>
+    public void DrawDepth(RaylibMaterial depthMaterial, Vector3 focus, float reach)
     {
         for (var e = 0; e < _entries.Count; e++)
         {
             var entry = _entries[e];
+            var origin = entry.Terrain.Transform.Position;
             var model = Model(entry.Terrain);
             for (var c = 0; c < entry.Chunks.Length; c++)
-                DrawChunk(entry.Chunks[c], depthMaterial, model);
+            {
+                var local = entry.Chunks[c].Bounds;
+                if (DrawBudget.DistanceTo(new Bounds(local.Center + origin, local.Size), focus) <= reach)
+                    DrawChunk(entry.Chunks[c], depthMaterial, model);
+            }
         }
     }
 
