@@ -12,7 +12,7 @@ namespace Tarmac.Bench;
 /// the "High" and the "Low" quality level, then the fixed reference scene, each frame being the whole engine frame
 /// including drawing and the buffer swap. Prints median and 95th-percentile frame times, the heavy scene's draw calls
 /// and triangles, and the ratio of the heavy p95 to the reference p95. Options: --frames N (measured frames per run),
-/// --screenshots DIR (PNGs of the day, night and reference scenes and of a crash). Without a display it re-runs
+/// --screenshots DIR (PNGs of the day, night and reference scenes, of the cockpit while driving, of a crash and of each vehicle from three quarters front and rear). Without a display it re-runs
 /// itself under xvfb-run.
 /// </summary>
 internal static class FrameBench
@@ -104,16 +104,14 @@ internal static class FrameBench
         host.Quality.Level = QualityHigh;
         Shoot(host, window, FrameScenes.Heavy, 240, Path.Combine(folder, "day.png"));
         Shoot(host, window, FrameScenes.Reference, 30, Path.Combine(folder, "reference.png"));
-        var day = host.RenderSettings;
-        var (ambient, fog, top, horizon) = (day.AmbientColor, day.FogColor, day.SkyTopColor, day.SkyHorizonColor);
-        day.AmbientColor = new Vector4(0.035f, 0.04f, 0.06f, 1f);
-        day.FogColor = new Vector4(0.02f, 0.025f, 0.04f, 1f);
-        day.SkyTopColor = new Vector4(0.005f, 0.008f, 0.02f, 1f);
-        day.SkyHorizonColor = new Vector4(0.03f, 0.035f, 0.06f, 1f);
+        // The level lights itself for the night and gives the host its sky back when the next scene loads.
         Shoot(host, window, FrameScenes.HeavyNight, 240, Path.Combine(folder, "night.png"));
-        (day.AmbientColor, day.FogColor, day.SkyTopColor, day.SkyHorizonColor) = (ambient, fog, top, horizon);
+        Shoot(host, window, FrameScenes.Cockpit, 300, Path.Combine(folder, "cockpit.png"));
         Shoot(host, window, FrameScenes.Crash, 150, Path.Combine(folder, "crash-before.png"));
         Shoot(host, window, null, 90, Path.Combine(folder, "crash-after.png"));
+        foreach (var vehicle in FrameScenes.Showroom)
+            foreach (var front in (ReadOnlySpan<bool>)[true, false])
+                Shoot(host, window, FrameScenes.ShowroomScene(vehicle, front), 60, Path.Combine(folder, vehicle + (front ? "-front.png" : "-rear.png")));
         return 0;
     }
 

@@ -6,6 +6,7 @@ using Tarmac.Engine.Rendering;
 using Tarmac.Game.AI;
 using Tarmac.Game.Content;
 using Tarmac.Game.Content.Levels;
+using Tarmac.Game.Vehicle;
 
 namespace Tarmac.Bench;
 
@@ -22,20 +23,33 @@ internal static class FrameScenes
     public const string HeavyNight = "Frame heavy night";
     public const string Reference = "Frame reference";
     public const string Crash = "Frame crash";
+    public const string Cockpit = "Frame cockpit";
 
     private static readonly string[] CarNames = ["coupe", "hatchback", "muscle", "offroader"];
     private static readonly Vector3 CarBox = new(1.8f, 1.4f, 4.2f);
     private const float Spacing = 8f;
 
+    /// <summary>The vehicles the screenshots show one by one, parked.</summary>
+    public static readonly string[] Showroom = ["hatchback", "muscle", "offroader", "coupe", ContentLibrary.MotorcycleTemplateName];
+
+    /// <summary>Scene name of a vehicle parked on the test track's pad, seen from three quarters front or rear.</summary>
+    public static string ShowroomScene(string vehicle, bool front) => "Frame showroom " + vehicle + (front ? " front" : " rear");
+
     public static void Register(GameHost host, LevelFile level)
     {
+        foreach (var vehicle in Showroom)
+        {
+            host.Scenes.Add(ShowroomScene(vehicle, front: true), scene => BuildShowroom(scene, vehicle, front: true));
+            host.Scenes.Add(ShowroomScene(vehicle, front: false), scene => BuildShowroom(scene, vehicle, front: false));
+        }
         host.Scenes.Add(Heavy, scene => BuildHeavy(scene, level, night: false));
         host.Scenes.Add(HeavyNight, scene => BuildHeavy(scene, level, night: true));
+        host.Scenes.Add(Cockpit, scene => BuildHeavy(scene, level, night: false, fromSeat: true));
         host.Scenes.Add(Reference, BuildReference);
         host.Scenes.Add(Crash, BuildCrash);
     }
 
-    private static void BuildHeavy(Scene scene, LevelFile file, bool night)
+    private static void BuildHeavy(Scene scene, LevelFile file, bool night, bool fromSeat = false)
     {
         var data = file.Data!;
         var time = data.Environment.TimeOfDay;
@@ -69,7 +83,10 @@ internal static class FrameScenes
                 car.AddComponent<HeadlightsOn>();
             last = car;
         }
-        Camera(scene, last?.Transform);
+        if (fromSeat && last?.GetComponent<CarController>()?.FirstPersonCameraPos is { } seat)
+            Camera(scene, null).AddComponent<SeatView>().Seat = seat;
+        else
+            Camera(scene, last?.Transform);
     }
 
     private static void BuildReference(Scene scene)
@@ -112,6 +129,21 @@ internal static class FrameScenes
         obj.Transform.Rotation = Euler.LookRotation(new Vector3(0f, 0.6f, 8f) - obj.Transform.Position);
     }
 
+    // The vehicle at the origin heading +z; the camera off its left front or right rear corner, a little above it.
+    private static void BuildShowroom(Scene scene, string vehicle, bool front)
+    {
+        TestTrack.BuildGround(scene);
+        Sun(scene, LightShadows.Soft, 1.1f);
+        var template = scene.Host.Templates.Get(vehicle);
+        if (template != null)
+            scene.Instantiate(template, new Vector3(0f, 0.1f, 0f), Quaternion.Identity);
+        var obj = scene.CreateObject("Main Camera");
+        obj.Tag = Tags.MainCamera;
+        obj.AddComponent<Camera>().FieldOfView = 45f;
+        obj.Transform.Position = front ? new Vector3(-4.6f, 1.7f, 5.6f) : new Vector3(4.6f, 1.7f, -5.6f);
+        obj.Transform.Rotation = Euler.LookRotation(new Vector3(0f, 0.6f, 0f) - obj.Transform.Position);
+    }
+
     // The reference's boxes in file, alternating sides of the line.
     private static Vector3 StartOf(int i) => new(Spacing * i, 0f, i % 2 == 0 ? -1.5f : 1.5f);
 
@@ -125,7 +157,7 @@ internal static class FrameScenes
         light.Intensity = intensity;
     }
 
-    private static void Camera(Scene scene, Transform? target)
+    private static SceneObject Camera(Scene scene, Transform? target)
     {
         var obj = scene.CreateObject("Main Camera");
         obj.Tag = Tags.MainCamera;
@@ -135,5 +167,6 @@ internal static class FrameScenes
         // Static targets never move, so one placement holds.
         if (target != null)
             obj.Transform.Position = target.Position;
+        return obj;
     }
 }
