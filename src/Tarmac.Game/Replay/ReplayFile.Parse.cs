@@ -25,7 +25,8 @@ public sealed partial class ReplayFile
         if (recordedBuild != buildId)
             throw new ReplayFormatException(idAt,
                 $"recorded by another build ({ReplayBuild.Text(recordedBuild)}, {label}); this is build {ReplayBuild.Text(buildId)}, {ReplayBuild.Label}, and replays play only on the build that recorded them");
-        var header = ReadHeader(ref reader, recordedBuild, label);
+        var names = new List<string>();
+        var header = ReadHeader(ref reader, recordedBuild, label, names);
 
         var frameCount = Count(ref reader, "the frame count", ReplayFormat.MaxFileBytes);
         var laps = ReadLaps(ref reader, frameCount);
@@ -52,7 +53,7 @@ public sealed partial class ReplayFile
             {
                 throw new ReplayFormatException(starts[frame], $"frame {frame}: repeats the length of a frame before it, and there is none");
             }
-            ReplayFrameCodec.ReadChanges(ref reader, state, frame);
+            ReplayFrameCodec.ReadChanges(ref reader, state, frame, names);
             elapsed += length;
             ends[frame] = elapsed;
         }
@@ -64,10 +65,10 @@ public sealed partial class ReplayFile
             throw new ReplayFormatException(checksumAt, "the checksum does not match the contents: the file is damaged");
         if (reader.Remaining > 0)
             throw new ReplayFormatException(reader.Position, $"{reader.Remaining} bytes after the end of the replay");
-        return new ReplayFile(name, bytes, header, starts, ends, laps, endHash, endSteps);
+        return new ReplayFile(name, bytes, header, starts, ends, names, laps, endHash, endSteps);
     }
 
-    private static ReplayHeader ReadHeader(ref ReplayReader reader, ulong buildId, string label)
+    private static ReplayHeader ReadHeader(ref ReplayReader reader, ulong buildId, string label, List<string> names)
     {
         var sceneName = reader.Text("the scene name");
         var buildIndex = Count(ref reader, "the build index", int.MaxValue);
@@ -81,7 +82,7 @@ public sealed partial class ReplayFile
         var clock = ReadClock(ref reader);
         var random = (reader.UInt32("the random state"), reader.UInt32("the random state"), reader.UInt32("the random state"), reader.UInt32("the random state"));
         var start = new DeviceState();
-        ReplayFrameCodec.ReadChanges(ref reader, start, -1);
+        ReplayFrameCodec.ReadChanges(ref reader, start, -1, names);
         return new ReplayHeader
         {
             BuildId = buildId,

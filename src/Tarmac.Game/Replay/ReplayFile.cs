@@ -8,9 +8,11 @@ public sealed partial class ReplayFile
     private readonly byte[] _bytes;
     private readonly int[] _frameStarts;
     private readonly double[] _frameEnds;
+    private readonly List<string> _names;
 
-    private ReplayFile(string name, byte[] bytes, ReplayHeader header, int[] frameStarts, double[] frameEnds, int[] laps, ulong endStateHash, long endFixedSteps)
+    private ReplayFile(string name, byte[] bytes, ReplayHeader header, int[] frameStarts, double[] frameEnds, List<string> names, int[] laps, ulong endStateHash, long endFixedSteps)
     {
+        _names = names;
         Name = name;
         _bytes = bytes;
         Header = header;
@@ -96,7 +98,7 @@ public sealed partial class ReplayFile
     {
         var reader = new ReplayReader(_bytes, _frameStarts[frame]);
         var length = (reader.Byte("a frame's flags") & ReplayFormat.NewFrameLength) != 0 ? reader.Finite("a frame's length") : previousLength;
-        ReplayFrameCodec.ReadChanges(ref reader, state, frame);
+        ReplayFrameCodec.ReadChanges(ref reader, state, frame, _names);
         return length;
     }
 }

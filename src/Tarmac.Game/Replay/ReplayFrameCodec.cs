@@ -5,12 +5,16 @@ namespace Tarmac.Game.Replay;
 /// <summary>Reads the changes of one frame record into a device state, checking every value against what the device can hold.</summary>
 public static class ReplayFrameCodec
 {
-    /// <summary>Applies the change count and changes at the reader's position to <paramref name="state"/>; bad data throws with its offset.</summary>
-    public static void ReadChanges(ref ReplayReader reader, DeviceState state, int frame)
+    /// <summary>
+    /// Applies the change count and changes at the reader's position to <paramref name="state"/>; bad data throws with its
+    /// offset. Gamepad names are taken from <paramref name="names"/> when spelt there, and added to it otherwise, so a file
+    /// read once plays again without making strings.
+    /// </summary>
+    public static void ReadChanges(ref ReplayReader reader, DeviceState state, int frame, List<string> names)
     {
         try
         {
-            Read(ref reader, state);
+            Read(ref reader, state, names);
         }
         catch (ReplayFormatException e)
         {
@@ -19,7 +23,7 @@ public static class ReplayFrameCodec
         }
     }
 
-    private static void Read(ref ReplayReader reader, DeviceState state)
+    private static void Read(ref ReplayReader reader, DeviceState state, List<string> names)
     {
         var count = reader.UInt16("the change count");
         for (var i = 0; i < count; i++)
@@ -54,12 +58,13 @@ public static class ReplayFrameCodec
                     break;
                 case ReplayChange.GamepadName:
                     var named = reader.Flag("the gamepad flag");
-                    var name = reader.Text("the gamepad name");
-                    // Kept while unchanged: the input system compares the name to the one it reported.
+                    var nameAt = reader.Position;
+                    var name = reader.Bytes(reader.Byte("the gamepad name's length"), "the gamepad name");
+                    // The name the state holds is kept when the bytes spell it: a replay played again makes no new strings.
                     if (!named)
                         state.GamepadName = null;
-                    else if (!string.Equals(state.GamepadName, name, StringComparison.Ordinal))
-                        state.GamepadName = name;
+                    else if (!Spells(state.GamepadName, name))
+                        state.GamepadName = Known(names, name) ?? Decode(names, name, nameAt);
                     break;
                 case ReplayChange.Touches:
                     ReadTouches(ref reader, state);
@@ -79,6 +84,38 @@ public static class ReplayFrameCodec
         state.TouchCount = 0;
         for (var i = 0; i < count; i++)
             state.AddTouch(reader.Int32("a finger id"), new Vector2(reader.Finite("a touch x"), reader.Finite("a touch y")));
+    }
+
+    private static readonly System.Text.UTF8Encoding Strict = new(false, true);
+
+    private static bool Spells(string? text, ReadOnlySpan<byte> utf8)
+    {
+        if (text == null || Strict.GetByteCount(text) != utf8.Length)
+            return false;
+        Span<byte> encoded = stackalloc byte[ReplayFormat.MaxTextBytes];
+        return utf8.Length <= encoded.Length && Strict.GetBytes(text, encoded) == utf8.Length && encoded[..utf8.Length].SequenceEqual(utf8);
+    }
+
+    private static string? Known(List<string> names, ReadOnlySpan<byte> utf8)
+    {
+        foreach (var name in names)
+            if (Spells(name, utf8))
+                return name;
+        return null;
+    }
+
+    private static string Decode(List<string> names, ReadOnlySpan<byte> utf8, int at)
+    {
+        try
+        {
+            var name = Strict.GetString(utf8);
+            names.Add(name);
+            return name;
+        }
+        catch (System.Text.DecoderFallbackException)
+        {
+            throw new ReplayFormatException(at, "the gamepad name is not UTF-8 text");
+        }
     }
 
     private static int Index(int at, int value, int count, string what)

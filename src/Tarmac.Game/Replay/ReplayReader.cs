@@ -6,6 +6,8 @@ namespace Tarmac.Game.Replay;
 /// <summary>Reads the little-endian values of a replay file in order; a value the bytes end inside throws with its offset.</summary>
 public ref struct ReplayReader
 {
+    private static readonly UTF8Encoding Strict = new(false, true);
+
     private readonly ReadOnlySpan<byte> _bytes;
 
     /// <summary>Reads <paramref name="bytes"/> from <paramref name="position"/>.</summary>
@@ -92,7 +94,7 @@ public ref struct ReplayReader
         var at = Position;
         try
         {
-            return new UTF8Encoding(false, true).GetString(Bytes(length, what));
+            return Strict.GetString(Bytes(length, what));
         }
         catch (DecoderFallbackException)
         {
