@@ -12,6 +12,7 @@ var benchmarks = new Dictionary<string, Func<string[], int>>
     ["telemetry"] = TelemetryBench.Run,
     ["race"] = RaceBench.Run,
     ["ghost"] = GhostBench.Run,
+    ["replay"] = ReplayBench.Run,
 };
 
 if (args.Length == 0 || !benchmarks.TryGetValue(args[0], out var run))
