@@ -1,4 +1,5 @@
 using System.Buffers.Binary;
+using System.Globalization;
 using System.Text;
 
 namespace Tarmac.Game.Ghost;
@@ -43,6 +44,29 @@ public static class GhostFile
             Log.Error($"Ghost: cannot write '{path}' ({e.Message}); the previous ghost is kept");
             TryDelete(temp);
             return false;
+        }
+    }
+
+    /// <summary>
+    /// Moves a ghost file this game refused out of the way of a new one, to "FILE.refused" (or "FILE.refused-N"), so a
+    /// ghost of another version or a damaged one that might yet be mended is never overwritten. The new name, or null
+    /// (logged) when it could not be moved.
+    /// </summary>
+    public static string? MoveAside(string path)
+    {
+        var aside = path + ".refused";
+        for (var n = 2; File.Exists(aside); n++)
+            aside = string.Create(CultureInfo.InvariantCulture, $"{path}.refused-{n}");
+        try
+        {
+            File.Move(path, aside);
+            Log.Info($"Ghost: moved the refused '{path}' to '{aside}' to make way for the new ghost");
+            return aside;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"Ghost: cannot move the refused '{path}' aside ({e.Message}); it is kept and the new ghost is not saved");
+            return null;
         }
     }
 

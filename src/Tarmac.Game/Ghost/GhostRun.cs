@@ -41,6 +41,10 @@ public class GhostRun : Component
     [NotCopied] private int _step = -1;
     [NotCopied] private int _gatesSeen;
     [NotCopied] private float _gameTimeOfSplit = float.NegativeInfinity;
+    // A file was there but refused: it is moved aside, not overwritten, when this run is saved.
+    [NotCopied] private bool _refusedFile;
+    // The player's car went away during the run, so the recording is not the whole run.
+    [NotCopied] private bool _carLost;
 
     /// <summary>Raised once when the run has been saved as the level's new ghost.</summary>
     public event Action<GhostRun>? NewGhostSaved;
@@ -150,7 +154,11 @@ public class GhostRun : Component
     {
         var ghost = GhostFile.Load(path, BuildIndex);
         if (ghost == null)
+        {
+            _refusedFile = File.Exists(path);
             return;
+        }
+        _refusedFile = true;
         if (ghost.GateTimes.Length != Rules!.Gates.Count)
         {
             Log.Error($"Ghost: '{path}' was recorded with {ghost.GateTimes.Length} gates, the level has {Rules.Gates.Count}; the level plays without a ghost");
@@ -162,6 +170,7 @@ public class GhostRun : Component
             Log.Error($"Ghost: '{path}' was driven in '{ghost.CarName}', which is no car with {ghost.WheelCount} wheels here; the level plays without a ghost");
             return;
         }
+        _refusedFile = false;
         Ghost = ghost;
         GhostCar = GhostCarBuilder.Build(Scene, template);
         _wheels = new WheelPose[ghost.WheelCount];
@@ -169,9 +178,14 @@ public class GhostRun : Component
 
     private void Record()
     {
+        if (Car == null || Car.IsDestroyed)
+        {
+            _carLost = true;
+            return;
+        }
         if (_step % SampleSteps != 0 || Recording!.IsFull)
             return;
-        var wheels = Car!.Wheels;
+        var wheels = Car.Wheels;
         for (var w = 0; w < wheels.Length && w < _recorded.Length; w++)
         {
             var wheel = wheels[w];
@@ -211,13 +225,16 @@ public class GhostRun : Component
         var run = Recording!;
         run.RunTime = rules.RunTime;
         var better = Ghost == null || rules.RunTime < Ghost.RunTime;
-        if (!rules.Won || !better || FilePath == null)
+        if (!rules.Won || !better || FilePath == null || _carLost)
             return;
         if (run.IsFull || run.SampleCount == 0)
         {
             Log.Error(FormattableString.Invariant($"Ghost: a run of {rules.RunTime:F2} s is longer than the {MaxSeconds:F0} s a ghost keeps; the previous ghost stays"));
             return;
         }
+        if (_refusedFile && GhostFile.MoveAside(FilePath) == null)
+            return;
+        _refusedFile = false;
         if (!GhostFile.Save(FilePath, run, BuildIndex))
             return;
         SavedNewGhost = true;

@@ -168,6 +168,28 @@ public sealed class GhostRunTests : IDisposable
     }
 
     [Fact]
+    public void A_refused_ghost_file_is_moved_aside_not_overwritten_by_the_next_best_run()
+    {
+        Directory.CreateDirectory(Path.GetDirectoryName(GhostPath)!);
+        // As a later version of the game might write it.
+        var foreign = (byte[])[.. "TGHO"u8, 2, 0, 7, 0, 4, 0];
+        File.WriteAllBytes(GhostPath, foreign);
+
+        using (var run = new Trial(_dir, 10f))
+        {
+            run.Frames(1);
+            Assert.Null(run.Run.Ghost);
+            run.ToTheEnd();
+            Assert.True(run.Run.SavedNewGhost);
+        }
+
+        Assert.Equal(foreign, File.ReadAllBytes(GhostPath + ".refused"));
+        using var next = new Trial(_dir, 10f);
+        next.Frames(1);
+        Assert.NotNull(next.Run.Ghost);
+    }
+
+    [Fact]
     public void A_lost_run_or_a_level_whose_settings_are_not_kept_saves_no_ghost()
     {
         using (var lost = new Trial(_dir, 10f))
