@@ -12,8 +12,8 @@ public sealed class AutopilotRun
     /// <summary>Game seconds after which a level that has not ended is reported lost, so a stuck run still stops.</summary>
     public const float LimitSeconds = 1200f;
 
-    /// <summary>Cornering grip the autopilot's line is set for, m/s²: what the player's car holds in a bend taken well, more than the rivals' route allows.</summary>
-    public const float LineGrip = 8f;
+    /// <summary>Cornering grip the autopilot's line is set for against computer cars, m/s²: a fast player's pace, above the rivals' route at every level.</summary>
+    public const float LineGrip = 11f;
 
     /// <summary>The car a fast player picks where the level allows it: quick, and rear-driven for the drifts.</summary>
     public const string CarName = "coupe";
@@ -64,8 +64,7 @@ public sealed class AutopilotRun
             error = $"--autopilot: level {buildIndex} ({level.Data.Goal.Mode}) has no rules to play by";
             return null;
         }
-        // The rivals' limits come from their route's grip (v² = grip · curvature), so the line scales them by the root of the ratio.
-        var skill = MathF.Max(1f, MathF.Sqrt(LineGrip / level.Data.Path.CornerGrip));
+        var skill = Skill(level.Data);
         if (!Autopilot.Engage(level.Rules, level.Path, skill))
         {
             error = $"--autopilot: level {buildIndex} has no player's car or no path";
@@ -74,6 +73,12 @@ public sealed class AutopilotRun
         error = null;
         return new AutopilotRun(level, level.Rules);
     }
+
+    // Racing or fleeing computer cars, the line is as fast as LineGrip makes it; the rivals' limits come from their route's
+    // grip (v² = grip · curvature), so it scales them by the root of the ratio. Against the clock alone the route's own
+    // limits win in time, and make the tight bends and gates surely.
+    private static float Skill(LevelData data) =>
+        data.Goal.Mode is LevelMode.Race or LevelMode.Pursuit ? MathF.Max(1f, MathF.Sqrt(LineGrip / data.Path.CornerGrip)) : 1f;
 
     /// <summary>"level=N mode=MODE result=won|lost position=P time_s=T score=S"; a level still running counts as lost.</summary>
     public string ResultLine() => string.Create(CultureInfo.InvariantCulture,

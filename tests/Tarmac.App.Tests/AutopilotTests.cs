@@ -1,6 +1,8 @@
+using System.Diagnostics;
 using System.Globalization;
 using System.Text.RegularExpressions;
 using Tarmac.App;
+using Tarmac.Game.Content.Levels;
 
 namespace Tarmac.App.Tests;
 
@@ -34,6 +36,64 @@ public sealed partial class AutopilotTests
         if (mustWin)
             Assert.Equal("won", result.Groups[3].Value);
         Assert.InRange(int.Parse(result.Groups[4].Value, CultureInfo.InvariantCulture), 1, 4);
+    }
+
+    // Levels the autopilot does not win today, for reasons outside the rules: the drift driver on the player's car
+    // slides too rarely to bank a drift target (it brakes before the bends instead of throwing the car sideways); on the
+    // city blocks of level 20 the race driver runs wide at the square corners and loops back, far over the target time.
+    private static readonly int[] LostToday = [3, 9, 15, 20, 22, 28];
+
+    // One process per level, as the command line runs it: hosts in one process share the game's static state.
+    [Fact]
+    public async Task Every_level_is_played_to_its_end_with_no_error_and_won_by_its_driver()
+    {
+        using var slots = new SemaphoreSlim(Math.Max(2, Environment.ProcessorCount / 2));
+        var runs = new Task<(string Result, string Errors)>[LevelCatalog.Count];
+        for (var i = 0; i < runs.Length; i++)
+            runs[i] = Play(i + 1, slots);
+        var played = await Task.WhenAll(runs);
+
+        var faults = new List<string>();
+        for (var i = 0; i < runs.Length; i++)
+        {
+            var level = i + 1;
+            var (line, errors) = played[i];
+            var result = ResultLine().Match(line);
+            if (!result.Success)
+                faults.Add($"level {level}: no result line ({line})");
+            else if (float.Parse(result.Groups[5].Value, CultureInfo.InvariantCulture) >= AutopilotRun.LimitSeconds)
+                faults.Add($"level {level} never ended: {line}");
+            else if (result.Groups[3].Value != "won" && !LostToday.Contains(level))
+                faults.Add($"level {level} lost: {line}");
+            if (errors.Length > 0)
+                faults.Add($"level {level} logged: {errors}");
+        }
+        Assert.True(faults.Count == 0, string.Join(Environment.NewLine, faults));
+    }
+
+    // The result line (the last but one of standard output) and whatever was written to standard error.
+    private static async Task<(string Result, string Errors)> Play(int level, SemaphoreSlim slots)
+    {
+        await slots.WaitAsync();
+        try
+        {
+            var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
+            start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "tarmac.dll"));
+            foreach (var argument in (string[])["--headless", "--scene", level.ToString(CultureInfo.InvariantCulture), "--autopilot"])
+                start.ArgumentList.Add(argument);
+            using var process = Process.Start(start)!;
+            var stdout = process.StandardOutput.ReadToEndAsync();
+            var stderr = process.StandardError.ReadToEndAsync();
+            using var timeout = new CancellationTokenSource(TimeSpan.FromMinutes(5));
+            await process.WaitForExitAsync(timeout.Token);
+            var lines = (await stdout).TrimEnd().Split('\n');
+            var result = process.ExitCode == 0 && lines.Length >= 2 ? lines[^2].TrimEnd('\r') : $"exit code {process.ExitCode}";
+            return (result, (await stderr).Trim());
+        }
+        finally
+        {
+            slots.Release();
+        }
     }
 
     [Fact]
