@@ -50,8 +50,18 @@ public sealed partial class PhysicsWorld
             return;
         if (bodyA.MotionType != MotionType.Dynamic && bodyB.MotionType != MotionType.Dynamic)
             return;
-        if (NarrowPhase.Overlap(shapeA, shapeB, bodyA.Orientation, bodyB.Orientation, bodyA.Position, bodyB.Position))
+        if (Overlap(shapeA, shapeB, bodyA, bodyB))
             _contacts.NoteTriggerOverlap(a, b);
+    }
+
+    // A box over a mesh triangle (a car's detection box over the road) has a test of its own; the rest the general search.
+    private static bool Overlap(RigidBodyShape shapeA, RigidBodyShape shapeB, in RigidBodyData bodyA, in RigidBodyData bodyB)
+    {
+        if (shapeB is ColliderTriangle triangleB && BoxTriangleOverlap.BoxOf(shapeA) is { } boxA)
+            return BoxTriangleOverlap.Test((ColliderShape)shapeA, boxA, bodyA.Orientation, bodyA.Position, triangleB, bodyB.Orientation, bodyB.Position);
+        if (shapeA is ColliderTriangle triangleA && BoxTriangleOverlap.BoxOf(shapeB) is { } boxB)
+            return BoxTriangleOverlap.Test((ColliderShape)shapeB, boxB, bodyB.Orientation, bodyB.Position, triangleA, bodyA.Orientation, bodyA.Position);
+        return NarrowPhase.Overlap(shapeA, shapeB, bodyA.Orientation, bodyB.Orientation, bodyA.Position, bodyB.Position);
     }
 
     // Jitter2 asks this before its contact test of every pair, every step: pairs that cannot touch are dropped (same

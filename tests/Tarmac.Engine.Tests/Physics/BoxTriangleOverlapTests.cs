@@ -1,0 +1,50 @@
+using System.Numerics;
+using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
+using Jitter2.LinearMath;
+using Tarmac.Engine.Mathematics;
+using Tarmac.Engine.Physics;
+
+namespace Tarmac.Engine.Tests.Physics;
+
+public class BoxTriangleOverlapTests
+{
+    // Boxes placed on turned bodies and triangles of meshes on turned bodies, most of them near each other: the box's
+    // own test must answer as Jitter2's general overlap search does, away from touching (which either may call).
+    [Fact]
+    public void Agrees_with_the_general_overlap_search_on_turned_and_offset_boxes_and_triangles()
+    {
+        var random = new Random(14);
+        float Next(float range) => (float)(random.NextDouble() * 2.0 - 1.0) * range;
+        Quaternion Turn() => Quaternion.Normalize(new Quaternion(Next(1f), Next(1f), Next(1f), Next(1f) + 0.1f));
+        var checkedOverlaps = 0;
+        var checkedApart = 0;
+        for (var i = 0; i < 4000; i++)
+        {
+            var placed = new ColliderShape(new BoxShape(new JVector(0.2f + MathF.Abs(Next(2f)), 0.2f + MathF.Abs(Next(1f)), 0.2f + MathF.Abs(Next(3f)))),
+                new Vector3(Next(1f), Next(1f), Next(1f)), Turn());
+            var corners = new[] { new JVector(Next(3f), Next(1f), Next(3f)), new JVector(Next(3f), Next(1f), Next(3f)), new JVector(Next(3f), Next(1f), Next(3f)) };
+            var mesh = new TriangleMesh(corners, new[] { 0, 1, 2 }, ignoreDegenerated: true);
+            if (mesh.Indices.Length == 0)
+                continue;
+            var triangle = new ColliderTriangle(mesh, 0);
+            var boxOrientation = Turn().ToJitter();
+            var boxPosition = new JVector(Next(3f), Next(3f), Next(3f));
+            var meshOrientation = Turn().ToJitter();
+            var meshPosition = new JVector(Next(2f), Next(2f), Next(2f));
+
+            var general = NarrowPhase.Overlap(placed, triangle, boxOrientation, meshOrientation, boxPosition, meshPosition);
+            // Near touching the two searches may differ by rounding; those cases say nothing.
+            var distance = NarrowPhase.Distance(placed, triangle, boxOrientation, meshOrientation, boxPosition, meshPosition, out _, out _, out _, out var separation);
+            if (distance && separation < 1e-3f || !general && !distance)
+                continue;
+            Assert.True(general == BoxTriangleOverlap.Test(placed, (BoxShape)placed.OriginalShape, boxOrientation, boxPosition, triangle, meshOrientation, meshPosition),
+                $"case {i}: the general search says {(general ? "overlapping" : "apart")}");
+            if (general)
+                checkedOverlaps++;
+            else
+                checkedApart++;
+        }
+        Assert.True(checkedOverlaps > 100 && checkedApart > 100, $"{checkedOverlaps} overlapping and {checkedApart} apart cases");
+    }
+}
