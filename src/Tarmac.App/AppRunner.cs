@@ -136,7 +136,7 @@ public static class AppRunner
     private static int PlayInWindow(GameHost host, AppOptions options)
     {
         var replays = new ReplayViewSwitch(host);
-        return DesktopLoop.Run(host, ToDesktop(options) with
+        var code = DesktopLoop.Run(host, ToDesktop(options) with
         {
             Frame = seconds =>
             {
@@ -144,6 +144,9 @@ public static class AppRunner
                 return true;
             },
         });
+        // Closing the window in the replay view: the player's store is the one that closes with the game.
+        replays.Leave();
+        return code;
     }
 
     private static int ReplayCode(GameHost host, ReplaySession replay, AppOptions options, ref string? summary)

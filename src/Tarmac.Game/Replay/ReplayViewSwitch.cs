@@ -70,10 +70,18 @@ public sealed class ReplayViewSwitch
         _view = new ReplayView(session);
     }
 
-    private void Close()
+    /// <summary>Gives the player's store, devices, clock and generator back if the view is open (the window closed under it); the host stays on the replay's scene.</summary>
+    public void Leave()
     {
+        if (_view == null)
+            return;
         _view = null;
         GiveBack();
+    }
+
+    private void Close()
+    {
+        Leave();
         _host.Scenes.LoadSceneImmediately(0);
     }
 

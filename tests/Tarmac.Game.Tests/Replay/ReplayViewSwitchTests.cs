@@ -72,6 +72,23 @@ public sealed class ReplayViewSwitchTests : IDisposable
     }
 
     [Fact]
+    public void Leaving_while_the_view_is_open_gives_the_players_store_back()
+    {
+        var replays = new ReplayViewSwitch(_host);
+        _host.Scenes.LoadSceneImmediately(1);
+        replays.Frame(Frame, null);
+        Assert.True(ReplayViewRequest.Ask(_host));
+        replays.Frame(Frame, null);
+        Assert.NotNull(replays.View);
+
+        replays.Leave();
+
+        Assert.Null(replays.View);
+        Assert.Same(_store, _host.Store);
+        Assert.Same(_keyboard, _host.Input.Device);
+    }
+
+    [Fact]
     public void A_run_that_is_not_recorded_offers_no_replay()
     {
         using var inMemory = KeyValueStore.OpenInMemory();
