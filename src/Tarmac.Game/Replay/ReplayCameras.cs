@@ -14,10 +14,10 @@ public sealed class ReplayCameras
     private const float OrbitDegreesPerSecond = 20f;
 
     // Trackside: a post this far ahead of the car and aside, metres; a new one once the car is this far away.
-    private const float PostAhead = 35f;
-    private const float PostAside = 7f;
+    private const float PostAhead = 20f;
+    private const float PostAside = 6f;
     private const float PostHeight = 1.6f;
-    private const float PostRange = 60f;
+    private const float PostRange = 40f;
 
     private readonly List<VehicleController> _cars = new();
     private Vector3 _savedPosition;

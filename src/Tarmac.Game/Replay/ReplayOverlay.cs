@@ -46,8 +46,8 @@ public sealed class ReplayOverlay
         var canvas = scene.CreateObject("Replay Overlay");
         // Above the level's own canvases, the developer overlay included.
         canvas.AddComponent<Canvas>().SortingOrder = 500;
-        var top = MenuWidgets.Panel(canvas, "Replay status", new Vector2(0.5f, 0f), new Vector2(0f, 40f), new Vector2(760f, 34f));
-        var status = MenuWidgets.Label(top.SceneObject, "REPLAY", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(740f, 30f), 20f);
+        var top = MenuWidgets.Panel(canvas, "Replay status", new Vector2(0.5f, 0f), new Vector2(0f, 40f), new Vector2(640f, 34f));
+        var status = MenuWidgets.Label(top.SceneObject, "REPLAY", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(630f, 30f), 18f);
         status.Color = MenuWidgets.AccentColor;
         var bottom = MenuWidgets.Panel(canvas, "Replay keys", new Vector2(0.5f, 0f), new Vector2(0f, 8f), new Vector2(1240f, 28f));
         MenuWidgets.Label(bottom.SceneObject, Keys, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(1230f, 26f), 15f);
