@@ -179,7 +179,8 @@ public sealed class ScenePresenter : IPresenter, IDisposable
         var renderers = world.Renderers;
         for (var i = 0; i < renderers.Count; i++)
         {
-            if (renderers[i] is not MeshRenderer renderer || renderer.IsHiddenByLod || renderer.Filter?.SharedMesh is not { } mesh)
+            if (renderers[i] is not MeshRenderer { CastsShadows: true } renderer || renderer.Filter?.SharedMesh is not { } mesh
+                || (renderer.IsHiddenByLod && !renderer.CastsShadowsWhenHiddenByLod))
                 continue;
             if (!DrawBudget.CastsShadow(renderer.Bounds, focus, reach, _quality.ShadowMinRadius))
                 continue;

@@ -93,6 +93,14 @@ public abstract class Renderer : Component
 
     internal void Unlisted() => _listed = false;
 
+    /// <summary>Whether this renderer draws into the sun's shadow map (while shown); true unless switched off.</summary>
+    [field: Copied]
+    public bool CastsShadows { get; set; } = true;
+
+    /// <summary>Whether this renderer still casts its shadow while a <see cref="LodGroup"/> hides it: a stand-in that casts the shadow of the detail it replaces.</summary>
+    [field: Copied]
+    public bool CastsShadowsWhenHiddenByLod { get; set; }
+
     /// <summary>Whether a <see cref="LodGroup"/> has this renderer's stand-in (or its detailed version) drawn instead, as of the last visibility pass; hidden renderers are neither visible nor cast shadows.</summary>
     public bool IsHiddenByLod { get; internal set; }
 

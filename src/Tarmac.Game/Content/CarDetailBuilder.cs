@@ -5,7 +5,8 @@ namespace Tarmac.Game.Content;
 /// <summary>
 /// Gives a car its distant look: a reduced body (paint and opaque tinted glass in one mesh) and a plain tyre on each
 /// wheel, swapped in by a <see cref="LodGroup"/> for the panels, panes, interior and detailed wheels beyond
-/// <see cref="SwitchDistance"/>. Lamps stay in both, since they are what shows of a car at night. Load time only.
+/// <see cref="SwitchDistance"/>. The reduced body casts the car's shadow at every distance. Lamps stay in both, since
+/// they are what shows of a car at night. Load time only.
 /// </summary>
 public static class CarDetailBuilder
 {
@@ -27,6 +28,10 @@ public static class CarDetailBuilder
         reduced.AddComponent<MeshFilter>().SharedMesh = body.ReducedBody(data);
         var renderer = reduced.AddComponent<MeshRenderer>();
         renderer.SharedMaterials = [body.Paint, Palette.FarGlass];
+        // The reduced body casts the car's shadow near and far: one draw in the shadow map instead of every panel's.
+        renderer.CastsShadowsWhenHiddenByLod = true;
+        foreach (var panel in near)
+            panel.CastsShadows = false;
         far.Add(renderer);
         foreach (var wheel in wheels)
         {

@@ -36,6 +36,11 @@ public sealed class CarDetailTests
         }
         Assert.Equal(5, group.Far.Length);
 
+        // The shadow comes from the reduced body whichever set is drawn: the panels and cabin cast none.
+        Assert.True(reduced.CastsShadows && reduced.CastsShadowsWhenHiddenByLod);
+        Assert.All(panels, r => Assert.False(r.CastsShadows));
+        Assert.All(cabin, r => Assert.False(r.CastsShadows));
+
         ground.Host.RunFrame(1f / 60f);
         Assert.False(group.IsFar);
         Assert.All(cabin, r => Assert.False(r.IsHiddenByLod));
