@@ -107,8 +107,9 @@ internal static class FrameBench
         // The level lights itself for the night and gives the host its sky back when the next scene loads.
         Shoot(host, window, FrameScenes.HeavyNight, 240, Path.Combine(folder, "night.png"));
         Shoot(host, window, FrameScenes.Cockpit, 300, Path.Combine(folder, "cockpit.png"));
-        Shoot(host, window, FrameScenes.Crash, 150, Path.Combine(folder, "crash-before.png"));
-        Shoot(host, window, null, 90, Path.Combine(folder, "crash-after.png"));
+        // Two thirds of a second in, the hatchback is still about 12 m short of the parked car; four seconds in, it has hit.
+        Shoot(host, window, FrameScenes.Crash, 40, Path.Combine(folder, "crash-before.png"));
+        Shoot(host, window, null, 200, Path.Combine(folder, "crash-after.png"));
         foreach (var vehicle in FrameScenes.Showroom)
             foreach (var front in (ReadOnlySpan<bool>)[true, false])
                 Shoot(host, window, FrameScenes.ShowroomScene(vehicle, front), 60, Path.Combine(folder, vehicle + (front ? "-front.png" : "-rear.png")));
