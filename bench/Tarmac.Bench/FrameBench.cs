@@ -8,16 +8,18 @@ using Tarmac.Game.Content;
 namespace Tarmac.Bench;
 
 /// <summary>
-/// Draws the heavy scene (eight cars lapping the heaviest level, shadows on) in a 1280×720 window without a frame cap at
-/// the "High" and the "Low" quality level, then the fixed reference scene, each frame being the whole engine frame
-/// including drawing and the buffer swap. Prints median and 95th-percentile frame times, the heavy scene's draw calls
-/// and triangles, and the ratio of the heavy p95 to the reference p95. Options: --frames N (measured frames per run),
-/// --screenshots DIR (PNGs of the day, night and reference scenes, of the cockpit while driving, of a crash and of each vehicle from three quarters front and rear). Without a display it re-runs
-/// itself under xvfb-run.
+/// Draws the heavy scene (eight cars lapping the heaviest level, shadows on) in a 1280×720 window without a frame cap
+/// at the "High" and the "Low" quality level and the fixed reference scene, taking turns over three rounds, each frame
+/// being the whole engine frame including drawing and the buffer swap. Prints median and 95th-percentile frame times,
+/// the heavy scene's draw calls and triangles, and the ratio of the heavy p95 to the reference p95. Options: --frames N
+/// (measured frames per run), --screenshots DIR (PNGs of the day, night and reference scenes, of the cockpit while
+/// driving, of a crash and of each vehicle from three quarters front and rear). Without a display it re-runs itself
+/// under xvfb-run.
 /// </summary>
 internal static class FrameBench
 {
     private const int WarmUpFrames = 120;
+    private const int Rounds = 3;
     private const float FrameSeconds = 1f / 60f;
 
     public static int Run(string[] args)
@@ -55,9 +57,16 @@ internal static class FrameBench
         if (shots != null)
             return Screenshots(host, window, shots);
 
-        var high = Measure(host, window, FrameScenes.Heavy, QualityHigh, measured);
-        var low = Measure(host, window, FrameScenes.Heavy, QualityLow, measured);
-        var reference = Measure(host, window, FrameScenes.Reference, QualityHigh, measured);
+        // The machine is shared: the three runs take turns in rounds, so a burst of load elsewhere falls on all of them.
+        var perRound = Math.Max(1, measured / Rounds);
+        var (highRun, lowRun, referenceRun) = (new Series(perRound * Rounds), new Series(perRound * Rounds), new Series(perRound * Rounds));
+        for (var round = 0; round < Rounds; round++)
+        {
+            Measure(host, window, FrameScenes.Heavy, QualityHigh, perRound, highRun);
+            Measure(host, window, FrameScenes.Heavy, QualityLow, perRound, lowRun);
+            Measure(host, window, FrameScenes.Reference, QualityHigh, perRound, referenceRun);
+        }
+        var (high, low, reference) = (highRun.Result(), lowRun.Result(), referenceRun.Result());
         Console.WriteLine(Line("quality=Low", low) + Line(" low_over_high_median=", low.Median / high.Median));
         Console.WriteLine(Line("quality=High", high));
         Console.WriteLine(Line("reference", reference));
@@ -69,27 +78,42 @@ internal static class FrameBench
     private const int QualityLow = 0;
     private const int QualityHigh = 2;
 
-    private static Result Measure(GameHost host, DesktopWindow window, string scene, int quality, int measured)
+    // Loads the scene afresh at the quality level, lets it settle and adds the next frames' times and counts to the series.
+    private static void Measure(GameHost host, DesktopWindow window, string scene, int quality, int measured, Series series)
     {
         host.Quality.Level = quality;
         host.Scenes.LoadSceneImmediately(host.Scenes.GetBuildIndex(scene));
-        var times = new double[measured];
         var clock = new Stopwatch();
-        var drawCalls = 0L;
-        var triangles = 0L;
         for (var i = 0; i < WarmUpFrames + measured; i++)
         {
             clock.Restart();
             host.RunFrame(FrameSeconds);
             var ms = clock.Elapsed.TotalMilliseconds;
-            if (i < WarmUpFrames)
-                continue;
-            times[i - WarmUpFrames] = ms;
-            drawCalls += window.Presenter.LastFrame.DrawCalls;
-            triangles += window.Presenter.LastFrame.Triangles;
+            if (i >= WarmUpFrames)
+                series.Add(ms, window.Presenter.LastFrame);
         }
-        Array.Sort(times);
-        return new Result(times[measured / 2], times[(int)(measured * 0.95)], new FrameStats((int)(drawCalls / measured), triangles / measured));
+    }
+
+    // Frame times and counts gathered over the rounds of one run.
+    private sealed class Series(int capacity)
+    {
+        private readonly double[] _times = new double[capacity];
+        private int _count;
+        private long _drawCalls;
+        private long _triangles;
+
+        public void Add(double ms, FrameStats stats)
+        {
+            _times[_count++] = ms;
+            _drawCalls += stats.DrawCalls;
+            _triangles += stats.Triangles;
+        }
+
+        public Result Result()
+        {
+            Array.Sort(_times, 0, _count);
+            return new Result(_times[_count / 2], _times[(int)(_count * 0.95)], new FrameStats((int)(_drawCalls / _count), _triangles / _count));
+        }
     }
 
     private static string Line(string label, Result r) => string.Create(CultureInfo.InvariantCulture,
