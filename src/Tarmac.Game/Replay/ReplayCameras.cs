@@ -26,9 +26,6 @@ public sealed class ReplayCameras
     private float _orbitDegrees;
     private Vector3? _post;
 
-    /// <summary>Where the trackside post stands, or null before the first trackside picture.</summary>
-    public Vector3? Post => _post;
-
     /// <summary>Forgets the trackside post (after a jump the car is elsewhere).</summary>
     public void Reset() => _post = null;
 

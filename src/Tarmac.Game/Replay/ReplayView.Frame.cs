@@ -11,6 +11,8 @@ public sealed partial class ReplayView
     private bool _statusPaused;
     private ReplayCameraMode _statusCamera;
     private int _statusLap = -1;
+    private bool _holdsSound;
+    private bool _runsSoundPaused;
 
     /// <summary>
     /// Advances playback by <paramref name="realSeconds"/> (times the speed) or works on a jump, then draws one picture with
@@ -20,6 +22,9 @@ public sealed partial class ReplayView
     public void Frame(float realSeconds, IPresenter? presenter)
     {
         var host = _session.Host;
+        // The run's own pause decides its sound while its frames play; the view's hold covers only the pictures between.
+        if (_holdsSound)
+            host.Audio.Paused = _runsSoundPaused;
         var own = host.Presenter;
         host.Presenter = null;
         try
@@ -29,6 +34,13 @@ public sealed partial class ReplayView
         finally
         {
             host.Presenter = own;
+        }
+        // Standing still or re-simulating, the window plays silence rather than a held engine note or a burst of replayed crashes.
+        _holdsSound = IsPaused || IsSeeking || _session.IsFinished;
+        if (_holdsSound)
+        {
+            _runsSoundPaused = host.Audio.Paused;
+            host.Audio.Paused = true;
         }
         var scene = host.ActiveScene;
         if (_overlay == null || _overlay.Scene != scene)

@@ -96,6 +96,8 @@ public sealed class ReplayViewSwitch
         _host.Platform.IsMobile = _wasMobile;
         _host.Time.Restore(_clock);
         _host.Time.TimeScale = 1f;
+        // The view holds the sound while it stands still; the menu it leaves to is not paused.
+        _host.Audio.Paused = false;
         _host.Random.State = _random;
         _playerStore = null;
     }

@@ -33,6 +33,13 @@ public sealed class ReplayViewTests : IClassFixture<ReplayPlaybackTests.Recordin
         Pictures(view, 30);
         Assert.Equal(held, view.Session.Frame);
         Assert.Contains("paused", view.Overlay!.Status);
+        Assert.True(scenes.Host.Audio.Paused, "a paused replay keeps sounding");
+
+        view.TogglePause();
+        while (!view.Session.IsFinished)
+            Pictures(view, 1);
+        // Holding the sound between pictures never reached the run's own frames.
+        Assert.True(view.Session.MatchesRecording);
     }
 
     [Fact]
