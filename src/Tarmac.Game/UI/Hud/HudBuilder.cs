@@ -8,7 +8,7 @@ namespace Tarmac.Game.UI.Hud;
 /// <summary>
 /// Builds a level's HUD inside the screen's safe area, in the dashboard's colours and layout units of a 1280 × 720
 /// canvas. The minimap sits in the top-left corner, under the shell's top bar and above the F1 panel; the countdown
-/// a little below the centre, under the notices; the arrow at the bottom centre, clear of the dashboard. The mode's
+/// in the middle, between the arrow and the notices; the arrow at the bottom centre, clear of the dashboard. The mode's
 /// panel takes the top-right corner on a desktop; a phone's pedals reach up there, so on a phone it sits at the
 /// bottom centre beside the arrow, between the steering and the gear buttons.
 /// </summary>
@@ -117,7 +117,7 @@ public static class HudBuilder
             caption.Rect.Pivot = new Vector2(0f, 0.5f);
             caption.Rect.AnchoredPosition = new Vector2(14f, middle);
             caption.Rect.SizeDelta = new Vector2(MeterLeft - 18f, height);
-            // A value ends at the panel's right edge; a clock's or points' second part hangs right of the split.
+            // A value ends at the panel's right edge; a clock's or points' second part fills the room right of the split.
             var tail = kind == LineKind.Clock ? ClockTail : kind == LineKind.Points ? PointsTail : 0f;
             var split = PanelWidth - RightPad - tail * fontSize;
             var value = SplitText.Build(obj, name + " value", topLeft, new Vector2(split, middle), split - MeterLeft + 40f, tail * fontSize, fontSize, White);

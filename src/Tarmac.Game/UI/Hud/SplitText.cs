@@ -18,7 +18,7 @@ internal sealed class SplitText
     /// <summary>The part before the split, right-aligned to it.</summary>
     public Text Head { get; }
 
-    /// <summary>The part after the split, left-aligned from it.</summary>
+    /// <summary>The part after the split, right-aligned in its room, so it ends at the edge.</summary>
     public Text Tail { get; }
 
     /// <summary>Both parts as one string; allocates, for tests and logs only.</summary>
@@ -41,13 +41,6 @@ internal sealed class SplitText
     {
         Head.Value = head;
         Tail.Value = tail;
-    }
-
-    /// <summary>Tints both parts.</summary>
-    public void SetColor(Vector4 color)
-    {
-        Head.Color = color;
-        Tail.Color = color;
     }
 
     private static Text Label(SceneObject parent, string name, Vector2 anchor, Vector2 position, Vector2 pivot, float width, float fontSize, Vector4 color)
