@@ -94,6 +94,7 @@ public sealed class ReplayViewSwitchTests : IDisposable
         using var inMemory = KeyValueStore.OpenInMemory();
         _host.Store = inMemory;
         _host.Scenes.LoadSceneImmediately(1);
+        _host.ActiveScene.FindObjectOfType<Tarmac.Game.Shell.Panels.ResultsPanel>(includeInactive: true)!.Show();
 
         var button = ReplayButton();
 
@@ -101,6 +102,19 @@ public sealed class ReplayViewSwitchTests : IDisposable
         Assert.False(ReplayViewRequest.Ask(_host));
         _host.Scenes.LoadSceneImmediately(0);
         _host.Store = _store;
+    }
+
+    [Fact]
+    public void A_recording_dropped_during_the_run_greys_the_replay_button_when_the_results_show()
+    {
+        _host.Scenes.LoadSceneImmediately(1);
+        _host.RunFrames(5, Frame);
+        ReplayRecorder.Of(_host)!.Discard();
+
+        _host.ActiveScene.FindObjectOfType<Tarmac.Game.Shell.Panels.ResultsPanel>(includeInactive: true)!.Show();
+
+        Assert.False(ReplayButton().Interactable);
+        _host.Scenes.LoadSceneImmediately(0);
     }
 
     private Button ReplayButton()

@@ -2,6 +2,7 @@ using System.Globalization;
 using Tarmac.Engine.UI;
 using Tarmac.Game.Content.Levels;
 using Tarmac.Game.Modes;
+using Tarmac.Game.Replay;
 using Tarmac.Game.Vehicle;
 
 namespace Tarmac.Game.Shell.Panels;
@@ -48,6 +49,9 @@ public class ResultsPanel : Component
 
     /// <summary>Loads the next level; greyed while that level is locked.</summary>
     public Button? NextButton;
+
+    /// <summary>Opens the replay view on the run; greyed when the run was not recorded.</summary>
+    public Button? ReplayButton;
 
     /// <summary>Height of the box above its buttons, layout units.</summary>
     public float HeaderHeight = 230f;
@@ -106,6 +110,12 @@ public class ResultsPanel : Component
             // Escape would open the pause over the results.
             if (Pause.EscapeMenu != null)
                 Pause.EscapeMenu.CanHideMainMenu = false;
+        }
+        // Asked now, not when the level was built: a run's recording may have been dropped since (the autopilot's).
+        if (ReplayButton != null && Buttons != null)
+        {
+            var recorded = ReplayViewRequest.CanAsk(Host);
+            Buttons.SetUsable(ReplayButton, recorded, recorded ? "Replay" : "Replay (not recorded)");
         }
         if (Box != null && Buttons != null)
             Box.SizeDelta = new Vector2(Box.SizeDelta.X, HeaderHeight + Buttons.Height + 24f);

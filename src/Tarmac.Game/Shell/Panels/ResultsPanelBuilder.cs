@@ -38,9 +38,7 @@ public static class ResultsPanelBuilder
         buttons.Add("Results restart button", "Restart", manager.RestartScene);
         buttons.Add("Results menu button", "Menu", manager.MenuScene);
         var host = canvas.Scene!.Host;
-        var replay = buttons.Add("Results replay button", "Replay", () => ReplayViewRequest.Ask(host));
-        if (!ReplayViewRequest.CanAsk(host))
-            buttons.SetUsable(replay, false, "Replay (not recorded)");
+        results.ReplayButton = buttons.Add("Results replay button", "Replay", () => ReplayViewRequest.Ask(host));
         results.Buttons = buttons;
         RaceGhostOffer.Attach(results, level, manager);
 
