@@ -1,9 +1,13 @@
+using Tarmac.Game.Vehicle;
+
 namespace Tarmac.Game.Modes;
 
 /// <summary>
 /// A getaway: the pursuers chase the player's car; it escapes by lasting <see cref="SurviveTime"/> or by reaching the
-/// exit square. It is busted when held below <see cref="BustSpeed"/> within <see cref="BustRadius"/> of a pursuer for
-/// <see cref="BustTime"/>: the meter fills while held and falls back at the same rate once free.
+/// exit square. It is busted when held for <see cref="BustTime"/>: below <see cref="BustSpeed"/> within
+/// <see cref="BustRadius"/> of a pursuer, or pressed by a pursuer's body (a chaser does not stop at its target, it
+/// shoves it along, and a car being pushed is held however fast it goes). The meter fills while held and falls back at
+/// the same rate once free.
 /// </summary>
 public class PursuitRules : LevelRules
 {
@@ -30,6 +34,8 @@ public class PursuitRules : LevelRules
 
     // Speed is read from the car's travel between steps, so the rules judge any object the way a player sees it move.
     [NotCopied] private Vector3 _lastPosition;
+    [NotCopied] private VehicleController? _car;
+    [NotCopied] private bool _pressed;
 
     /// <summary>How close the player is to being busted, 0 (free) to 1 (busted).</summary>
     public float BustedMeter { get; private set; }
@@ -50,7 +56,21 @@ public class PursuitRules : LevelRules
         }
         _lastPosition = Player.Position;
         NearestPursuerDistance = Nearest();
+        _car = Player.SceneObject.GetComponent<VehicleController>();
+        if (_car != null)
+        {
+            _car.CollisionAction += OnCarContact;
+            _car.CollisionStayAction += OnCarContact;
+        }
         base.Start();
+    }
+
+    protected override void OnDestroy()
+    {
+        if (_car == null)
+            return;
+        _car.CollisionAction -= OnCarContact;
+        _car.CollisionStayAction -= OnCarContact;
     }
 
     protected override void Step()
@@ -60,7 +80,8 @@ public class PursuitRules : LevelRules
         _lastPosition = position;
         NearestPursuerDistance = Nearest();
 
-        var held = speed < BustSpeed && NearestPursuerDistance <= BustRadius;
+        var held = (speed < BustSpeed && NearestPursuerDistance <= BustRadius) || _pressed;
+        _pressed = false;
         var change = Time.FixedDeltaTime / BustTime;
         BustedMeter = Math.Clamp(BustedMeter + (held ? change : -change), 0f, 1f);
         if (BustedMeter >= 1f)
@@ -77,6 +98,19 @@ public class PursuitRules : LevelRules
     /// <summary>True when <paramref name="position"/> lies over the square of side <paramref name="size"/> round <paramref name="centre"/> (height ignored).</summary>
     internal static bool InSquare(Vector3 position, Vector3 centre, float size) =>
         MathF.Abs(position.X - centre.X) <= size * 0.5f && MathF.Abs(position.Z - centre.Z) <= size * 0.5f;
+
+    // Contacts are reported after the physics step, before the next step's rules: a touch counts for the step that follows.
+    private void OnCarContact(VehicleController car, Collision collision)
+    {
+        var other = collision.RigidBody?.Transform;
+        if (other == null)
+            return;
+        foreach (var pursuer in Pursuers)
+        {
+            if (pursuer == other)
+                _pressed = true;
+        }
+    }
 
     private float Nearest()
     {

@@ -1,4 +1,5 @@
 using Tarmac.Game.Modes;
+using Tarmac.Game.Tests.Fixtures;
 
 namespace Tarmac.Game.Tests.Modes;
 
@@ -112,5 +113,33 @@ public sealed class PursuitRulesTests : IDisposable
         Hold(1.5f, 20f, new Vector3(0f, 0f, -30f));
         Assert.Equal(ModeState.Over, rules.State);
         Assert.True(rules.Won);
+    }
+
+    [Fact]
+    public void A_car_pressed_by_a_pursuer_is_busted_however_fast_it_is_pushed()
+    {
+        using var host = new GameHost();
+        var scene = host.ActiveScene;
+        var player = TestVehicle.Spawn(scene, new Vector3(0f, 5f, 0f));
+        var pursuer = TestVehicle.Spawn(scene, new Vector3(0f, 5f, -4.3f));
+        player.RB.UseGravity = false;
+        pursuer.RB.UseGravity = false;
+        var rules = scene.CreateObject("Rules").AddComponent<PursuitRules>();
+        rules.Player = player.Transform;
+        rules.Pursuers.Add(pursuer.Transform);
+        rules.SurviveTime = 60f;
+
+        // The pursuer drives on at 12 m/s into the car ahead, which it pushes along.
+        for (var i = 0; i < 200 && rules.State != ModeState.Over; i++)
+        {
+            pursuer.RB.Velocity = new Vector3(0f, 0f, 12f);
+            pursuer.RB.AngularVelocity = Vector3.Zero;
+            host.RunFrame(Step);
+        }
+
+        Assert.True(player.CurrentSpeed > 5f, $"pushed at {player.CurrentSpeed} m/s");
+        Assert.Equal(ModeState.Over, rules.State);
+        Assert.False(rules.Won);
+        Assert.InRange(rules.RunTime, 2.9f, 3.3f);
     }
 }
