@@ -13,7 +13,7 @@ public class GhostRun : Component
     /// <summary>Physics steps between samples: 25 samples a second at the 0.02 s step.</summary>
     public const int SampleSteps = 2;
 
-    /// <summary>Longest run kept as a ghost, seconds; a slower one is not saved.</summary>
+    /// <summary>Longest run kept as a ghost where the level sets no target time, seconds; a slower one is not saved.</summary>
     public const float MaxSeconds = 600f;
 
     /// <summary>Degrees of roll per second per rpm.</summary>
@@ -104,7 +104,9 @@ public class GhostRun : Component
         var wheels = Car.Wheels.Length;
         _recorded = new WheelPose[wheels];
         var interval = SampleSteps * Time.FixedDeltaTime;
-        Recording = new GhostTrack(CarName, wheels, interval, Rules.Gates.Count, (int)(MaxSeconds / interval) + 1);
+        // Only a won run is kept, and with a target time a slower run is lost: room for the target is room enough.
+        var longest = Rules.TargetTime > 0f ? MathF.Min(Rules.TargetTime, MaxSeconds) : MaxSeconds;
+        Recording = new GhostTrack(CarName, wheels, interval, Rules.Gates.Count, (int)(longest / interval) + 2);
         Rules.Ended += _ended;
         if (FilePath != null)
             LoadGhost(FilePath);
@@ -229,7 +231,7 @@ public class GhostRun : Component
             return;
         if (run.IsFull || run.SampleCount == 0)
         {
-            Log.Error(FormattableString.Invariant($"Ghost: a run of {rules.RunTime:F2} s is longer than the {MaxSeconds:F0} s a ghost keeps; the previous ghost stays"));
+            Log.Error(FormattableString.Invariant($"Ghost: a run of {rules.RunTime:F2} s is longer than the {Recording!.Capacity * Recording.SampleInterval:F0} s this ghost has room for; the previous ghost stays"));
             return;
         }
         if (_refusedFile && GhostFile.MoveAside(FilePath) == null)

@@ -190,6 +190,20 @@ public sealed class GhostRunTests : IDisposable
     }
 
     [Fact]
+    public void A_run_won_just_inside_the_target_is_kept_whole_by_a_recording_sized_to_the_target()
+    {
+        using var won = new Trial(_dir, 10f);
+        won.Rules.TargetTime = 3.04f;
+
+        won.ToTheEnd();
+
+        Assert.True(won.Rules.Won);
+        Assert.True(won.Run.SavedNewGhost);
+        Assert.Equal(won.Rules.RunTime, won.Run.Recording!.Duration, 0.041f);
+        Assert.True(won.Run.Recording.Capacity < 100);
+    }
+
+    [Fact]
     public void A_lost_run_or_a_level_whose_settings_are_not_kept_saves_no_ghost()
     {
         using (var lost = new Trial(_dir, 10f))
