@@ -13,8 +13,8 @@ namespace Tarmac.Bench;
 /// being the whole engine frame including drawing and the buffer swap. Prints median and 95th-percentile frame times,
 /// the heavy scene's draw calls and triangles, and the ratio of the heavy p95 to the reference p95. Options: --frames N
 /// (measured frames per run), --screenshots DIR (PNGs of the day, night and reference scenes, of the cockpit while
-/// driving, of a crash and of each vehicle from three quarters front and rear). Without a display it re-runs itself
-/// under xvfb-run.
+/// driving, of a crash, of a cracked windscreen and broken side windows, and of each vehicle from three quarters front
+/// and rear). Without a display it re-runs itself under xvfb-run.
 /// </summary>
 internal static class FrameBench
 {
@@ -134,6 +134,7 @@ internal static class FrameBench
         // Two thirds of a second in, the hatchback is still about 12 m short of the parked car; four seconds in, it has hit.
         Shoot(host, window, FrameScenes.Crash, 40, Path.Combine(folder, "crash-before.png"));
         Shoot(host, window, null, 200, Path.Combine(folder, "crash-after.png"));
+        Shoot(host, window, FrameScenes.BrokenGlass, 60, Path.Combine(folder, "glass.png"));
         foreach (var vehicle in FrameScenes.Showroom)
             foreach (var front in (ReadOnlySpan<bool>)[true, false])
                 Shoot(host, window, FrameScenes.ShowroomScene(vehicle, front), 60, Path.Combine(folder, vehicle + (front ? "-front.png" : "-rear.png")));

@@ -24,6 +24,7 @@ internal static class FrameScenes
     public const string Reference = "Frame reference";
     public const string Crash = "Frame crash";
     public const string Cockpit = "Frame cockpit";
+    public const string BrokenGlass = "Frame broken glass";
 
     private static readonly string[] CarNames = ["coupe", "hatchback", "muscle", "offroader"];
     private static readonly Vector3 CarBox = new(1.8f, 1.4f, 4.2f);
@@ -37,6 +38,7 @@ internal static class FrameScenes
 
     public static void Register(GameHost host, LevelFile level)
     {
+        host.Scenes.Add(BrokenGlass, scene => BuildShowroom(scene, Showroom[0], front: true).AddComponent<CrackPanes>());
         foreach (var vehicle in Showroom)
         {
             host.Scenes.Add(ShowroomScene(vehicle, front: true), scene => BuildShowroom(scene, vehicle, front: true));
@@ -130,18 +132,18 @@ internal static class FrameScenes
     }
 
     // The vehicle at the origin heading +z; the camera off its left front or right rear corner, a little above it.
-    private static void BuildShowroom(Scene scene, string vehicle, bool front)
+    private static SceneObject BuildShowroom(Scene scene, string vehicle, bool front)
     {
         TestTrack.BuildGround(scene);
         Sun(scene, LightShadows.Soft, 1.1f);
         var template = scene.Host.Templates.Get(vehicle);
-        if (template != null)
-            scene.Instantiate(template, new Vector3(0f, 0.1f, 0f), Quaternion.Identity);
+        var car = template != null ? scene.Instantiate(template, new Vector3(0f, 0.1f, 0f), Quaternion.Identity) : scene.CreateObject(vehicle);
         var obj = scene.CreateObject("Main Camera");
         obj.Tag = Tags.MainCamera;
         obj.AddComponent<Camera>().FieldOfView = 45f;
         obj.Transform.Position = front ? new Vector3(-4.6f, 1.7f, 5.6f) : new Vector3(4.6f, 1.7f, -5.6f);
         obj.Transform.Rotation = Euler.LookRotation(new Vector3(0f, 0.6f, 0f) - obj.Transform.Position);
+        return car;
     }
 
     // The reference's boxes in file, alternating sides of the line.
