@@ -17,9 +17,29 @@ public sealed partial class PhysicsWorld
             return false;
         if (!GetLayersCollide(a.SceneObject.Layer, b.SceneObject.Layer))
             return false;
+        if (KeptFromScenery(a, b) || KeptFromScenery(b, a))
+            return false;
         if (a.Owner != null && b.Owner != null && _joints.Count > 0 && JointBlocksCollision(a.Owner, b.Owner))
             return false;
         return !IsIgnored(a, b);
+    }
+
+    // Jitter2's tree asks this before it stores a pair of overlapping boxes, and again for every stored pair each
+    // step. It keeps a pair for up to 128 steps after the boxes part, so a pair that can never meet (two pieces of
+    // scenery, a trigger kept from the scenery) costs a walk every step; those are never stored.
+    private bool MayPair(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
+    {
+        if (proxyA is not RigidBodyShape shapeA || proxyB is not RigidBodyShape shapeB)
+            return true;
+        if (shapeA.RigidBody == shapeB.RigidBody)
+            return false;
+        var a = ColliderOf(shapeA);
+        var b = ColliderOf(shapeB);
+        if (a == null || b == null)
+            return true;
+        if (a.Owner == null && b.Owner == null)
+            return false;
+        return !KeptFromScenery(a, b) && !KeptFromScenery(b, a);
     }
 
     // Trigger overlaps are found by the narrow phase and dropped there, so they never push anything.

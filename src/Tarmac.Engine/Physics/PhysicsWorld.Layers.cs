@@ -5,6 +5,8 @@ public sealed partial class PhysicsWorld
     // Bit j of row i is set when layer i collides with layer j; the matrix is kept symmetric.
     private readonly uint[] _layerCollisions = CreateFullMatrix();
     private readonly HashSet<long> _ignoredPairs = new();
+    // Bit i is set when triggers of layer i on bodies do not meet solid colliders without a body.
+    private uint _triggerLayersKeptFromScenery;
 
     private static uint[] CreateFullMatrix()
     {
@@ -54,6 +56,40 @@ public sealed partial class PhysicsWorld
 
     /// <summary>Whether contacts between the two colliders were switched off with <see cref="IgnoreCollision"/>.</summary>
     public bool GetIgnoreCollision(Collider a, Collider b) => a.Id != 0 && b.Id != 0 && _ignoredPairs.Contains(PairKey(a, b));
+
+    /// <summary>
+    /// Stops (or restores) trigger volumes of <paramref name="layer"/> (0–31) on bodies from meeting solid colliders
+    /// without a body (road, terrain, walls); they still meet other triggers and bodies, and ray casts still see them.
+    /// Set it before such triggers enter the world: one whose layer changes later is sorted anew once its body moves.
+    /// </summary>
+    public void IgnoreSceneryForTriggers(int layer, bool ignore = true)
+    {
+        if ((uint)layer > 31)
+        {
+            Log.Error($"IgnoreSceneryForTriggers: layer must be 0 to 31, got {layer}.");
+            return;
+        }
+        var was = _triggerLayersKeptFromScenery;
+        _triggerLayersKeptFromScenery = ignore ? was | (1u << layer) : was & ~(1u << layer);
+        // Pairs turned away while the rule held were never stored; the bodies' shapes look for them again.
+        if (!ignore && was != _triggerLayersKeptFromScenery)
+            RepairBodyShapes();
+    }
+
+    /// <summary>Whether trigger volumes of <paramref name="layer"/> on bodies are kept from the scenery (see <see cref="IgnoreSceneryForTriggers"/>).</summary>
+    public bool GetIgnoreSceneryForTriggers(int layer) => (uint)layer <= 31 && (_triggerLayersKeptFromScenery & (1u << layer)) != 0;
+
+    private bool KeptFromScenery(Collider trigger, Collider other) =>
+        _triggerLayersKeptFromScenery != 0 && trigger.IsTrigger && trigger.Owner != null && other.Owner == null && !other.IsTrigger
+        && (_triggerLayersKeptFromScenery & (1u << trigger.SceneObject.Layer)) != 0;
+
+    private void RepairBodyShapes()
+    {
+        for (var i = 0; i < _bodies.Count; i++)
+            if (_bodies[i].Body is { } body)
+                foreach (var shape in body.Shapes)
+                    _world.DynamicTree.Update(shape);
+    }
 
     internal bool GetLayersCollide(int a, int b) => (_layerCollisions[a] & (1u << b)) != 0;
 

@@ -40,6 +40,7 @@ public sealed partial class PhysicsWorld : IDisposable
             // creation order keeps runs of the same input bit-identical across processes.
             SolveMode = Jitter2.SolveMode.Deterministic,
         };
+        _world.DynamicTree.Filter = MayPair;
         _world.BroadPhaseFilter = new PairFilter(this);
         _world.NarrowPhaseFilter = new ContactFilter(this, _world.NarrowPhaseFilter);
         CreateQueryDelegates();

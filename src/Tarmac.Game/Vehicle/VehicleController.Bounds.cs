@@ -70,6 +70,8 @@ public partial class VehicleController
         box.IsTrigger = true;
         box.Size = size;
         box.Center = center;
+        // The box is only seen by the drivers' rays and meets boost zones; its overlaps with the road are of no use.
+        Physics.IgnoreSceneryForTriggers(holder.Layer);
         holder.SetActive(true);
     }
 }

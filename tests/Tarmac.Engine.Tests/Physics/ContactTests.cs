@@ -143,6 +143,70 @@ public class ContactTests
         Assert.Equal(4f, ball.Velocity.Z, 3);
     }
 
+    private const int SensorLayer = 9;
+
+    // A long road mesh, and a body carrying a trigger box hanging down through the road.
+    private static (RigidBody Body, ContactLog Log) SensorOverRoad(PhysicsScene scene, float z)
+    {
+        var road = scene.Scene.CreateObject("Road");
+        road.AddComponent<MeshCollider>().Mesh = new Mesh("Road")
+        {
+            Vertices = new[] { new Vector3(-2f, 0f, -10f), new Vector3(-2f, 0f, 30f), new Vector3(2f, 0f, 30f), new Vector3(2f, 0f, -10f) },
+            Triangles = new[] { 0, 1, 2, 0, 2, 3 },
+        };
+        var body = scene.Sphere("Ball", new Vector3(0f, 2f, z), radius: 0.2f);
+        body.UseGravity = false;
+        var sensor = body.SceneObject.CreateChild("Sensor");
+        sensor.Layer = SensorLayer;
+        sensor.Transform.LocalPosition = new Vector3(0f, -2f, 0f);
+        var box = sensor.AddComponent<BoxCollider>();
+        box.Size = new Vector3(1f, 0.5f, 1f);
+        box.IsTrigger = true;
+        return (body, body.SceneObject.AddComponent<ContactLog>());
+    }
+
+    [Fact]
+    public void A_trigger_layer_kept_from_the_scenery_still_meets_zones_and_bodies()
+    {
+        var scene = new PhysicsScene();
+        scene.World.IgnoreSceneryForTriggers(SensorLayer);
+        var (ball, log) = SensorOverRoad(scene, -4f);
+        var zone = scene.StaticBox("Zone", new Vector3(0f, 0f, 4f), new Vector3(4f, 1f, 2f));
+        zone.IsTrigger = true;
+        var crate = scene.Box("Crate", new Vector3(0f, 0.3f, 10f), new Vector3(0.5f, 0.5f, 0.5f));
+        crate.IsKinematic = true;
+        scene.Steps(1);
+        ball.Velocity = new Vector3(0f, 0f, 4f);
+        scene.Run(5f);
+
+        Assert.Equal(new[] { "trigger-enter:Zone", "trigger-stay", "trigger-exit:Zone", "trigger-enter:Crate", "trigger-stay", "trigger-exit:Crate" }, log.Events);
+        Assert.True(scene.World.GetIgnoreSceneryForTriggers(SensorLayer));
+        Assert.False(scene.World.GetIgnoreSceneryForTriggers(0));
+    }
+
+    // The rule keeps those pairs from being stored at all; a body that then stands still must find them again.
+    [Fact]
+    public void A_resting_trigger_meets_the_scenery_again_once_the_rule_is_lifted()
+    {
+        var scene = new PhysicsScene();
+        scene.World.IgnoreSceneryForTriggers(SensorLayer);
+        var (ball, log) = SensorOverRoad(scene, 0f);
+        for (var i = 0; i < 10; i++)
+        {
+            ball.AddForce(new Vector3(0f, 1e-3f, 0f));
+            scene.Steps(1);
+        }
+        Assert.Empty(log.Events);
+
+        scene.World.IgnoreSceneryForTriggers(SensorLayer, ignore: false);
+        for (var i = 0; i < 10; i++)
+        {
+            ball.AddForce(new Vector3(0f, 1e-3f, 0f));
+            scene.Steps(1);
+        }
+        Assert.Equal(new[] { "trigger-enter:Road", "trigger-stay" }, log.Events);
+    }
+
     [Fact]
     public void A_kinematic_trigger_moved_over_a_resting_body_reports_it()
     {
