@@ -3,8 +3,9 @@ using Tarmac.Game.AI;
 namespace Tarmac.Game.Modes;
 
 /// <summary>
-/// A computer driver on the player's car that plays a level under its rules like any player: the drift driver in a
-/// drift, the race driver everywhere else (racing, running the gates, towing, or outrunning the pursuers). The race
+/// A computer driver on the player's car that plays a level under its rules like any player: the race driver racing,
+/// running the gates, towing or outrunning the pursuers, and in a drift the drift pilot over it throwing the car
+/// sideways through the bends. The race
 /// driver takes the level's route on a line of its own whose speed limits are raised by a skill factor, as a fast
 /// player brakes later and carries more speed than the computer rivals.
 /// </summary>
@@ -26,16 +27,12 @@ public static class Autopilot
             Log.Error("Autopilot: the level has no player's car or no path to drive");
             return false;
         }
+        var driver = car.SceneObject.AddComponent<RaceAIControl>();
+        driver.AIPath = skill == 1f ? path : FasterLine(path, skill);
+        driver.AIConfigAsset = BaseAIConfigAsset.Load(ConfigName);
+        // Added after the race driver, so it starts after it and takes the car's inputs over.
         if (rules is DriftRules)
-        {
-            car.SceneObject.AddComponent<DriftAIControl>().AIPath = path;
-        }
-        else
-        {
-            var driver = car.SceneObject.AddComponent<RaceAIControl>();
-            driver.AIPath = skill == 1f ? path : FasterLine(path, skill);
-            driver.AIConfigAsset = BaseAIConfigAsset.Load(ConfigName);
-        }
+            car.SceneObject.AddComponent<DriftPilot>();
         car.SceneObject.AddComponent<AutopilotAssist>();
         return true;
     }

@@ -1,0 +1,140 @@
+using Tarmac.Game.AI;
+using Tarmac.Game.Vehicle;
+
+namespace Tarmac.Game.Modes;
+
+/// <summary>
+/// A scripted drifter over the race driver on the same car: the race driver keeps to the route and backs out when
+/// stuck; in each bend this script throws the tail out with a flick of the hand brake, then holds the slide in a band
+/// of slip angle with the throttle while steering the front wheels at the route, and straightens before a wall. It is
+/// the car's input source and reads the race driver's decisions each step.
+/// </summary>
+public class DriftPilot : Component, ICarControl, IKeepsCarControl
+{
+    /// <summary>Angle off the nose of the race driver's far aim that marks a bend worth drifting, degrees.</summary>
+    public float BendAngle = 5f;
+
+    /// <summary>Least speed for a flick, m/s.</summary>
+    public float FlickSpeed = 11f;
+
+    /// <summary>How long the hand brake is held to throw the tail out, seconds.</summary>
+    public float FlickTime = 0.3f;
+
+    /// <summary>Slip angle the slide is held at, degrees.</summary>
+    public float HoldAngle = 30f;
+
+    /// <summary>Throttle change per degree of slip under <see cref="HoldAngle"/>, on top of the hold throttle.</summary>
+    public float ThrottleGain = 0.05f;
+
+    /// <summary>Throttle at <see cref="HoldAngle"/>.</summary>
+    public float HoldThrottle = 0.7f;
+
+    /// <summary>Slip angle from which the pilot counts the car as sliding, degrees.</summary>
+    public float SlideAngle = 10f;
+
+    /// <summary>Share of the steer toward the route while sliding, on top of the car's own counter-steer.</summary>
+    public float SlideSteer = 0.3f;
+
+    /// <summary>Seconds after a slide before the next flick, so the drift is banked and the next one chains.</summary>
+    public float Settle = 0.8f;
+
+    /// <summary>Distance of a wall ahead under which the slide is given up, metres.</summary>
+    public float WallDistance = 6f;
+
+    [NotCopied] private CarController? _car;
+    [NotCopied] private RaceAIControl? _driver;
+    [NotCopied] private float _flickLeft;
+    [NotCopied] private float _sinceSlide = float.MaxValue;
+
+    /// <inheritdoc/>
+    public float Acceleration { get; private set; }
+
+    /// <inheritdoc/>
+    public float BrakeReverse { get; private set; }
+
+    /// <inheritdoc/>
+    public float Horizontal { get; private set; }
+
+    /// <inheritdoc/>
+    public float Pitch => 0f;
+
+    /// <inheritdoc/>
+    public bool HandBrake { get; private set; }
+
+    /// <inheritdoc/>
+    public bool Boost => false;
+
+    protected override void Start()
+    {
+        _car = GetComponent<CarController>();
+        _driver = GetComponent<RaceAIControl>();
+        if (_car == null || _driver == null)
+        {
+            Log.Error($"[{Name}] DriftPilot needs a car and its race driver");
+            Enabled = false;
+            return;
+        }
+        // After the race driver's own start, which made it the input source.
+        _car.CarControl = this;
+    }
+
+    protected override void FixedUpdate()
+    {
+        var car = _car!;
+        var driver = _driver!;
+        var dt = Time.FixedDeltaTime;
+        Horizontal = driver.Horizontal;
+        if (driver.Reverse)
+        {
+            _flickLeft = 0f;
+            Set(driver.Acceleration, driver.BrakeReverse, driver.HandBrake);
+            return;
+        }
+        var slip = car.VelocityAngle;
+        var far = Transform.InverseTransformPoint(driver.TurnPredictionPoint.Position);
+        var bend = MathF.Atan2(far.X, far.Z) * MathUtil.Rad2Deg;
+
+        if (_flickLeft > 0f)
+        {
+            // Turned in hard while the rear wheels lock, so the tail swings out.
+            _flickLeft -= dt;
+            Horizontal = MathF.Sign(bend);
+            Set(1f, 0f, true);
+            return;
+        }
+        var wallAhead = driver.DistanceToAheadCollider < WallDistance;
+        if (MathF.Abs(slip) >= SlideAngle && car.CurrentSpeed > 5f)
+        {
+            _sinceSlide = 0f;
+            if (wallAhead)
+            {
+                // Straightened and off the throttle: a hit would lose the drift and the combo.
+                Horizontal = Helpers.Clamp(slip / car.Steer.MaxSteerAngle, -1f, 1f);
+                Set(0f, 0f, false);
+                return;
+            }
+            // The car counter-steers by itself; the pilot adds what points the front wheels at the route.
+            var near = Transform.InverseTransformPoint(driver.TargetPoint.Position);
+            var aim = MathF.Atan2(near.X, near.Z) * MathUtil.Rad2Deg;
+            Horizontal = Helpers.Clamp((aim - slip * car.Steer.HelpDriftIntensity) / car.Steer.MaxSteerAngle * SlideSteer, -1f, 1f);
+            Set(Helpers.Clamp(HoldThrottle + (HoldAngle - MathF.Abs(slip)) * ThrottleGain, 0f, 1f), 0f, false);
+            return;
+        }
+        _sinceSlide += dt;
+        if (MathF.Abs(bend) >= BendAngle && car.CurrentSpeed >= FlickSpeed && _sinceSlide >= Settle && !wallAhead)
+        {
+            _flickLeft = FlickTime;
+            Horizontal = MathF.Sign(bend);
+            Set(1f, 0f, true);
+            return;
+        }
+        Set(driver.Acceleration, driver.BrakeReverse, driver.HandBrake);
+    }
+
+    private void Set(float acceleration, float brake, bool handBrake)
+    {
+        Acceleration = acceleration;
+        BrakeReverse = brake;
+        HandBrake = handBrake;
+    }
+}
