@@ -14,6 +14,9 @@ public static class Autopilot
     /// <summary>The race driver's tuning under the autopilot, in content/ai.</summary>
     public const string ConfigName = "AutopilotAI";
 
+    /// <summary>Factor on the route's speed limits under the drift pilot: a slide scrubs speed, so it enters the bends faster.</summary>
+    public const float DriftSkill = 1.4f;
+
     /// <summary>
     /// Puts the mode's driver on the player's car of <paramref name="rules"/>; call after the level is built, before its
     /// first frame. <paramref name="skill"/> multiplies the route's speed limits for the race driver (1 drives the
@@ -27,6 +30,8 @@ public static class Autopilot
             Log.Error("Autopilot: the level has no player's car or no path to drive");
             return false;
         }
+        if (rules is DriftRules)
+            skill = DriftSkill;
         var driver = car.SceneObject.AddComponent<RaceAIControl>();
         driver.AIPath = skill == 1f ? path : FasterLine(path, skill);
         driver.AIConfigAsset = BaseAIConfigAsset.Load(ConfigName);

@@ -6,7 +6,8 @@ namespace Tarmac.Game.Modes;
 /// <summary>
 /// A scripted drifter over the race driver on the same car: the race driver keeps to the route and backs out when
 /// stuck; in each bend this script throws the tail out with a flick of the hand brake, then holds the slide in a band
-/// of slip angle with the throttle while steering the front wheels at the route, and straightens before a wall. It is
+/// of slip angle with the throttle while steering the front wheels at the route, and straightens before a wall; on a
+/// long straight it flicks anyway before the combo's chain runs out. It is
 /// the car's input source and reads the race driver's decisions each step.
 /// </summary>
 public class DriftPilot : Component, ICarControl, IKeepsCarControl
@@ -18,7 +19,7 @@ public class DriftPilot : Component, ICarControl, IKeepsCarControl
     public float FlickSpeed = 11f;
 
     /// <summary>How long the hand brake is held to throw the tail out, seconds.</summary>
-    public float FlickTime = 0.3f;
+    public float FlickTime = 0.4f;
 
     /// <summary>Slip angle the slide is held at, degrees.</summary>
     public float HoldAngle = 30f;
@@ -33,13 +34,16 @@ public class DriftPilot : Component, ICarControl, IKeepsCarControl
     public float SlideAngle = 10f;
 
     /// <summary>Share of the steer toward the route while sliding, on top of the car's own counter-steer.</summary>
-    public float SlideSteer = 0.3f;
+    public float SlideSteer = 0.4f;
 
     /// <summary>Seconds after a slide before the next flick, so the drift is banked and the next one chains.</summary>
     public float Settle = 0.8f;
 
     /// <summary>Distance of a wall ahead under which the slide is given up, metres.</summary>
     public float WallDistance = 6f;
+
+    /// <summary>Seconds of grip after a slide at which the pilot flicks on a straight too, before the combo's chain runs out.</summary>
+    public float ChainFlick = 1.5f;
 
     [NotCopied] private CarController? _car;
     [NotCopied] private RaceAIControl? _driver;
@@ -121,7 +125,8 @@ public class DriftPilot : Component, ICarControl, IKeepsCarControl
             return;
         }
         _sinceSlide += dt;
-        if (MathF.Abs(bend) >= BendAngle && car.CurrentSpeed >= FlickSpeed && _sinceSlide >= Settle && !wallAhead)
+        var flick = MathF.Abs(bend) >= BendAngle || _sinceSlide >= ChainFlick;
+        if (flick && car.CurrentSpeed >= FlickSpeed && _sinceSlide >= Settle && !wallAhead)
         {
             _flickLeft = FlickTime;
             Horizontal = MathF.Sign(bend);
