@@ -1,5 +1,6 @@
 using System.Buffers.Binary;
 using System.Globalization;
+using System.IO.Hashing;
 using System.Text;
 
 namespace Tarmac.Game.Ghost;
@@ -118,7 +119,7 @@ public static class GhostFile
         var samples = track.Samples;
         for (var i = 0; i < track.SampleCount * track.Stride; i++)
             w.F32(samples[i]);
-        w.U32(Crc32.Of(bytes.AsSpan(0, w.Offset)));
+        w.U32(Crc32.HashToUInt32(bytes.AsSpan(0, w.Offset)));
         return bytes;
     }
 
@@ -165,7 +166,7 @@ public static class GhostFile
         var crcAt = r.Offset + (int)body;
         if (crcAt + 4 != bytes.Length)
             return Fail(crcAt + 4, $"{bytes.Length - crcAt - 4} bytes past the end of the ghost", out offset, out problem);
-        if (BinaryPrimitives.ReadUInt32LittleEndian(bytes[crcAt..]) != Crc32.Of(bytes[..crcAt]))
+        if (BinaryPrimitives.ReadUInt32LittleEndian(bytes[crcAt..]) != Crc32.HashToUInt32(bytes[..crcAt]))
             return Fail(crcAt, "checksum does not match, the file is damaged", out offset, out problem);
 
         var track = new GhostTrack(name, wheelCount, interval, gateCount, sampleCount) { RunTime = runTime };

@@ -1,3 +1,4 @@
+using System.IO.Hashing;
 using Tarmac.Engine.Input;
 
 namespace Tarmac.Game.Replay;
@@ -61,7 +62,7 @@ public sealed partial class ReplayFile
         var endSteps = reader.Int64("the end step count");
         var checksumAt = reader.Position;
         var checksum = reader.UInt32("the checksum");
-        if (checksum != Crc32.Of(bytes.AsSpan(0, checksumAt)))
+        if (checksum != Crc32.HashToUInt32(bytes.AsSpan(0, checksumAt)))
             throw new ReplayFormatException(checksumAt, "the checksum does not match the contents: the file is damaged");
         if (reader.Remaining > 0)
             throw new ReplayFormatException(reader.Position, $"{reader.Remaining} bytes after the end of the replay");

@@ -1,3 +1,4 @@
+using System.IO.Hashing;
 using Tarmac.Engine.Input;
 
 namespace Tarmac.Game.Replay;
@@ -39,7 +40,7 @@ public sealed partial class ReplayFile
         output.Write(frames);
         output.WriteUInt64(endStateHash);
         output.WriteInt64(endFixedSteps);
-        output.WriteUInt32(Crc32.Of(output.Written));
+        output.WriteUInt32(Crc32.HashToUInt32(output.Written));
     }
 
     private static void WriteClock(ReplayBuffer output, in ClockState clock)
