@@ -65,13 +65,7 @@ public sealed partial class BodyBuilder
     private float[] ReducedStations(BodyLoft.Arch[] arches)
     {
         var s = _shape;
-        var breaks = new List<float> { s.Rear, s.BodyRear, s.DeckFoot, s.RoofRear, s.RoofFront, s.ScreenFoot, s.BodyFront, s.Front,
-            s.Rear + s.CornerRadius, s.Front - s.CornerRadius };
-        foreach (var arch in arches)
-        {
-            breaks.Add(arch.Z - arch.Radius);
-            breaks.Add(arch.Z + arch.Radius);
-        }
+        var breaks = OutlineBreaks(arches);
         breaks.Sort();
         var stations = new List<float> { s.Rear };
         for (var k = 1; k < breaks.Count; k++)

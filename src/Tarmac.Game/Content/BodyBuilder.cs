@@ -222,15 +222,9 @@ public sealed partial class BodyBuilder
     private float[] Stations(float[] doorLines, BodyLoft.Arch[] arches)
     {
         var s = _shape;
-        var breaks = new List<float> { s.Rear, s.BodyRear, s.DeckFoot, s.RoofRear, s.RoofFront, s.ScreenFoot, s.BodyFront, s.Front,
-            s.Rear + s.CornerRadius, s.Front - s.CornerRadius };
+        var breaks = OutlineBreaks(arches);
         foreach (var line in doorLines)
             breaks.AddRange([line - PillarHalfWidth, line, line + PillarHalfWidth]);
-        foreach (var arch in arches)
-        {
-            breaks.Add(arch.Z - arch.Radius);
-            breaks.Add(arch.Z + arch.Radius);
-        }
         breaks.Sort();
         var stations = new List<float> { s.Rear };
         for (var k = 1; k < breaks.Count; k++)
@@ -257,6 +251,20 @@ public sealed partial class BodyBuilder
         }
         stations[^1] = s.Front;
         return stations.ToArray();
+    }
+
+    // Where the side outline breaks: the ends, the rounded corners, the roof and screen feet and the arch edges (unsorted).
+    private List<float> OutlineBreaks(BodyLoft.Arch[] arches)
+    {
+        var s = _shape;
+        var breaks = new List<float> { s.Rear, s.BodyRear, s.DeckFoot, s.RoofRear, s.RoofFront, s.ScreenFoot, s.BodyFront, s.Front,
+            s.Rear + s.CornerRadius, s.Front - s.CornerRadius };
+        foreach (var arch in arches)
+        {
+            breaks.Add(arch.Z - arch.Radius);
+            breaks.Add(arch.Z + arch.Radius);
+        }
+        return breaks;
     }
 
     private void BuildLamps()
