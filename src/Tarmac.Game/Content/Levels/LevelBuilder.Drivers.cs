@@ -85,7 +85,7 @@ public static partial class LevelBuilder
         var start = level.PlayerCar?.Transform;
         for (var k = 0; k < data.Goal.Rivals; k++)
         {
-            var carName = data.RivalCars.Count > 0 ? data.RivalCars[k % data.RivalCars.Count] : TestTrack.RaceConfigName;
+            var carName = data.RivalCars[k % data.RivalCars.Count];
             switch (data.Goal.Mode)
             {
                 case LevelMode.Race when main != null:

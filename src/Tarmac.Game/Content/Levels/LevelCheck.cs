@@ -26,6 +26,8 @@ public static class LevelCheck
             return new ContentCheck.Problem("Goal.SurviveTime", "a pursuit needs a survive time or an exit");
         if (data.Vehicles.Count == 0)
             return new ContentCheck.Problem("Vehicles", "no vehicle is allowed");
+        if (goal.Rivals > 0 && data.RivalCars.Count == 0)
+            return new ContentCheck.Problem("RivalCars", $"{goal.Rivals} computer drivers need at least one car");
         return null;
     }
 }
