@@ -39,9 +39,8 @@ public sealed partial class AutopilotTests
     }
 
     // Levels the autopilot does not win today, for reasons outside the rules: the drift pilot's slides on these tracks
-    // wobble and end early, so it banks too little of the target; on the
-    // city blocks of level 20 the race driver runs wide at the square corners and loops back, far over the target time.
-    private static readonly int[] LostToday = [15, 20, 22, 28];
+    // wobble and end early, so it banks too little of the target.
+    private static readonly int[] LostToday = [15, 22, 28];
 
     // One process per level, as the command line runs it: hosts in one process share the game's static state.
     [Fact]
