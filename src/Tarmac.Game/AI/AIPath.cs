@@ -154,15 +154,7 @@ public class AIPath : Component
             : MathF.Min(dist, length);
 
         var count = Distances.Count;
-        var k = count;
-        for (var j = 0; j < count; j++)
-        {
-            if (d < Distances[j])
-            {
-                k = j;
-                break;
-            }
-        }
+        var k = FirstDistanceBeyond(d);
 
         P1n = (k + n - 1) % n;
         P2n = k % n;
@@ -193,6 +185,23 @@ public class AIPath : Component
         P2 = Points[P2n];
         P3 = Points[P3n];
         return CatmullRom(P0, P1, P2, P3, I);
+    }
+
+    // Index of the first cached distance greater than d, or the count when none is: the distances only grow along
+    // the path, so a binary search finds it (drivers sample the path several times a step on routes of hundreds of points).
+    private int FirstDistanceBeyond(float d)
+    {
+        var low = 0;
+        var high = Distances.Count;
+        while (low < high)
+        {
+            var middle = (low + high) >>> 1;
+            if (d < Distances[middle])
+                high = middle;
+            else
+                low = middle + 1;
+        }
+        return low;
     }
 
     /// <summary>Uniform Catmull–Rom interpolation between <paramref name="p1"/> (i = 0) and <paramref name="p2"/> (i = 1).</summary>
