@@ -27,6 +27,10 @@ public class GlassDO : DamageableObject
 
     [NotCopied] protected Material? DefaultGlassMaterial;
 
+    // The list with the broken material in the glass slot, made once: breaking and repairing swap whole lists, which
+    // a renderer takes as they are, where assigning its own materials copies the list each time.
+    [NotCopied] private Material[]? _brokenMaterials;
+
     /// <summary>Sound component of the car that owns the pane, if any.</summary>
     [NotCopied] protected VehicleSFX? VehicleSFX;
 
@@ -49,16 +53,19 @@ public class GlassDO : DamageableObject
         }
         Materials = materials;
         DefaultGlassMaterial = materials[GlassMaterialIndex];
+        if (BrokenGlassMaterial == null)
+            return;
+        _brokenMaterials = (Material[])materials.Clone();
+        _brokenMaterials[GlassMaterialIndex] = BrokenGlassMaterial;
     }
 
     protected override void DoDeath()
     {
         if (Renderer != null)
         {
-            if (BrokenGlassMaterial != null && Materials != null)
+            if (_brokenMaterials != null)
             {
-                Materials[GlassMaterialIndex] = BrokenGlassMaterial;
-                Renderer.Materials = Materials;
+                Renderer.SharedMaterials = _brokenMaterials;
             }
             else
             {
@@ -78,10 +85,10 @@ public class GlassDO : DamageableObject
         base.RestoreObject();
         if (Renderer != null)
         {
-            if (BrokenGlassMaterial != null && Materials != null)
+            if (_brokenMaterials != null && Materials != null)
             {
                 Materials[GlassMaterialIndex] = DefaultGlassMaterial!;
-                Renderer.Materials = Materials;
+                Renderer.SharedMaterials = Materials;
             }
             else
             {
