@@ -14,6 +14,9 @@ public sealed class DamageMeshData
         InitialVerts = initialVerts;
         Verts = verts;
         StartVerts = new Vector3[verts.Length];
+        Neighbours = new MeshNeighbours(verts.Length, mesh.Triangles);
+        Touched = new int[verts.Length];
+        Smoothed = new Vector3[verts.Length];
     }
 
     /// <summary>The mesh's object; vertex positions are in its local space.</summary>
@@ -36,6 +39,15 @@ public sealed class DamageMeshData
 
     /// <summary>The shape a smooth restore blends from; kept here so a restore allocates nothing.</summary>
     internal Vector3[] StartVerts { get; }
+
+    /// <summary>The mesh's vertex neighbourhoods, across which a dent is smoothed.</summary>
+    internal MeshNeighbours Neighbours { get; }
+
+    /// <summary>The vertices one event moved, in the order it moved them; sized to the mesh so a dent allocates nothing.</summary>
+    internal int[] Touched { get; }
+
+    /// <summary>Per vertex, the smoothed displacement of the current event before it is written back.</summary>
+    internal Vector3[] Smoothed { get; }
 
     /// <summary>False once the mesh's object is gone; such records are skipped.</summary>
     internal bool Exists => !Transform.SceneObject.IsDestroyed;

@@ -7,6 +7,9 @@ namespace Tarmac.Game.Damage;
 /// </summary>
 public sealed class DamageMeshes
 {
+    // Enough to take a lone vertex most of the way back into its dent, few enough to keep the dent's own shape.
+    private const int SmoothingPasses = 2;
+
     private readonly VehicleDamageController _owner;
 
     /// <summary>Creation time only; nothing is collected until <see cref="Collect"/>.</summary>
@@ -56,7 +59,10 @@ public sealed class DamageMeshes
         LocalCenterPoint = MeanVertex(Records);
     }
 
-    /// <summary>Pushes the vertices within <paramref name="radius"/> of <paramref name="point"/> along <paramref name="force"/> (world frame).</summary>
+    /// <summary>
+    /// Pushes the vertices within <paramref name="radius"/> of <paramref name="point"/> along <paramref name="force"/>
+    /// (world frame), less the deeper they already are, then smooths the dent and keeps it within the deformation limit.
+    /// </summary>
     public void Deform(Vector3 point, Vector3 force, float radius, float factor)
     {
         var radiusSq = radius * radius;
@@ -64,6 +70,10 @@ public sealed class DamageMeshes
         var scale = factor * _owner.DeformMultiplier;
         var useNoise = _owner.UseNoise;
         var noiseSize = _owner.NoiseSize;
+        var limit = _owner.MaxDeformation;
+        // A panel allowed no depth does not dent (and a limit that is not a number is no limit to work with).
+        if (!(limit > 0f))
+            return;
         foreach (var record in Records)
         {
             if (!record.Exists)
@@ -74,7 +84,14 @@ public sealed class DamageMeshes
             if (!InGrownBox(record.Mesh.Bounds, localPoint, halfRadius))
                 continue;
             var step = transform.InverseTransformDirection(force) * scale;
+            var stepLength = step.Length();
+            if (stepLength <= 0f)
+                continue;
+            var along = step / stepLength;
             var verts = record.Verts;
+            var initial = record.InitialVerts;
+            var touched = record.Touched;
+            var moved = 0;
             for (var i = 0; i < verts.Length; i++)
             {
                 var v = verts[i];
@@ -82,8 +99,54 @@ public sealed class DamageMeshes
                 if (distanceSq >= radiusSq)
                     continue;
                 var noise = useNoise ? PerlinNoise.Sample(noiseSize * v.X, noiseSize * v.Y) + 0.5f : 1f;
-                verts[i] = v + step * (_owner.Falloff(distanceSq / radiusSq) * noise);
-                record.Damaged = true;
+                var offset = v - initial[i];
+                // Sheet metal stiffens as it folds: a vertex already pressed in along the hit gives less, none at the limit.
+                var give = float.IsPositiveInfinity(limit) ? 1f : Helpers.Clamp(1f - Vector3.Dot(offset, along) / limit);
+                verts[i] = initial[i] + CollisionDamage.ClampLength(offset + step * (_owner.Falloff(distanceSq / radiusSq) * noise * give), limit);
+                touched[moved++] = i;
+            }
+            if (moved == 0)
+                continue;
+            Smooth(record, moved, limit);
+            record.Damaged = true;
+        }
+    }
+
+    // Passes of the moved vertices towards the mean displacement of their neighbours, each read before any is
+    // written, so single vertices cannot stand out of the dent. A rim vertex follows only its rim neighbours: the
+    // panel beside it has the same points on its own rim, which it smooths alike, so the two stay joined.
+    private void Smooth(DamageMeshData record, int moved, float limit)
+    {
+        var share = Helpers.Clamp(_owner.DentSmoothing);
+        if (share <= 0f)
+            return;
+        var verts = record.Verts;
+        var initial = record.InitialVerts;
+        var touched = record.Touched;
+        var smoothed = record.Smoothed;
+        var neighbours = record.Neighbours;
+        for (var pass = 0; pass < SmoothingPasses; pass++)
+        {
+            for (var k = 0; k < moved; k++)
+            {
+                var i = touched[k];
+                var offset = verts[i] - initial[i];
+                var onRim = neighbours.OnRim(i);
+                var sum = Vector3.Zero;
+                var count = 0;
+                foreach (var j in neighbours.Of(i))
+                {
+                    if (onRim && !neighbours.OnRim(j))
+                        continue;
+                    sum += verts[j] - initial[j];
+                    count++;
+                }
+                smoothed[i] = count == 0 ? offset : offset + share * (sum / count - offset);
+            }
+            for (var k = 0; k < moved; k++)
+            {
+                var i = touched[k];
+                verts[i] = initial[i] + CollisionDamage.ClampLength(smoothed[i], limit);
             }
         }
     }

@@ -28,6 +28,15 @@ public partial class VehicleDamageController : Component
     /// <summary>Scale of vertex and part displacement.</summary>
     public float DeformMultiplier = 0.3f;
 
+    /// <summary>
+    /// Deepest a dent goes, metres: no vertex ends further than this from where it was built, inwards or out. Hits
+    /// on a dent push it less the nearer it is to this depth, so repeated hits flatten a panel instead of spiking it.
+    /// </summary>
+    public float MaxDeformation = 0.3f;
+
+    /// <summary>Share (0–1) by which a dented vertex is drawn towards the mean dent of its neighbours after each hit.</summary>
+    public float DentSmoothing = 0.5f;
+
     /// <summary>Fall-off over (squared distance / squared radius) in [0, 1).</summary>
     public FloatCurve? DamageDistanceCurve;
 
@@ -163,6 +172,8 @@ public partial class VehicleDamageController : Component
         MaxImpulseMagnitude = otherController.MaxImpulseMagnitude;
         MaxDeformRadiusInMaxMag = otherController.MaxDeformRadiusInMaxMag;
         DeformMultiplier = otherController.DeformMultiplier;
+        MaxDeformation = otherController.MaxDeformation;
+        DentSmoothing = otherController.DentSmoothing;
         DamageDistanceCurve = otherController.DamageDistanceCurve;
         MaxContactPoints = otherController.MaxContactPoints;
         MaxDamageQueueCount = otherController.MaxDamageQueueCount;

@@ -53,6 +53,8 @@ public class MeshDeformationTests
     {
         var rig = new DamageRig();
         rig.Tuning.UseNoise = useNoise;
+        // Smoothing follows the triangles, which a subdivided face does not lay out mirror-alike.
+        rig.Tuning.DentSmoothing = 0f;
         using var _ = rig.Start();
         var left = IndexOf(rig.Shell, new Vector3(-0.25f, 1f, 1.5f));
         var right = IndexOf(rig.Shell, new Vector3(0.25f, 1f, 1.5f));

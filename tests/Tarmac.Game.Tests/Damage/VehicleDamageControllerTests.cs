@@ -31,6 +31,7 @@ public class VehicleDamageControllerTests
         var rig = new DamageRig();
         // 0.6 behind the contact: s / r² = 0.36 / 1.44 = 0.25, so the linear fall-off gives 0.75.
         rig.AddPart<CountingPart>("Part", DamageRig.FrontPoint - new Vector3(0f, 0f, 0.6f));
+        rig.Tuning.DentSmoothing = 0f;
         using var _ = rig.Start();
         var part = rig.Part<CountingPart>("Part");
         var events = new List<DamageData>();
@@ -44,10 +45,11 @@ public class VehicleDamageControllerTests
         // Both events offer 20 × 0.75 × 0.6 × 0.5; the batch hands over the larger once, never the sum.
         Assert.Single(part.Received);
         Assert.Equal(4.5f, part.Received[0], 4);
-        // The front face's middle vertex moves 20 × 0.006 × 0.3 = 0.036 per event, inwards.
+        // The front face's middle vertex moves 20 × 0.006 × 0.3 = 0.036 inwards in the first event; in the second the
+        // dent, 0.036 of the 0.3 limit deep, gives 1 − 0.036 / 0.3 of that.
         var middle = Array.FindIndex(rig.Shell.InitialVerts, v => Vector3.DistanceSquared(v, DamageRig.FrontPoint) < 1e-6f);
         Assert.True(middle >= 0);
-        Assert.Equal(2f - 2f * 0.036f, rig.Shell.Verts[middle].Z, 4);
+        Assert.Equal(2f - 0.036f - 0.036f * (1f - 0.036f / 0.3f), rig.Shell.Verts[middle].Z, 4);
     }
 
     [Fact]
