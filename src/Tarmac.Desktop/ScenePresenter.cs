@@ -224,7 +224,7 @@ public sealed class ScenePresenter : IPresenter, IDisposable
         }
         _opaque.Clear();
         _shader.SetPattern(0, 0);
-        _terrains.Draw(_shader, Frustum.FromViewProjection(camera.ViewProjectionMatrix));
+        _terrains.Draw(_shader, Frustum.FromViewProjection(camera.ViewProjectionMatrix), eye);
         DrawGlass();
 
         Rlgl.DrawRenderBatchActive();

@@ -10,7 +10,8 @@ namespace Tarmac.Desktop;
 
 /// <summary>
 /// Draws the scene's terrains as the chunk meshes <see cref="TerrainMeshBuilder"/> makes, rebuilt when a terrain's
-/// version moves and uploaded through the shared <see cref="MeshCache"/>. Terrains sit at their object's position
+/// version moves and uploaded through the shared <see cref="MeshCache"/>: chunks near the eye from every height sample,
+/// farther ones from every second and the farthest from every fourth. Terrains sit at their object's position
 /// without rotation or scale, as the terrain's own height queries assume.
 /// </summary>
 internal sealed class TerrainDrawer
@@ -19,6 +20,11 @@ internal sealed class TerrainDrawer
 
     // Chunk side in cells: a level's 160-cell grid makes 25 chunks, so the view and the shadow's reach take few of them.
     private const int ChunkCells = 32;
+
+    // Distances from the eye to a chunk's nearest point, metres, beyond which it is drawn from coarser samples: past the
+    // first a level's 5 m cells are a few pixels deep on screen, past the second the fog has most of the ground.
+    private const float MidBeyond = 70f;
+    private const float FarBeyond = 220f;
 
     private readonly MeshCache _meshes;
     private readonly MeshDraws _draws;
@@ -47,6 +53,8 @@ internal sealed class TerrainDrawer
             if (entry.Version != terrain.Version || entry.Chunks.Length == 0)
             {
                 entry.Chunks = TerrainMeshBuilder.Build(terrain, ChunkCells);
+                entry.Mid = TerrainMeshBuilder.Build(terrain, ChunkCells, 2);
+                entry.Far = TerrainMeshBuilder.Build(terrain, ChunkCells, 4);
                 entry.Version = terrain.Version;
             }
             entry.SeenFrame = _frame;
@@ -74,8 +82,8 @@ internal sealed class TerrainDrawer
         }
     }
 
-    /// <summary>Draws the chunks inside <paramref name="frustum"/> (world frame) with the lit shader.</summary>
-    public void Draw(LitShader shader, in Frustum frustum)
+    /// <summary>Draws the chunks inside <paramref name="frustum"/> (world frame) with the lit shader, coarser the farther from <paramref name="eye"/> (world frame).</summary>
+    public void Draw(LitShader shader, in Frustum frustum, Vector3 eye)
     {
         if (_entries.Count == 0)
             return;
@@ -88,10 +96,13 @@ internal sealed class TerrainDrawer
             var model = Model(entry.Terrain);
             for (var c = 0; c < entry.Chunks.Length; c++)
             {
-                var chunk = entry.Chunks[c];
-                var local = chunk.Bounds;
-                if (frustum.Intersects(new Bounds(local.Center + origin, local.Size)))
-                    DrawChunk(chunk, shader.Material, model);
+                var local = entry.Chunks[c].Bounds;
+                var box = new Bounds(local.Center + origin, local.Size);
+                if (!frustum.Intersects(box))
+                    continue;
+                var distance = DrawBudget.DistanceTo(box, eye);
+                var chunk = distance > FarBeyond ? entry.Far[c] : distance > MidBeyond ? entry.Mid[c] : entry.Chunks[c];
+                DrawChunk(chunk, shader.Material, model);
             }
         }
     }
@@ -117,6 +128,8 @@ internal sealed class TerrainDrawer
     {
         public readonly Terrain Terrain;
         public EngineMesh[] Chunks = Array.Empty<EngineMesh>();
+        public EngineMesh[] Mid = Array.Empty<EngineMesh>();
+        public EngineMesh[] Far = Array.Empty<EngineMesh>();
         public int Version;
         public int SeenFrame;
 

@@ -22,12 +22,15 @@ public static class TerrainMeshBuilder
 
     /// <summary>
     /// Builds the chunk meshes of <paramref name="terrain"/>, row by row along +z then +x, each at most
-    /// <paramref name="chunkCells"/> cells a side (clamped to 1–<see cref="MaxChunkCells"/>). Call on the main thread;
+    /// <paramref name="chunkCells"/> cells a side (clamped to 1–<see cref="MaxChunkCells"/>). A <paramref name="stride"/>
+    /// above 1 keeps every stride-th height sample (and each chunk's last) for distant drawing, and hangs a skirt
+    /// below each chunk's edges so the gap to a finer neighbour never shows. Call on the main thread;
     /// allocates new meshes, so call when the terrain's version has moved, not every frame.
     /// </summary>
-    public static Mesh[] Build(Terrain terrain, int chunkCells = DefaultChunkCells)
+    public static Mesh[] Build(Terrain terrain, int chunkCells = DefaultChunkCells, int stride = 1)
     {
         chunkCells = Math.Clamp(chunkCells, 1, MaxChunkCells);
+        stride = Math.Clamp(stride, 1, chunkCells);
         var cells = terrain.HeightmapResolution - 1;
         var chunksPerSide = (cells + chunkCells - 1) / chunkCells;
         var cellColors = CellColors(terrain);
@@ -38,26 +41,40 @@ public static class TerrainMeshBuilder
                 var x0 = cx * chunkCells;
                 var z0 = cz * chunkCells;
                 var name = $"{terrain.Name} chunk {cx},{cz}";
-                chunks[cz * chunksPerSide + cx] = BuildChunk(terrain, cellColors, x0, z0, Math.Min(chunkCells, cells - x0), Math.Min(chunkCells, cells - z0), name);
+                var xs = Samples(x0, Math.Min(chunkCells, cells - x0), stride);
+                var zs = Samples(z0, Math.Min(chunkCells, cells - z0), stride);
+                chunks[cz * chunksPerSide + cx] = BuildChunk(terrain, cellColors, xs, zs, stride > 1, name);
             }
         return chunks;
     }
 
-    private static Mesh BuildChunk(Terrain terrain, Vector4[] cellColors, int x0, int z0, int cellsX, int cellsZ, string name)
+    // Grid indices from first to first + cells, every stride-th, the last always included.
+    private static int[] Samples(int first, int cells, int stride)
     {
-        var row = cellsX + 1;
-        var count = row * (cellsZ + 1);
-        var vertices = new Vector3[count];
-        var normals = new Vector3[count];
-        var uv = new Vector2[count];
-        var colors = new Vector4[count];
+        var count = (cells + stride - 1) / stride + 1;
+        var samples = new int[count];
+        for (var i = 0; i < count - 1; i++)
+            samples[i] = first + i * stride;
+        samples[count - 1] = first + cells;
+        return samples;
+    }
+
+    private static Mesh BuildChunk(Terrain terrain, Vector4[] cellColors, int[] xs, int[] zs, bool skirt, string name)
+    {
+        var row = xs.Length;
+        var grid = row * zs.Length;
+        var edge = skirt ? 2 * (xs.Length - 1) + 2 * (zs.Length - 1) : 0;
+        var vertices = new Vector3[grid + edge];
+        var normals = new Vector3[grid + edge];
+        var uv = new Vector2[grid + edge];
+        var colors = new Vector4[grid + edge];
         var last = terrain.HeightmapResolution - 1;
         var size = terrain.Size;
-        for (var z = 0; z <= cellsZ; z++)
-            for (var x = 0; x <= cellsX; x++)
+        for (var z = 0; z < zs.Length; z++)
+            for (var x = 0; x < row; x++)
             {
-                var gx = x0 + x;
-                var gz = z0 + z;
+                var gx = xs[x];
+                var gz = zs[z];
                 var u = (float)gx / last;
                 var v = (float)gz / last;
                 var i = z * row + x;
@@ -67,10 +84,10 @@ public static class TerrainMeshBuilder
                 colors[i] = BlendedColor(cellColors, terrain.AlphamapResolution, u, v);
             }
 
-        var triangles = new int[cellsX * cellsZ * 6];
+        var triangles = new int[((row - 1) * (zs.Length - 1) + edge) * 6];
         var t = 0;
-        for (var z = 0; z < cellsZ; z++)
-            for (var x = 0; x < cellsX; x++)
+        for (var z = 0; z < zs.Length - 1; z++)
+            for (var x = 0; x < row - 1; x++)
             {
                 var a = z * row + x;
                 // Clockwise seen from above (+y), the engine's front-face winding.
@@ -81,10 +98,76 @@ public static class TerrainMeshBuilder
                 triangles[t++] = a + row;
                 triangles[t++] = a + row + 1;
             }
+        if (skirt)
+            AddSkirt(vertices, normals, uv, colors, triangles, t, row, zs.Length, SkirtDepth(terrain, xs, zs));
 
         var mesh = new Mesh(name) { Vertices = vertices, Normals = normals, Uv = uv, Colors = colors, Triangles = triangles };
         mesh.RecalculateBounds();
         return mesh;
+    }
+
+    // Walks the chunk's rim clockwise seen from above and hangs a wall from it, facing out, so the finer surface of a
+    // neighbouring chunk that dips below the coarse edge meets the wall instead of showing the sky through a slit.
+    private static void AddSkirt(Vector3[] vertices, Vector3[] normals, Vector2[] uv, Vector4[] colors, int[] triangles, int t, int row, int rows, float depth)
+    {
+        var rim = new List<int>(2 * (row + rows));
+        for (var x = 0; x < row - 1; x++)
+            rim.Add(x);
+        for (var z = 0; z < rows - 1; z++)
+            rim.Add(z * row + row - 1);
+        for (var x = row - 1; x > 0; x--)
+            rim.Add((rows - 1) * row + x);
+        for (var z = rows - 1; z > 0; z--)
+            rim.Add(z * row);
+        var first = row * rows;
+        for (var i = 0; i < rim.Count; i++)
+        {
+            var top = rim[i];
+            vertices[first + i] = vertices[top] - new Vector3(0f, depth, 0f);
+            normals[first + i] = normals[top];
+            uv[first + i] = uv[top];
+            colors[first + i] = colors[top];
+        }
+        for (var i = 0; i < rim.Count; i++)
+        {
+            var j = (i + 1) % rim.Count;
+            int a = rim[i], b = rim[j], c = first + i, d = first + j;
+            // Clockwise seen from outside the chunk.
+            triangles[t++] = a;
+            triangles[t++] = b;
+            triangles[t++] = c;
+            triangles[t++] = b;
+            triangles[t++] = d;
+            triangles[t++] = c;
+        }
+    }
+
+    // How far the full grid dips below a straight line between the kept samples along the chunk's edges, metres, plus a margin.
+    private static float SkirtDepth(Terrain terrain, int[] xs, int[] zs)
+    {
+        var deepest = 0f;
+        foreach (var z in (ReadOnlySpan<int>)[zs[0], zs[^1]])
+            for (var i = 0; i < xs.Length - 1; i++)
+                deepest = MathF.Max(deepest, Dip(terrain, xs[i], z, xs[i + 1], z));
+        foreach (var x in (ReadOnlySpan<int>)[xs[0], xs[^1]])
+            for (var i = 0; i < zs.Length - 1; i++)
+                deepest = MathF.Max(deepest, Dip(terrain, x, zs[i], x, zs[i + 1]));
+        return deepest * terrain.Size.Y + 0.25f;
+    }
+
+    private static float Dip(Terrain terrain, int x0, int z0, int x1, int z1)
+    {
+        var a = terrain.GetHeight(x0, z0);
+        var b = terrain.GetHeight(x1, z1);
+        var steps = Math.Max(Math.Abs(x1 - x0), Math.Abs(z1 - z0));
+        var deepest = 0f;
+        for (var k = 1; k < steps; k++)
+        {
+            var f = (float)k / steps;
+            var h = terrain.GetHeight(x0 + (x1 - x0) * k / steps, z0 + (z1 - z0) * k / steps);
+            deepest = MathF.Max(deepest, a + (b - a) * f - h);
+        }
+        return deepest;
     }
 
     // Central differences inside the grid, one-sided at its edges, so chunk borders share the same normals.

@@ -5,8 +5,8 @@ namespace Tarmac.Game.Content;
 /// <summary>
 /// Gives a car its distant look: a reduced body (paint and opaque tinted glass in one mesh) and a plain tyre on each
 /// wheel, swapped in by a <see cref="LodGroup"/> for the panels, panes, interior and detailed wheels beyond
-/// <see cref="SwitchDistance"/>. The reduced body casts the car's shadow at every distance. Lamps stay in both, since
-/// they are what shows of a car at night. Load time only.
+/// <see cref="SwitchDistance"/>. The reduced body and the plain tyres cast the car's shadow at every distance. Lamps stay in
+/// both, since they are what shows of a car at night. Load time only.
 /// </summary>
 public static class CarDetailBuilder
 {
@@ -30,8 +30,6 @@ public static class CarDetailBuilder
         renderer.SharedMaterials = [body.Paint, Palette.FarGlass];
         // The reduced body casts the car's shadow near and far: one draw in the shadow map instead of every panel's.
         renderer.CastsShadowsWhenHiddenByLod = true;
-        foreach (var panel in near)
-            panel.CastsShadows = false;
         far.Add(renderer);
         foreach (var wheel in wheels)
         {
@@ -45,8 +43,12 @@ public static class CarDetailBuilder
             tyre.AddComponent<MeshFilter>().SharedMesh = MeshBuilder.Cylinder(axle.Radius, axle.Width, FarTyreSegments, "Far tyre");
             var tyreRenderer = tyre.AddComponent<MeshRenderer>();
             tyreRenderer.SharedMaterials = [Palette.Tyre];
+            // Like the body, the plain tyre casts the wheel's shadow near and far.
+            tyreRenderer.CastsShadowsWhenHiddenByLod = true;
             far.Add(tyreRenderer);
         }
+        foreach (var part in near)
+            part.CastsShadows = false;
         var group = root.AddComponent<LodGroup>();
         group.SwitchDistance = SwitchDistance;
         group.Near = near.ToArray();

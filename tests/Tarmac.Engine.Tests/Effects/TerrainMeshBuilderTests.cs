@@ -183,6 +183,108 @@ public class TerrainMeshBuilderTests
             }
     }
 
+    public static TheoryData<int> Strides => new() { 2, 4 };
+
+    [Theory]
+    [MemberData(nameof(Strides))]
+    public void Coarse_chunks_keep_every_strideth_sample_and_hang_an_outward_skirt_below_the_finer_edges(int stride)
+    {
+        // 41 cells in chunks of 16: the last chunk's 9 cells are no multiple of either stride.
+        const int Resolution = 42;
+        var terrain = NewTerrain(Resolution, new Vector3(42f, 8f, 42f));
+        for (var z = 0; z < Resolution; z++)
+            for (var x = 0; x < Resolution; x++)
+                terrain.SetHeight(x, z, 0.5f + 0.4f * MathF.Sin(x * 1.3f) * MathF.Cos(z * 0.9f));
+
+        var whole = Assert.Single(TerrainMeshBuilder.Build(terrain, TerrainMeshBuilder.MaxChunkCells));
+        var fine = TerrainMeshBuilder.Build(terrain, 16);
+        var coarse = TerrainMeshBuilder.Build(terrain, 16, stride);
+
+        Assert.Equal(fine.Length, coarse.Length);
+        for (var c = 0; c < coarse.Length; c++)
+        {
+            var chunk = coarse[c];
+            var (min, max) = (fine[c].Bounds.Min, fine[c].Bounds.Max);
+            Assert.True(chunk.Triangles.Length < fine[c].Triangles.Length, $"chunk {c}: {chunk.Triangles.Length / 3} triangles, fine {fine[c].Triangles.Length / 3}");
+            Assert.Equal((min.X, min.Z, max.X, max.Z), (chunk.Bounds.Min.X, chunk.Bounds.Min.Z, chunk.Bounds.Max.X, chunk.Bounds.Max.Z));
+
+            // Surface vertices are the full grid's own; the others are the skirt below them.
+            var tops = new Dictionary<Vector2, float>();
+            var bottoms = new Dictionary<Vector2, float>();
+            var skirts = new HashSet<int>();
+            for (var i = 0; i < chunk.Vertices.Length; i++)
+            {
+                var grid = chunk.Uv[i] * (Resolution - 1);
+                var j = VertexAt(whole, (int)MathF.Round(grid.X), (int)MathF.Round(grid.Y), Resolution);
+                if (chunk.Vertices[i] == whole.Vertices[j])
+                {
+                    Assert.Equal(whole.Normals[j], chunk.Normals[i]);
+                    tops[chunk.Uv[i]] = chunk.Vertices[i].Y;
+                }
+                else
+                {
+                    Assert.True(chunk.Vertices[i].Y < whole.Vertices[j].Y, $"skirt vertex {i} not below the surface");
+                    bottoms[chunk.Uv[i]] = chunk.Vertices[i].Y;
+                    skirts.Add(i);
+                }
+            }
+
+            // Along every edge, the skirt's lower rim passes below each finer sample between two kept ones.
+            var centre = (min + max) * 0.5f;
+            for (var i = 0; i < fine[c].Vertices.Length; i++)
+            {
+                var p = fine[c].Vertices[i];
+                var onX = p.X == min.X || p.X == max.X;
+                var onZ = p.Z == min.Z || p.Z == max.Z;
+                if (!onX && !onZ)
+                    continue;
+                var (low, high) = Bracket(chunk, tops, p, along: onZ ? 0 : 2);
+                var f = onZ ? (p.X - low.X) / MathF.Max(high.X - low.X, 1e-6f) : (p.Z - low.Z) / MathF.Max(high.Z - low.Z, 1e-6f);
+                var rim = bottoms[UvOf(chunk, low)] + (bottoms[UvOf(chunk, high)] - bottoms[UvOf(chunk, low)]) * f;
+                Assert.True(rim <= p.Y + 1e-4f, $"chunk {c}: skirt at {rim} above the finer edge at {p}");
+            }
+
+            // The surface faces up and the skirt faces out of the chunk (engine winding: cross(b - a, c - a) is the front).
+            for (var t = 0; t < chunk.Triangles.Length; t += 3)
+            {
+                var a = chunk.Vertices[chunk.Triangles[t]];
+                var b = chunk.Vertices[chunk.Triangles[t + 1]];
+                var d = chunk.Vertices[chunk.Triangles[t + 2]];
+                var normal = Vector3.Cross(b - a, d - a);
+                var skirt = skirts.Contains(chunk.Triangles[t]) || skirts.Contains(chunk.Triangles[t + 1]) || skirts.Contains(chunk.Triangles[t + 2]);
+                if (!skirt)
+                    Assert.True(normal.Y > 0f, $"chunk {c}: surface triangle {t / 3} faces down");
+                else
+                {
+                    var outward = (a + b + d) / 3f - centre;
+                    Assert.True(normal.X * outward.X + normal.Z * outward.Z > 0f, $"chunk {c}: skirt triangle {t / 3} faces in");
+                }
+            }
+        }
+    }
+
+    // The kept surface samples on the same edge line as p that bracket it along the x (0) or z (2) axis.
+    private static (Vector3 Low, Vector3 High) Bracket(Mesh chunk, Dictionary<Vector2, float> tops, Vector3 p, int along)
+    {
+        Vector3? low = null, high = null;
+        for (var i = 0; i < chunk.Vertices.Length; i++)
+        {
+            var v = chunk.Vertices[i];
+            if (!tops.TryGetValue(chunk.Uv[i], out var top) || top != v.Y)
+                continue;
+            var (key, other, pKey, pOther) = along == 0 ? (v.X, v.Z, p.X, p.Z) : (v.Z, v.X, p.Z, p.X);
+            if (other != pOther)
+                continue;
+            if (key <= pKey && (low == null || key > (along == 0 ? low.Value.X : low.Value.Z)))
+                low = v;
+            if (key >= pKey && (high == null || key < (along == 0 ? high.Value.X : high.Value.Z)))
+                high = v;
+        }
+        return (low!.Value, high!.Value);
+    }
+
+    private static Vector2 UvOf(Mesh chunk, Vector3 vertex) => chunk.Uv[Array.IndexOf(chunk.Vertices, vertex)];
+
     private static void AssertColor(Vector4 expected, Vector4 actual) =>
         Assert.True(Vector4.Distance(expected, actual) < 1e-5f, $"colour {actual}, expected {expected}");
 }

@@ -36,10 +36,9 @@ public sealed class CarDetailTests
         }
         Assert.Equal(5, group.Far.Length);
 
-        // The shadow comes from the reduced body whichever set is drawn: the panels and cabin cast none.
-        Assert.True(reduced.CastsShadows && reduced.CastsShadowsWhenHiddenByLod);
-        Assert.All(panels, r => Assert.False(r.CastsShadows));
-        Assert.All(cabin, r => Assert.False(r.CastsShadows));
+        // The shadow comes from the reduced body and plain tyres whichever set is drawn: the detail casts none.
+        Assert.All(group.Far, r => Assert.True(r.CastsShadows && r.CastsShadowsWhenHiddenByLod, r.SceneObject.Name));
+        Assert.All(group.Near, r => Assert.False(r.CastsShadows, r.SceneObject.Name));
 
         ground.Host.RunFrame(1f / 60f);
         Assert.False(group.IsFar);

@@ -6,16 +6,25 @@ namespace Tarmac.Game.Content.Levels;
 /// <summary>
 /// Builds the props of one level from simple shapes (boxes, cylinders, spheres) in one flat-coloured style, each
 /// shape made once per level and shared by every prop that uses it. Static props get static colliders; cones are
-/// light bodies that a car knocks over. Load time only.
+/// light bodies that a car knocks over. Rounded props (trees, rocks, tyre walls) swap to coarser shapes beyond
+/// <see cref="FarDistance"/>. Load time only.
 /// </summary>
 public sealed class LevelProps
 {
+    /// <summary>Camera distance beyond which rounded props draw their coarse shapes, metres.</summary>
+    public const float FarDistance = 50f;
+
     private const float ConeMass = 3f;
+    // Sides of the coarse shapes: beyond 50 m a crown is a couple of dozen pixels across and a trunk a few.
+    private const int FarSegments = 6;
+    private const int FarRings = 5;
 
     private readonly Scene _scene;
     private readonly Transform _parent;
     private readonly bool _night;
     private readonly Dictionary<string, Mesh> _meshes = new(StringComparer.Ordinal);
+    private readonly List<Renderer> _near = new();
+    private readonly List<Renderer> _far = new();
 
     public LevelProps(Scene scene, Transform parent, bool night)
     {
@@ -37,25 +46,25 @@ public sealed class LevelProps
         switch (kind)
         {
             case PropKind.Tree:
-                Part(root, "Trunk", Cylinder(0.25f, 3f), LevelPalette.Bark, new Vector3(0f, 1.5f, 0f));
-                Part(root, "Crown", Sphere(2.1f), LevelPalette.Leaves, new Vector3(0f, 4.2f, 0f));
+                Twins(root, "Trunk", Cylinder(0.25f, 3f), Cylinder(0.25f, 3f, FarSegments), LevelPalette.Bark, new Vector3(0f, 1.5f, 0f));
+                Twins(root, "Crown", Sphere(2.1f), Sphere(2.1f, FarSegments + 2, FarRings), LevelPalette.Leaves, new Vector3(0f, 4.2f, 0f));
                 Solid(root, new Vector3(0.6f, 3f, 0.6f), 1.5f);
                 break;
             case PropKind.Pine:
-                Part(root, "Trunk", Cylinder(0.2f, 2f), LevelPalette.Bark, new Vector3(0f, 1f, 0f));
-                Part(root, "Needles low", Cylinder(1.8f, 1.8f, 8), LevelPalette.Needles, new Vector3(0f, 2.6f, 0f));
-                Part(root, "Needles mid", Cylinder(1.25f, 1.6f, 8), LevelPalette.Needles, new Vector3(0f, 4.2f, 0f));
-                Part(root, "Needles top", Cylinder(0.6f, 1.5f, 8), LevelPalette.Needles, new Vector3(0f, 5.7f, 0f));
+                Twins(root, "Trunk", Cylinder(0.2f, 2f), Cylinder(0.2f, 2f, FarSegments), LevelPalette.Bark, new Vector3(0f, 1f, 0f));
+                Twins(root, "Needles low", Cylinder(1.8f, 1.8f, 8), Cylinder(1.8f, 1.8f, FarSegments), LevelPalette.Needles, new Vector3(0f, 2.6f, 0f));
+                Twins(root, "Needles mid", Cylinder(1.25f, 1.6f, 8), Cylinder(1.25f, 1.6f, FarSegments), LevelPalette.Needles, new Vector3(0f, 4.2f, 0f));
+                Twins(root, "Needles top", Cylinder(0.6f, 1.5f, 8), Cylinder(0.6f, 1.5f, FarSegments), LevelPalette.Needles, new Vector3(0f, 5.7f, 0f));
                 Solid(root, new Vector3(0.5f, 3f, 0.5f), 1.5f);
                 break;
             case PropKind.Cactus:
-                Part(root, "Stem", Cylinder(0.3f, 3.2f, 10), LevelPalette.Cactus, new Vector3(0f, 1.6f, 0f));
-                Part(root, "Arm", Cylinder(0.2f, 1.2f, 10), LevelPalette.Cactus, new Vector3(0.55f, 2.1f, 0f));
+                Twins(root, "Stem", Cylinder(0.3f, 3.2f, 10), Cylinder(0.3f, 3.2f, FarSegments), LevelPalette.Cactus, new Vector3(0f, 1.6f, 0f));
+                Twins(root, "Arm", Cylinder(0.2f, 1.2f, 10), Cylinder(0.2f, 1.2f, FarSegments), LevelPalette.Cactus, new Vector3(0.55f, 2.1f, 0f));
                 Solid(root, new Vector3(0.6f, 3.2f, 0.6f), 1.6f);
                 break;
             case PropKind.Rock:
-                var rock = Part(root, "Stone", Sphere(1f), LevelPalette.Rock, new Vector3(0f, 0.35f, 0f));
-                rock.Transform.LocalScale = new Vector3(1.6f + variant, 0.9f, 1.3f);
+                var stone = new Vector3(1.6f + variant, 0.9f, 1.3f);
+                Twins(root, "Stone", Sphere(1f), Sphere(1f, FarSegments + 2, FarRings), LevelPalette.Rock, new Vector3(0f, 0.35f, 0f), stone);
                 Solid(root, new Vector3(2.4f + variant * 1.5f, 1.2f, 2f), 0.5f);
                 break;
             case PropKind.Building:
@@ -76,8 +85,12 @@ public sealed class LevelProps
                 break;
             case PropKind.TyreWall:
                 for (var stack = 0; stack < 4; stack++)
+                {
                     for (var layer = 0; layer < 3; layer++)
-                        Part(root, "Tyre", Cylinder(0.36f, 0.28f, 12), LevelPalette.Tyre, new Vector3(-1.1f + stack * 0.74f, 0.14f + layer * 0.29f, 0f));
+                        _near.Add(Renderer(Part(root, "Tyre", Cylinder(0.36f, 0.28f, 12), LevelPalette.Tyre, new Vector3(-1.1f + stack * 0.74f, 0.14f + layer * 0.29f, 0f))));
+                    // From afar a stack of three reads as one column.
+                    _far.Add(Renderer(Part(root, "Tyre stack far", Cylinder(0.36f, 0.86f, FarSegments), LevelPalette.Tyre, new Vector3(-1.1f + stack * 0.74f, 0.43f, 0f))));
+                }
                 Solid(root, new Vector3(3f, 0.9f, 0.75f), 0.45f);
                 break;
             case PropKind.Ramp:
@@ -90,8 +103,29 @@ public sealed class LevelProps
                 Grandstand(root);
                 break;
         }
+        if (_near.Count > 0)
+        {
+            var group = root.AddComponent<LodGroup>();
+            group.SwitchDistance = FarDistance;
+            group.Near = _near.ToArray();
+            group.Far = _far.ToArray();
+            _near.Clear();
+            _far.Clear();
+        }
         return root;
     }
+
+    // A part drawn with its detailed mesh up close and with its coarse twin beyond FarDistance.
+    private void Twins(SceneObject root, string name, Mesh near, Mesh far, Material material, Vector3 position, Vector3? scale = null)
+    {
+        var detailed = Part(root, name, near, material, position);
+        var coarse = Part(root, name + " far", far, material, position);
+        detailed.Transform.LocalScale = coarse.Transform.LocalScale = scale ?? Vector3.One;
+        _near.Add(Renderer(detailed));
+        _far.Add(Renderer(coarse));
+    }
+
+    private static Renderer Renderer(SceneObject part) => part.GetComponent<MeshRenderer>()!;
 
     private void Building(SceneObject root, float variant)
     {
@@ -181,8 +215,8 @@ public sealed class LevelProps
     private Mesh Cylinder(float radius, float height, int segments = 12) =>
         Shared(string.Create(CultureInfo.InvariantCulture, $"cylinder {radius} {height} {segments}"), () => MeshBuilder.Cylinder(radius, height, segments));
 
-    private Mesh Sphere(float radius) =>
-        Shared(string.Create(CultureInfo.InvariantCulture, $"sphere {radius}"), () => MeshBuilder.Sphere(radius, 12, 8));
+    private Mesh Sphere(float radius, int segments = 12, int rings = 8) =>
+        Shared(string.Create(CultureInfo.InvariantCulture, $"sphere {radius} {segments} {rings}"), () => MeshBuilder.Sphere(radius, segments, rings));
 
     private Mesh Box(Vector3 size) =>
         Shared(string.Create(CultureInfo.InvariantCulture, $"box {size.X} {size.Y} {size.Z}"), () => MeshBuilder.Box(size));

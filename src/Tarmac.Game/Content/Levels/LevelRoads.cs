@@ -48,7 +48,7 @@ public static class LevelRoads
 
         var markings = Markings(road);
         if (markings.VertexCount > 0)
-            Drawn(scene, parent, name + " markings", markings.ToMesh(name + " markings"), LevelPalette.Marking);
+            Flat(Drawn(scene, parent, name + " markings", markings.ToMesh(name + " markings"), LevelPalette.Marking));
         if (data.Barriers)
             Barriers(scene, parent, road, name);
     }
@@ -141,7 +141,7 @@ public static class LevelRoads
 
     private static void Ground(Scene scene, Transform parent, string name, Mesh mesh, GroundType surface)
     {
-        var obj = Drawn(scene, parent, name, mesh, LevelPalette.ForSurface(surface));
+        var obj = Flat(Drawn(scene, parent, name, mesh, LevelPalette.ForSurface(surface)));
         obj.AddComponent<MeshCollider>().Mesh = mesh;
         obj.AddComponent<ObjectGroundEntity>().GroundType = surface;
     }
@@ -151,6 +151,13 @@ public static class LevelRoads
         var obj = scene.CreateObject(name, parent);
         obj.AddComponent<MeshFilter>().SharedMesh = mesh;
         obj.AddComponent<MeshRenderer>().SharedMaterials = [material];
+        return obj;
+    }
+
+    // Surfaces lying on the ground only receive shadows; drawing them into the shadow map costs their whole length.
+    private static SceneObject Flat(SceneObject obj)
+    {
+        obj.GetComponent<MeshRenderer>()!.CastsShadows = false;
         return obj;
     }
 
