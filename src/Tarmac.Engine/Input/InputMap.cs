@@ -11,7 +11,8 @@ public sealed class InputMap
 
     /// <summary>
     /// The map the car input uses: keyboard defaults and the first gamepad (left stick steers, triggers
-    /// are the pedals, shoulders shift, face buttons for hand brake, boost, lights and view).
+    /// are the pedals, shoulders shift, face buttons for hand brake, boost, getting in and out and view, the right
+    /// stick's press for the lights, Start pauses); Submit and Cancel work the menus.
     /// </summary>
     public static InputMap CreateDefault()
     {
@@ -74,7 +75,7 @@ public sealed class InputMap
 
         AddButton(map, "NextGear", [Key.LeftShift], [GamepadButton.RightShoulder]);
         AddButton(map, "PrevGear", [Key.RightShift], [GamepadButton.LeftShoulder]);
-        AddButton(map, "SwitchLights", [Key.L], [GamepadButton.North]);
+        AddButton(map, "SwitchLights", [Key.L], [GamepadButton.RightStick]);
         AddButton(map, "SwitchLeftTurnLights", [Key.Q], []);
         AddButton(map, "SwitchRightTurnLights", [Key.E], []);
         AddButton(map, "SwitchAlarm", [Key.X], []);
@@ -84,8 +85,10 @@ public sealed class InputMap
         AddButton(map, "ChangeView", [Key.C], [GamepadButton.East]);
         AddButton(map, "HandBrake", [Key.Space], [GamepadButton.South]);
         AddButton(map, "Boost", [Key.LeftAlt], [GamepadButton.West]);
-        AddButton(map, "EnterExit", [Key.F], [GamepadButton.Start]);
-        AddButton(map, "Submit", [Key.Return, Key.KeypadEnter], [GamepadButton.South]);
+        // The top face button gets in and out, as it does on foot; Start pauses, as on every console.
+        AddButton(map, "EnterExit", [Key.F], [GamepadButton.North]);
+        AddButton(map, "Pause", [Key.Escape], [GamepadButton.Start]);
+        AddButton(map, "Submit", [Key.Return, Key.KeypadEnter, Key.Space], [GamepadButton.South]);
         AddButton(map, "Cancel", [Key.Escape], [GamepadButton.East]);
         return map;
     }

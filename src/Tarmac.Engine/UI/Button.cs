@@ -13,6 +13,9 @@ public class Button : Selectable, IPointerClickHandler
             OnClick?.Invoke();
     }
 
+    /// <summary>Clicks the button.</summary>
+    public override void OnSubmit() => Click();
+
     /// <inheritdoc />
     public virtual void OnPointerClick(PointerEventData eventData) => Click();
 }

@@ -62,7 +62,10 @@ public sealed class Dropdown : Selectable, IPointerClickHandler
     }
 
     /// <inheritdoc />
-    public void OnPointerClick(PointerEventData eventData)
+    public void OnPointerClick(PointerEventData eventData) => OnSubmit();
+
+    /// <summary>Opens or closes the list, as a click does; open, the list holds the focus and Cancel closes it.</summary>
+    public override void OnSubmit()
     {
         if (!Interactable)
             return;
@@ -86,7 +89,11 @@ public sealed class Dropdown : Selectable, IPointerClickHandler
         _blocker = Scene.CreateObject("Dropdown Blocker", canvas.Transform);
         _blocker.AddComponent<UiRect>().Stretch();
         _blocker.AddComponent<Image>().Color = Vector4.Zero;
-        _blocker.AddComponent<Button>().OnClick += Hide;
+        var blocker = _blocker.AddComponent<Button>();
+        blocker.OnClick += Hide;
+        blocker.Navigable = false;
+        var scope = _blocker.AddComponent<FocusScope>();
+        scope.Cancelled += Hide;
 
         var list = Scene.CreateObject("Dropdown List", _blocker.Transform);
         var listRect = list.AddComponent<UiRect>();
@@ -97,7 +104,11 @@ public sealed class Dropdown : Selectable, IPointerClickHandler
         list.AddComponent<Image>().Color = ListColor;
 
         for (var i = 0; i < Options.Count; i++)
-            AddRow(list, i, rowHeight);
+        {
+            var row = AddRow(list, i, rowHeight);
+            if (i == _value)
+                scope.FirstFocus = row;
+        }
     }
 
     /// <summary>Closes the option list.</summary>
@@ -117,7 +128,7 @@ public sealed class Dropdown : Selectable, IPointerClickHandler
         Hide();
     }
 
-    private void AddRow(SceneObject list, int index, float height)
+    private Button AddRow(SceneObject list, int index, float height)
     {
         var row = Scene.CreateObject("Item " + index, list.Transform);
         var rowRect = row.AddComponent<UiRect>();
@@ -127,7 +138,8 @@ public sealed class Dropdown : Selectable, IPointerClickHandler
         rowRect.AnchoredPosition = new Vector2(0f, -index * height);
         rowRect.SizeDelta = new Vector2(0f, height);
         row.AddComponent<Image>().Color = index == _value ? SelectedColor : Vector4.Zero;
-        row.AddComponent<Button>().OnClick += () =>
+        var button = row.AddComponent<Button>();
+        button.OnClick += () =>
         {
             Value = index;
             Hide();
@@ -139,5 +151,6 @@ public sealed class Dropdown : Selectable, IPointerClickHandler
         text.Value = Options[index];
         text.Color = ItemTextColor;
         text.FontSize = (CaptionText?.FontSize ?? height * 0.6f);
+        return button;
     }
 }

@@ -1,6 +1,9 @@
 namespace Tarmac.Engine.UI;
 
-/// <summary>Base of interactive elements: tracks whether a pointer is over it or holding it.</summary>
+/// <summary>
+/// Base of interactive elements: tracks whether a pointer is over it or holding it, and takes keyboard and gamepad
+/// focus inside a <see cref="FocusScope"/>, where Submit (<see cref="OnSubmit"/>) and the directions (<see cref="OnMove"/>) reach it.
+/// </summary>
 public abstract class Selectable : Component, IPointerEnterHandler, IPointerExitHandler, IPointerDownHandler, IPointerUpHandler
 {
     private int _pointersInside;
@@ -8,6 +11,15 @@ public abstract class Selectable : Component, IPointerEnterHandler, IPointerExit
 
     /// <summary>Whether the element reacts to pointers (clicks, value changes).</summary>
     public bool Interactable { get; set; } = true;
+
+    /// <summary>Whether keyboard and gamepad focus may land on the element (false for click catchers such as a list's backdrop).</summary>
+    public bool Navigable { get; set; } = true;
+
+    /// <summary>Whether the element holds the keyboard and gamepad focus of its host.</summary>
+    public bool IsFocused => Host.Ui.Focused == this;
+
+    /// <summary>Whether focus may land on it now: shown, enabled, interactable and <see cref="Navigable"/>.</summary>
+    public bool CanFocus => Navigable && Interactable && IsActiveAndEnabled && !IsBeingDestroyed;
 
     /// <summary>Whether at least one pointer is over the element.</summary>
     public bool IsPointerInside => _pointersInside > 0;
@@ -26,6 +38,14 @@ public abstract class Selectable : Component, IPointerEnterHandler, IPointerExit
 
     /// <summary>A pointer that went down here was released; overrides call the base first.</summary>
     public virtual void OnPointerUp(PointerEventData eventData) => _pointersDown = Math.Max(0, _pointersDown - 1);
+
+    /// <summary>Submit (Return, Space, the pad's South) pressed while focused; does nothing unless overridden.</summary>
+    public virtual void OnSubmit()
+    {
+    }
+
+    /// <summary>A direction pressed while focused; true when the element used it (a slider's value), false to move the focus on.</summary>
+    public virtual bool OnMove(NavigationDirection direction) => false;
 
     /// <summary>Forgets hover and press state; overrides call the base first.</summary>
     protected override void OnDisable()

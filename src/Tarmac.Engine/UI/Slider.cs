@@ -37,6 +37,9 @@ public sealed class Slider : Selectable, IDragHandler, IBeginDragHandler
     /// <summary>Whether the value snaps to whole numbers.</summary>
     public bool WholeNumbers { get; set; }
 
+    /// <summary>Share of the range one press of a direction key moves the value, 0…1 (at least 1 with <see cref="WholeNumbers"/>).</summary>
+    public float KeyStep { get; set; } = 0.1f;
+
     /// <summary>Raised with the new value whenever it changes.</summary>
     public event Action<float>? OnValueChanged;
 
@@ -106,6 +109,30 @@ public sealed class Slider : Selectable, IDragHandler, IBeginDragHandler
 
     /// <inheritdoc />
     public void OnDrag(PointerEventData eventData) => SetFromPointer(eventData.Position);
+
+    /// <summary>The directions along the slider move its value by <see cref="KeyStep"/>; the others move the focus on.</summary>
+    public override bool OnMove(NavigationDirection direction)
+    {
+        var horizontal = Direction is SliderDirection.LeftToRight or SliderDirection.RightToLeft;
+        if (horizontal != direction is NavigationDirection.Left or NavigationDirection.Right)
+            return false;
+        if (!Interactable)
+            return true;
+        var towardsMax = direction == Direction switch
+        {
+            SliderDirection.LeftToRight => NavigationDirection.Right,
+            SliderDirection.RightToLeft => NavigationDirection.Left,
+            SliderDirection.BottomToTop => NavigationDirection.Up,
+            _ => NavigationDirection.Down,
+        };
+        var step = MathF.Abs(_maxValue - _minValue) * KeyStep;
+        if (WholeNumbers)
+            step = MathF.Max(1f, MathF.Round(step));
+        // Whole steps of the range, so repeated presses land on 0.1, 0.2, ... rather than drifting by float error.
+        var steps = step > 0f ? MathF.Round((_value - Math.Min(_minValue, _maxValue)) / step) + (towardsMax == (_maxValue >= _minValue) ? 1f : -1f) : 0f;
+        Value = Math.Min(_minValue, _maxValue) + steps * step;
+        return true;
+    }
 
     /// <inheritdoc />
     protected override void Start() => UpdateVisuals();

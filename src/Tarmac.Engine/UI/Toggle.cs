@@ -33,7 +33,10 @@ public sealed class Toggle : Selectable, IPointerClickHandler
     }
 
     /// <inheritdoc />
-    public void OnPointerClick(PointerEventData eventData)
+    public void OnPointerClick(PointerEventData eventData) => OnSubmit();
+
+    /// <summary>Flips the state, as a click does.</summary>
+    public override void OnSubmit()
     {
         if (Interactable)
             IsOn = !IsOn;

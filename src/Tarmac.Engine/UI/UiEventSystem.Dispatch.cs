@@ -37,6 +37,7 @@ public sealed partial class UiEventSystem
             _pointers.RemoveAt(i);
             _freePointers.Push(pointer);
         }
+        Navigate();
     }
 
     private void Process(PointerEventData pointer, Vector2 position, bool pressed, bool released, bool isTouch)
@@ -47,7 +48,10 @@ public sealed partial class UiEventSystem
         SetHovered(pointer, Raycast(position));
 
         if (pressed && !pointer.IsPressed)
+        {
             Press(pointer);
+            FocusPressed(pointer);
+        }
         else if (pointer.IsPressed && !released)
             Drag(pointer);
 

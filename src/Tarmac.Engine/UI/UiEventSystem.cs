@@ -5,7 +5,8 @@ namespace Tarmac.Engine.UI;
 
 /// <summary>
 /// The host's user-interface events: hit tests against the enabled canvases and, once per frame right after
-/// input sampling, enter/exit/down/up/click and drag events for the mouse and every finger. Main thread only.
+/// input sampling, enter/exit/down/up/click and drag events for the mouse and every finger, then the keyboard and
+/// gamepad focus of the open <see cref="FocusScope"/>s. Main thread only.
 /// </summary>
 public sealed partial class UiEventSystem
 {

@@ -51,6 +51,9 @@ internal sealed class UiFixture
 
     public void Frame() => Host.RunFrame(1f / 60f);
 
+    /// <summary>Runs frames of 1/60 s for about <paramref name="seconds"/> of real time.</summary>
+    public void RunFor(float seconds) => Host.RunFrames((int)MathF.Round(seconds * 60f), 1f / 60f);
+
     public List<string> TakeEvents()
     {
         var copy = new List<string>(Events);
