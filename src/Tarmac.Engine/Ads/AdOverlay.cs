@@ -68,7 +68,10 @@ internal sealed class AdOverlay
         _panel = panel.AddComponent<Image>();
         _panel.Shape = ImageShape.RoundedRectangle;
         _panel.CornerRadius = 24f;
-        panel.AddComponent<Button>().OnClick += service.CardClicked;
+        var promo = panel.AddComponent<Button>();
+        promo.OnClick += service.CardClicked;
+        // A key press is no click on the advertisement: only the pointer opens it.
+        promo.Navigable = false;
         _cardBadge = Label(panel, "Ad Badge", new Vector2(0.03f, 0.86f), new Vector2(0.4f, 0.97f), 22f, TextAlignment.UpperLeft);
         _cardBadge.Color = BadgeColor;
         _cardTitle = Label(panel, "Ad Title", new Vector2(0.05f, 0.55f), new Vector2(0.95f, 0.8f), 64f, TextAlignment.MiddleCenter);
@@ -80,8 +83,13 @@ internal sealed class AdOverlay
         var closeImage = _close.AddComponent<Image>();
         closeImage.Shape = ImageShape.RoundedRectangle;
         closeImage.Color = CloseColor;
-        _close.AddComponent<Button>().OnClick += service.CloseClicked;
+        var close = _close.AddComponent<Button>();
+        close.OnClick += service.CloseClicked;
         Label(_close, "Ad Close Label", Vector2.Zero, Vector2.One, 24f, TextAlignment.MiddleCenter).Value = "Close";
+        // A keyboard or gamepad player closes the card too, once it may be closed: Return or A on Close, or Cancel.
+        var scope = _card.AddComponent<FocusScope>();
+        scope.FirstFocus = close;
+        scope.Cancelled += service.CloseClicked;
         _card.SetActive(false);
     }
 

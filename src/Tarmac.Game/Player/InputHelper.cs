@@ -8,8 +8,8 @@ public static class InputHelper
     /// <summary>Always false: one player per scene.</summary>
     public static bool InputSupportSplitScreen => false;
 
-    /// <summary>Whether Escape went down this frame.</summary>
-    public static bool EscapeWasPresed(InputSystem input) => input.GetKeyDown(Key.Escape);
+    /// <summary>Whether the pause key went down this frame: Escape, or a gamepad's Start (the map's "Pause" button).</summary>
+    public static bool EscapeWasPresed(InputSystem input) => input.GetButtonDown("Pause");
 
     /// <summary>Gamepads are not told apart: returns 0 and an empty list.</summary>
     public static int GetGamepadNames(out List<string> names)

@@ -39,6 +39,10 @@ public sealed class CarTurntable : Component
         if (Disc == null || Cars.Length == 0)
             return;
         var wanted = _stored;
+        // The car under the keyboard's focus shows, and the one under the pointer over it.
+        for (var i = 0; i < Buttons.Length && i < Cars.Length; i++)
+            if (Buttons[i] is { IsFocused: true })
+                wanted = i;
         for (var i = 0; i < Buttons.Length && i < Cars.Length; i++)
             if (Buttons[i] is { IsPointerInside: true })
                 wanted = i;

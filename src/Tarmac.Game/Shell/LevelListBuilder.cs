@@ -8,7 +8,7 @@ namespace Tarmac.Game.Shell;
 /// <summary>
 /// The main menu's level list: a "Levels" button opening a panel of one tile per level (number, name, mode, and the
 /// best result or the lock) that starts it; a locked tile says why it does not start; a level whose file is unusable
-/// shows "unavailable" and cannot be chosen.
+/// shows "unavailable" and cannot be chosen. The keyboard and a gamepad move over the tiles; Cancel closes the list.
 /// </summary>
 public static class LevelListBuilder
 {
@@ -44,10 +44,17 @@ public static class LevelListBuilder
         select.Notice = MenuWidgets.Label(panel, "", new Vector2(0.5f, 0f), new Vector2(0f, 58f), new Vector2(width - 40f, 26f), 18f);
         select.Notice.Color = MenuWidgets.AccentColor;
         var progress = new LevelProgress(canvas.Scene!.Host.Store);
+        // The list opens on the level to play next: the highest one unlocked.
+        var scope = panel.AddComponent<FocusScope>();
         for (var i = 0; i < levels.Count; i++)
-            Tile(panel, select, progress, levels[i], i, width);
+        {
+            var tile = Tile(panel, select, progress, levels[i], i, width);
+            if (levels[i].BuildIndex == progress.HighestUnlocked)
+                scope.FirstFocus = tile;
+        }
         var close = MenuWidgets.Button(panel, "Close levels", "Close", new Vector2(0.5f, 0f), new Vector2(0f, 12f), new Vector2(160f, 40f), out _);
         close.OnClick += () => panel.SetActive(false);
+        scope.Cancelled += () => panel.SetActive(false);
         panel.SetActive(false);
         open.OnClick += () =>
         {
@@ -57,7 +64,7 @@ public static class LevelListBuilder
         return panel;
     }
 
-    private static void Tile(SceneObject panel, LevelSelect select, LevelProgress progress, LevelFile level, int slot, float width)
+    private static Button Tile(SceneObject panel, LevelSelect select, LevelProgress progress, LevelFile level, int slot, float width)
     {
         var column = slot % Columns;
         var row = slot / Columns;
@@ -74,7 +81,7 @@ public static class LevelListBuilder
             tile.Interactable = false;
             if (image != null)
                 image.Color = UnavailableColor;
-            return;
+            return tile;
         }
         if (!unlocked)
         {
@@ -84,6 +91,7 @@ public static class LevelListBuilder
         }
         var index = level.BuildIndex;
         tile.OnClick += () => select.Choose(index);
+        return tile;
     }
 
     // The best result when there is one, "locked" for a level not open yet, else "new".

@@ -42,9 +42,14 @@ public static class MainMenuScene
         canvas.AddComponent<Canvas>();
         var menu = canvas.AddComponent<MenuManager>();
 
+        // The keyboard and a gamepad work the whole menu; it opens on the car chosen last.
+        var scope = canvas.AddComponent<FocusScope>();
         MenuWidgets.Label(canvas, "TARMAC", TopCentre, new Vector2(0f, -96f), new Vector2(600f, 72f), 64f);
         MenuWidgets.Label(canvas, "Choose your car", TopCentre, new Vector2(0f, -172f), new Vector2(600f, 40f), 28f);
-        CarTurntableBuilder.Build(scene, Cars, AddCarButtons(canvas, menu));
+        var carButtons = AddCarButtons(canvas, menu);
+        CarTurntableBuilder.Build(scene, Cars, carButtons);
+        var stored = scene.Host.Store.GetInt(StoredKeys.SelectedCar, 0);
+        scope.FirstFocus = carButtons[stored >= 0 && stored < carButtons.Length ? stored : 0];
         SettingsPanelBuilder.Build(scene, canvas, light, BottomCentre, new Vector2(0f, 40f));
         SceneMenuBuilder.BuildSceneRow(scene, canvas, new Vector2(0f, -306f));
         if (levels.Count > 0)

@@ -7,7 +7,7 @@ using Tarmac.Game.Player;
 namespace Tarmac.Game.Shell;
 
 /// <summary>
-/// The scene-selection menu: buttons that load scenes by name, a main panel that the escape key shows and hides
+/// The scene-selection menu: buttons that load scenes by name, a main panel that the escape key (or a gamepad's Start) shows and hides
 /// (when <see cref="CanHideMainMenu"/>), the pointer lock that goes with it, and the per-player gamepad lists,
 /// which are offered only where the game could run two players.
 /// </summary>
@@ -72,7 +72,8 @@ public class Menu : Component
 
     protected override void Update()
     {
-        if (!CanHideMainMenu || !InputHelper.EscapeWasPresed(Input) || MainParent == null)
+        // Escape is Cancel too: when the open panel used it to step back, it does not also toggle the panel.
+        if (!CanHideMainMenu || !InputHelper.EscapeWasPresed(Input) || Host.Ui.CancelAnswered || MainParent == null)
             return;
         // With a single scene there is nothing to choose, so the panel only goes away.
         var shown = Host.Scenes.SceneCount >= 2 && !MainParent.ActiveSelf;

@@ -9,7 +9,7 @@ public static class PausePanelBuilder
     private static readonly Vector2 Centre = new(0.5f, 0.5f);
     private static readonly Vector2 TopCentre = new(0.5f, 1f);
     private static readonly Vector2 BottomCentre = new(0.5f, 0f);
-    private static readonly Vector2 BoxSize = new(560f, 440f);
+    private static readonly Vector2 BoxSize = new(560f, 470f);
 
     /// <summary>Adds the hidden pause panel and the escape menu that shows it to <paramref name="canvas"/>; the settings' shadow toggle switches <paramref name="sun"/>; a level's key help leaves out the car change.</summary>
     public static PausePanel Build(Scene scene, SceneObject canvas, GamePause pause, GameManager manager, Light? sun, bool inLevel)
@@ -21,13 +21,13 @@ public static class PausePanelBuilder
         var box = MenuWidgets.Panel(backdrop, "Pause panel", Centre, Vector2.Zero, BoxSize).SceneObject;
         MenuWidgets.Label(box, "Paused", TopCentre, new Vector2(0f, -12f), new Vector2(300f, 44f), 34f);
         var buttons = ShellPanels.ButtonColumn(box, new Vector2(0f, -70f));
-        buttons.Add("Resume button", "Resume", panel.Resume);
+        var resume = buttons.Add("Resume button", "Resume", panel.Resume);
         buttons.Add("Pause restart button", "Restart", manager.RestartScene);
         buttons.Add("Settings button", "Settings", panel.OpenSettings);
         buttons.Add("Pause menu button", "Menu", manager.MenuScene);
         // The gamepad lists (offered only with split screen) sit between the buttons and the key help at the bottom.
         var gamepads = MenuWidgets.Place(box.CreateChild("Gamepads"), TopCentre, new Vector2(0f, -70f - buttons.Height - 20f), new Vector2(500f, 46f));
-        var help = MenuWidgets.Label(box, inLevel ? SceneMenuBuilder.LevelHelpText : SceneMenuBuilder.HelpText, BottomCentre, new Vector2(0f, 12f), new Vector2(530f, 66f), 13f);
+        var help = MenuWidgets.Label(box, inLevel ? SceneMenuBuilder.LevelHelpText : SceneMenuBuilder.HelpText, BottomCentre, new Vector2(0f, 12f), new Vector2(530f, 96f), 13f);
         panel.Main = box;
 
         var settings = backdrop.CreateChild("Pause settings");
@@ -36,6 +36,11 @@ public static class PausePanelBuilder
         var back = ShellPanels.ButtonColumn(settings, new Vector2(0f, -SettingsPanelBuilder.Size.Y - 20f));
         back.Add("Settings back button", "Back", panel.CloseSettings);
         panel.Settings = settings;
+        // Cancel steps back one screen: from the settings to the buttons, from the buttons back to the game.
+        settings.AddComponent<FocusScope>().Cancelled += panel.CloseSettings;
+        var scope = backdrop.AddComponent<FocusScope>();
+        scope.FirstFocus = resume;
+        scope.Cancelled += panel.Resume;
 
         backdrop.SetActive(false);
         panel.EscapeMenu = SceneMenuBuilder.BuildEscapeMenu(canvas, backdrop, help.SceneObject, gamepads);

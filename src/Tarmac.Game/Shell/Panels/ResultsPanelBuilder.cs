@@ -41,6 +41,8 @@ public static class ResultsPanelBuilder
         results.ReplayButton = buttons.Add("Results replay button", "Replay", () => ReplayViewRequest.Ask(host));
         results.Buttons = buttons;
         RaceGhostOffer.Attach(results, level, manager);
+        // Next when it is open, else the first button that can be pressed.
+        backdrop.AddComponent<FocusScope>().FirstFocus = results.NextButton;
 
         backdrop.SetActive(false);
         return results;

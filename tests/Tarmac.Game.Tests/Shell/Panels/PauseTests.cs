@@ -176,7 +176,7 @@ public sealed class PauseTests : IDisposable
         Load(TestTrack);
         Press(Key.Escape);
         var buttons = Find("Pause panel").GetComponentInChildren<PanelButtons>()!;
-        Assert.Equal(0, buttons.Selected);
+        Assert.Same(buttons.Buttons[0], Host.Ui.Focused);
 
         Press(Key.DownArrow);
         Press(Key.DownArrow);
@@ -187,11 +187,50 @@ public sealed class PauseTests : IDisposable
         Assert.True(Find("Pause settings").GetComponentInChildren<Slider>() is { Name: "Sound slider" });
         Assert.Equal(0f, Host.Time.TimeScale);
 
-        Press(Key.Return);
+        // The settings open on their first control; Escape steps back to the buttons, not out of the pause.
+        Assert.Equal("Sound slider", Host.Ui.Focused?.Name);
+        Press(Key.Escape);
         Assert.True(Shown("Pause panel"));
         Assert.False(Shown("Pause settings"));
+        Assert.Equal(0f, Host.Time.TimeScale);
+        // Back from the settings, the focus is where it was, and the column wraps round from the top.
+        Assert.Same(buttons.Buttons[2], Host.Ui.Focused);
         Press(Key.UpArrow);
-        Assert.Equal(3, buttons.Selected);
+        Press(Key.UpArrow);
+        Press(Key.UpArrow);
+        Assert.Same(buttons.Buttons[3], Host.Ui.Focused);
+    }
+
+    [Fact]
+    public void A_gamepad_pauses_with_start_works_the_buttons_and_steps_back_with_east()
+    {
+        Load(TestTrack);
+        Press(GamepadButton.Start);
+        Assert.True(Shown("Pause"));
+        Assert.Equal("Resume button", Host.Ui.Focused?.Name);
+
+        Press(GamepadButton.DpadDown);
+        Press(GamepadButton.DpadDown);
+        Press(GamepadButton.South);
+        Assert.True(Shown("Pause settings"));
+        Press(GamepadButton.East);
+        Assert.True(Shown("Pause panel"));
+        Assert.Equal("Settings button", Host.Ui.Focused?.Name);
+
+        Press(GamepadButton.East);
+        Assert.False(Shown("Pause"));
+        Assert.Equal(1f, Host.Time.TimeScale);
+        Press(GamepadButton.Start);
+        Press(GamepadButton.Start);
+        Assert.False(Shown("Pause"));
+    }
+
+    private void Press(GamepadButton button)
+    {
+        _device.SetGamepadButton(button, true);
+        Host.RunFrame(Frame);
+        _device.SetGamepadButton(button, false);
+        Host.RunFrame(Frame);
     }
 
     [Fact]
@@ -229,5 +268,25 @@ public sealed class PauseTests : IDisposable
         Host.RunFrames(180, Frame);
         Assert.Null(Host.Ads.ShowingAd);
         Assert.Equal(ModeState.Running, rules.State);
+    }
+
+    [Theory]
+    [InlineData(GamepadButton.South)]
+    [InlineData(GamepadButton.East)]
+    public void A_gamepad_closes_the_start_interstitial_once_it_may_be_closed_without_opening_the_pause(GamepadButton button)
+    {
+        _game.Store.DeleteKey(StoredKeys.AdsCheck);
+        Host.Platform.IsHeadless = false;
+        Host.Scenes.LoadSceneImmediately(1);
+        Host.RunFrames(150, Frame);
+        Assert.IsType<InterstitialAd>(Host.Ads.ShowingAd);
+        for (var i = 0; i < 1200 && !Find("Ad Close").ActiveInHierarchy; i++)
+            Host.RunFrame(Frame);
+        Assert.Equal("Ad Close", Host.Ui.Focused?.Name);
+
+        Press(button);
+
+        Assert.Null(Host.Ads.ShowingAd);
+        Assert.False(Shown("Pause"));
     }
 }

@@ -112,6 +112,8 @@ public sealed class ResultsPanelTests : IDisposable
         Assert.Equal("New best: 1:05.20", TextOf("Results best"));
         Assert.Equal("Level 4 unlocked", TextOf("Results unlock"));
         Assert.True(panel.NextButton!.Interactable);
+        _host.RunFrame(Frame);
+        Assert.Same(panel.NextButton, _host.Ui.Focused);
 
         panel.NextButton.Click();
         _host.RunFrame(Frame);
@@ -132,8 +134,9 @@ public sealed class ResultsPanelTests : IDisposable
         Assert.Equal("Best: none yet", TextOf("Results best"));
         Assert.Equal("Win this level to unlock level 4", TextOf("Results unlock"));
         Assert.False(panel.NextButton!.Interactable);
-        // The highlight skips the greyed Next, so Return restarts.
-        Assert.Equal(1, panel.Buttons!.Selected);
+        // The focus skips the greyed Next, so Return restarts.
+        _host.RunFrame(Frame);
+        Assert.Same(panel.Buttons!.Buttons[1], _host.Ui.Focused);
 
         panel.Next();
         _host.RunFrame(Frame);
