@@ -8,9 +8,11 @@ namespace Tarmac.Game.UI.Hud;
 /// <summary>
 /// Builds a level's HUD inside the screen's safe area, in the dashboard's colours and layout units of a 1280 × 720
 /// canvas. The minimap sits in the top-left corner, under the shell's top bar and above the F1 panel; the countdown
-/// in the middle, between the arrow and the notices; the arrow at the bottom centre, clear of the dashboard. The mode's
-/// panel takes the top-right corner on a desktop; a phone's pedals reach up there, so on a phone it sits at the
-/// bottom centre beside the arrow, between the steering and the gear buttons.
+/// in the middle, above the bottom row and below the notices. On a desktop the arrow stands at the top centre between
+/// the bar and the notices, above the car's roof in every view (at the bottom it covered the chase view's boot), and
+/// the mode's panel takes the top-right corner; a phone's pedals reach up there and its panel of secondary buttons
+/// opens under the bar, so on a phone panel and arrow sit side by side at the bottom centre, between the steering and
+/// the gear buttons.
 /// </summary>
 public static class HudBuilder
 {
@@ -170,9 +172,18 @@ public static class HudBuilder
     {
         var group = safe.CreateChild("Arrow");
         var rect = group.AddComponent<UiRect>();
-        rect.AnchorMin = rect.AnchorMax = new Vector2(0.5f, 0f);
-        rect.Pivot = new Vector2(mobile ? 0f : 0.5f, 0f);
-        rect.AnchoredPosition = new Vector2(mobile ? (PanelWidth + Gap - ArrowWidth) * 0.5f : 0f, Margin);
+        if (mobile)
+        {
+            rect.AnchorMin = rect.AnchorMax = new Vector2(0.5f, 0f);
+            rect.Pivot = Vector2.Zero;
+            rect.AnchoredPosition = new Vector2((PanelWidth + Gap - ArrowWidth) * 0.5f, Margin);
+        }
+        else
+        {
+            // Hanging from the bar, its distance ends where the notices begin.
+            rect.AnchorMin = rect.AnchorMax = rect.Pivot = new Vector2(0.5f, 1f);
+            rect.AnchoredPosition = new Vector2(0f, -Top);
+        }
         rect.SizeDelta = new Vector2(ArrowWidth, ArrowHeight);
         var disc = Add(group, "Arrow disc", ImageShape.Circle, new Vector2(80f), PanelColor);
         disc.Rect.AnchoredPosition = new Vector2(0f, 22f);

@@ -1,3 +1,4 @@
+using Tarmac.Engine.Rendering;
 using Tarmac.Engine.UI;
 using Tarmac.Game.Content.Levels;
 using Tarmac.Game.Tests.Fixtures;
@@ -120,5 +121,37 @@ public sealed class HudLayoutTests : IDisposable
             foreach (var other in others)
                 Assert.False(Overlap(bounds, other.Bounds), $"{name} {bounds} overlaps {other.Name} {other.Bounds}");
         }
+    }
+
+    [Theory]
+    [InlineData(2, 1280, 720)]
+    [InlineData(8, 1920, 1080)]
+    public void In_the_chase_view_the_arrow_stands_above_the_players_car(int level, int width, int height)
+    {
+        Host.Screen.Width = width;
+        Host.Screen.Height = height;
+        var hud = Start(level, mobile: false, panelOpen: false);
+        Host.RunFrames(240, Frame);
+        var car = Host.ActiveScene.FindObjectOfType<Level>()!.PlayerCar!;
+        var camera = Host.ActiveScene.Rendering.MainCamera!;
+        // The window sets this in a desktop run.
+        camera.PixelWidth = width;
+        camera.PixelHeight = height;
+        Assert.True(hud.ArrowGroup!.ActiveSelf);
+        // The chase view looks at the car from behind and above.
+        Assert.True(Vector3.Dot(car.Transform.Position - camera.Transform.Position, car.Transform.Forward) > 1f);
+
+        var top = float.MinValue;
+        foreach (var renderer in car.GetComponentsInChildren<Renderer>())
+        {
+            var box = renderer.Bounds;
+            for (var corner = 0; corner < 8; corner++)
+            {
+                var point = new Vector3((corner & 1) == 0 ? box.Min.X : box.Max.X, (corner & 2) == 0 ? box.Min.Y : box.Max.Y, (corner & 4) == 0 ? box.Min.Z : box.Max.Z);
+                top = MathF.Max(top, camera.WorldToScreenPoint(point).Y);
+            }
+        }
+        var arrow = hud.ArrowGroup.GetComponent<UiRect>()!.ScreenBounds;
+        Assert.True(arrow.Y > top, $"the arrow's foot {arrow.Y} is not above the car's roof at {top} pixels");
     }
 }
