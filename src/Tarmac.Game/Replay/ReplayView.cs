@@ -128,10 +128,11 @@ public sealed partial class ReplayView
         _cameras.Reset();
     }
 
-    /// <summary>Reads the keys of this picture: what went down since the last one is a command.</summary>
+    /// <summary>Reads the keys and the gamepad of this picture: what went down since the last one is a command.</summary>
     public void ReadKeys(DeviceState now, DeviceState before)
     {
-        if (Down(now, before, Key.Space))
+        // A pad player gets here from the results panel too: A pauses, Y changes the camera, the d-pad jumps, B or Start leaves.
+        if (Down(now, before, Key.Space) || Down(now, before, GamepadButton.South))
             TogglePause();
         if (Down(now, before, Key.Period))
             StepForward();
@@ -143,15 +144,15 @@ public sealed partial class ReplayView
             Slower();
         if (Down(now, before, Key.S))
             ToggleSlowMotion();
-        if (Down(now, before, Key.C))
+        if (Down(now, before, Key.C) || Down(now, before, GamepadButton.North))
             NextCamera();
-        if (Down(now, before, Key.RightArrow))
+        if (Down(now, before, Key.RightArrow) || Down(now, before, GamepadButton.DpadRight))
             Jump(JumpSeconds);
-        if (Down(now, before, Key.LeftArrow))
+        if (Down(now, before, Key.LeftArrow) || Down(now, before, GamepadButton.DpadLeft))
             Jump(-JumpSeconds);
         if (Down(now, before, Key.Home))
             JumpToStart();
-        if (Down(now, before, Key.Escape))
+        if (Down(now, before, Key.Escape) || Down(now, before, GamepadButton.East) || Down(now, before, GamepadButton.Start))
             QuitRequested = true;
         for (var lap = 1; lap <= 9; lap++)
             if (Down(now, before, Key.Alpha0 + lap))
@@ -159,4 +160,7 @@ public sealed partial class ReplayView
     }
 
     private static bool Down(DeviceState now, DeviceState before, Key key) => now.Keys[(int)key] && !before.Keys[(int)key];
+
+    private static bool Down(DeviceState now, DeviceState before, GamepadButton button) =>
+        now.GamepadButtons[(int)button] && !before.GamepadButtons[(int)button];
 }

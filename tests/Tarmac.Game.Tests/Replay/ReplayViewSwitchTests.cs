@@ -34,8 +34,10 @@ public sealed class ReplayViewSwitchTests : IDisposable
         Directory.Delete(_directory, recursive: true);
     }
 
-    [Fact]
-    public void The_replay_button_opens_the_view_on_this_run_and_escape_gives_back_the_store_devices_and_clock()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_replay_button_opens_the_view_on_this_run_and_escape_or_the_pads_east_gives_back_the_store_devices_and_clock(bool pad)
     {
         var replays = new ReplayViewSwitch(_host);
         _host.Scenes.LoadSceneImmediately(1);
@@ -60,7 +62,10 @@ public sealed class ReplayViewSwitchTests : IDisposable
             replays.Frame(Frame, null);
         Assert.True(view.Session.MatchesRecording);
 
-        _keyboard.SetKey(Key.Escape, true);
+        if (pad)
+            _keyboard.SetGamepadButton(GamepadButton.East, true);
+        else
+            _keyboard.SetKey(Key.Escape, true);
         replays.Frame(Frame, null);
 
         Assert.Null(replays.View);
