@@ -22,6 +22,9 @@ public abstract class Collider : Component
     internal uint SyncedVersion;
     internal Vector3 RelativePosition;
     internal Quaternion RelativeRotation = Quaternion.Identity;
+    // Static scenery: whether the wheel-ray grid holds this collider's shapes where they are, or lists it aside.
+    internal bool InRayGrid;
+    internal bool InLooseRays;
 
     /// <summary>Whether the collider only reports overlaps (enter, stay, exit) and exerts no contact forces; settable any time.</summary>
     public bool IsTrigger

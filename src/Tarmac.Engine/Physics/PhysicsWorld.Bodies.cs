@@ -161,6 +161,7 @@ public sealed partial class PhysicsWorld
         if (owner.Transform.Position != position || owner.Transform.Rotation != rotation)
             owner.Transform.SetPositionAndRotation(position, rotation);
         owner.SyncedVersion = owner.Transform.Version;
+        owner.RayBoxStep = -1;
         owner.WakeUp();
     }
 

@@ -318,6 +318,7 @@ public sealed partial class PhysicsWorld : IDisposable
             collider.Owner = owner;
             owner.Colliders.Add(collider);
             owner.MassDirty = true;
+            owner.RayBoxStep = -1;
         }
         else
         {
@@ -343,6 +344,8 @@ public sealed partial class PhysicsWorld : IDisposable
         // Shape ids are handed out when the shapes join the world.
         for (var i = 0; i < collider.Shapes.Count; i++)
             _shapeOwners[collider.Shapes[i].ShapeId] = collider;
+        if (owner == null)
+            _staticRays.Note(collider);
     }
 
     private void Detach(Collider collider)
@@ -363,6 +366,7 @@ public sealed partial class PhysicsWorld : IDisposable
         }
         if (collider.StaticBody != null)
         {
+            _staticRays.Note(collider);
             if (!_world.IsDisposed)
                 _world.Remove(collider.StaticBody);
             collider.StaticBody = null;
@@ -371,6 +375,7 @@ public sealed partial class PhysicsWorld : IDisposable
         {
             owner.Colliders.Remove(collider);
             owner.MassDirty = true;
+            owner.RayBoxStep = -1;
             collider.Owner = null;
         }
     }
@@ -386,6 +391,7 @@ public sealed partial class PhysicsWorld : IDisposable
             body.Position = collider.Transform.Position.ToJitter();
             body.Orientation = collider.Transform.Rotation.ToJitter();
             collider.SyncedVersion = collider.Transform.Version;
+            _staticRays.Note(collider);
         }
     }
 

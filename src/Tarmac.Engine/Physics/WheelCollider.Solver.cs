@@ -86,7 +86,7 @@ public sealed partial class WheelCollider
         _up = Vector3.Transform(Vector3.UnitY, rotation);
         var mount = origin + Vector3.Transform(MountInBody, rotation);
         var length = MathF.Max(0f, SuspensionDistance) + Radius;
-        if (!world.Raycast(mount, -_up, out var ray, length, layerMask, includeTriggers: false, ignoredBody: owner))
+        if (!world.CastWheelRay(mount, -_up, length, layerMask, owner, out var ray))
         {
             _grounded = false;
             _compression = 0f;
