@@ -150,7 +150,7 @@ public sealed partial class PhysicsWorld
         owner.AccumulatedAngularAcceleration = Vector3.Zero;
     }
 
-    private static void Teleport(RigidBody owner, Vector3 position, Quaternion rotation)
+    private void Teleport(RigidBody owner, Vector3 position, Quaternion rotation)
     {
         var body = owner.Body!;
         rotation = Quaternion.Normalize(rotation);
@@ -161,7 +161,7 @@ public sealed partial class PhysicsWorld
         if (owner.Transform.Position != position || owner.Transform.Rotation != rotation)
             owner.Transform.SetPositionAndRotation(position, rotation);
         owner.SyncedVersion = owner.Transform.Version;
-        owner.RayBoxStep = -1;
+        _bodyRays.Invalidate();
         owner.WakeUp();
     }
 

@@ -318,7 +318,7 @@ public sealed partial class PhysicsWorld : IDisposable
             collider.Owner = owner;
             owner.Colliders.Add(collider);
             owner.MassDirty = true;
-            owner.RayBoxStep = -1;
+            _bodyRays.Invalidate();
         }
         else
         {
@@ -375,7 +375,7 @@ public sealed partial class PhysicsWorld : IDisposable
         {
             owner.Colliders.Remove(collider);
             owner.MassDirty = true;
-            owner.RayBoxStep = -1;
+            _bodyRays.Invalidate();
             collider.Owner = null;
         }
     }

@@ -49,10 +49,6 @@ public sealed class RigidBody : Component
     internal bool ReportedNonFinite;
     // Set by the world before each step and each drawing: the body sits below another body's object.
     internal bool Nested;
-    // The box around the body's solid shapes for wheel rays (metres, world) and the step it was found in; -1 when stale.
-    internal Vector3 RayBoxMin;
-    internal Vector3 RayBoxMax;
-    internal long RayBoxStep = -1;
     internal bool MovedByCode;
 
     /// <summary>Mass in kilograms (default 1; values below 1e-4 are raised to it; a non-finite value is logged and the mass kept).</summary>

@@ -11,7 +11,8 @@ public class WheelRayTests
     private const float Reach = 1.5f;
 
     // Bumpy terrain on a placed, turned object; a banked road strip with creased seams just above it; kerbs, a
-    // rock, a trigger volume; a loose box body; and the car whose wheels cast, a body around the ray origins.
+    // rock, a trigger volume; box bodies, one longer than the body grid's cells; and the car whose wheels cast, a
+    // body around the ray origins.
     private sealed class Track
     {
         public readonly PhysicsScene Scene = new();
@@ -31,6 +32,15 @@ public class WheelRayTests
             Scene.StaticBox("Checkpoint", new Vector3(8f, 1f, 8f), new Vector3(6f, 3f, 1f)).IsTrigger = true;
             Other = Scene.Box("Other", new Vector3(14f, 1.2f, 6f), new Vector3(1.8f, 0.6f, 4f));
             Other.IsKinematic = true;
+            // Bodies across the grid's cell borders (every 8 m), and one too long for the cells.
+            foreach (var (name, position, size) in new[]
+            {
+                ("Crate", new Vector3(16f, 0.6f, 16f), new Vector3(1f, 0.6f, 1f)),
+                ("Pallet", new Vector3(24f, 0.5f, 8f), new Vector3(1.2f, 0.3f, 1.2f)),
+                ("Train", new Vector3(31f, 0.8f, 18f), new Vector3(2f, 0.4f, 40f)),
+                ("Ferry", new Vector3(52f, 0.5f, 19f), new Vector3(24f, 0.4f, 38f)),
+            })
+                Scene.Box(name, position, size).IsKinematic = true;
             Car = Scene.Box("Car", new Vector3(6f, 1.6f, 12f), new Vector3(1.8f, 1f, 4f));
             Car.IsKinematic = true;
             Scene.Steps(1);
@@ -101,7 +111,7 @@ public class WheelRayTests
     {
         var track = new Track();
         // Every 0.25 m, so rays land on vertices, edges and the road's seams (every 2 m in z) as well as inside faces.
-        for (var x = -1f; x <= 38f; x += 0.25f)
+        for (var x = -1f; x <= 66f; x += 0.25f)
         {
             for (var z = -1f; z <= 38f; z += 0.25f)
             {
