@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Tarmac.Engine.Mathematics;
 
 namespace Tarmac.Engine;
@@ -270,8 +271,9 @@ public sealed class Transform
             return;
         _worldDirty = true;
         _inverseDirty = true;
-        foreach (var child in _children)
-            child.MarkMoved();
+        var children = CollectionsMarshal.AsSpan(_children);
+        for (var i = 0; i < children.Length; i++)
+            children[i].MarkMoved();
     }
 
     private void EnsureWorld()
