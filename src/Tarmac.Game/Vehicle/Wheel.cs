@@ -77,6 +77,9 @@ public partial class Wheel : MoveableDO
     private float _groundStiffness = 1f;
     private float _currentBrakeTorque;
     [NotCopied] private GroundConfig? _currentGroundConfig;
+    // The ground entity of the collider last touched, kept while the tyre stays on it (the lookup is a dictionary search).
+    [NotCopied] private Collider? _groundCollider;
+    [NotCopied] private IGroundEntity? _groundEntity;
 
     public WheelCollider WheelCollider { get; private set; } = null!;
 
@@ -242,8 +245,12 @@ public partial class Wheel : MoveableDO
 
     private GroundConfig? GroundUnder(in WheelHit hit)
     {
-        var entity = hit.Collider != null ? GroundDetection.GetGroundEntity(hit.Collider.SceneObject) : null;
-        return entity != null ? entity.GetGroundConfig(hit.Point) : DefaultGroundConfig;
+        if (hit.Collider != _groundCollider)
+        {
+            _groundCollider = hit.Collider;
+            _groundEntity = hit.Collider != null ? GroundDetection.GetGroundEntity(hit.Collider.SceneObject) : null;
+        }
+        return _groundEntity != null ? _groundEntity.GetGroundConfig(hit.Point) : DefaultGroundConfig;
     }
 
     private void ApplyStiffness()
