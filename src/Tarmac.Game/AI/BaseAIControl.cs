@@ -118,7 +118,7 @@ public class BaseAIControl : Component, ICarControl
 
     /// <summary>
     /// Acts on a stuck check: backing out mirrors the steering and sets the pedal to <paramref name="backOutVertical"/>
-    /// (null: the pedal reversed) and the reverse flag; a reset releases both and puts the car back on its wheels.
+    /// (null: the pedal reversed) and the reverse flag; a reset releases both and puts the car back on its wheels (<see cref="ResetCar"/>).
     /// </summary>
     internal void ApplyStuckOutcome(StuckOutcome outcome, ref bool reverse, float? backOutVertical = null)
     {
@@ -132,10 +132,13 @@ public class BaseAIControl : Component, ICarControl
             case StuckOutcome.Reset:
                 Horizontal = 0f;
                 Vertical = 0f;
-                Car!.ResetVehicle();
+                ResetCar();
                 break;
         }
     }
+
+    /// <summary>Puts the stuck car back on its wheels; here where it stands, as a driver without a route knows no better place.</summary>
+    protected virtual void ResetCar() => Car!.ResetVehicle();
 
     /// <summary>Signed horizontal angle in degrees from the car's forward axis to a world point, positive to the right.</summary>
     protected float AngleTo(Vector3 point)

@@ -6,9 +6,9 @@ namespace Tarmac.Game.AI;
 /// <summary>
 /// The path-following layer of the drivers: binds to an <see cref="AIPath"/>, finds where along it the car starts and
 /// every physics step moves the progress point on until it lies ahead of the car. Sets no driving input itself;
-/// a player bound to the car leaves the driving to it.
+/// a player bound to the car leaves the driving to it. A stuck car is reset onto the path (<c>PositioningAIControl.Reset.cs</c>).
 /// </summary>
-public class PositioningAIControl : BaseAIControl, IKeepsCarControl
+public partial class PositioningAIControl : BaseAIControl, IKeepsCarControl
 {
     // Step of the start search and least step of the progress search, metres.
     private const float SearchStep = 0.5f;

@@ -3,8 +3,8 @@ using Tarmac.Game.Vehicle;
 namespace Tarmac.Game.Modes;
 
 /// <summary>
-/// The player's repair key pressed for the autopilot: a car that has lost a wheel cannot be driven by any driver, so,
-/// as a player would, the autopilot restores it and drives on.
+/// The player's repair key pressed for the autopilot: a car that has lost a wheel, or whose engine is wrecked (no
+/// throttle at all), cannot be driven by any driver, so, as a player would, the autopilot restores it and drives on.
 /// </summary>
 public class AutopilotAssist : Component
 {
@@ -31,14 +31,20 @@ public class AutopilotAssist : Component
             _sincePress += Time.FixedDeltaTime;
             return;
         }
-        foreach (var wheel in _car!.Wheels)
+        if (Wrecked(_car!))
         {
-            if (wheel.IsDead)
-            {
-                _car.RestoreVehicle();
-                _sincePress = 0f;
-                return;
-            }
+            _car!.RestoreVehicle();
+            _sincePress = 0f;
         }
+    }
+
+    private static bool Wrecked(VehicleController car)
+    {
+        if (car is CarController { EngineHealth: <= 0f })
+            return true;
+        foreach (var wheel in car.Wheels)
+            if (wheel.IsDead)
+                return true;
+        return false;
     }
 }

@@ -4,7 +4,8 @@ namespace Tarmac.Game.Vehicle;
 
 // Where a reset puts the vehicle. Standing over ground it is lifted where it stands; over the void (off the
 // edge of the world) lifting it would leave it falling, so it goes back to the nearer of the last place all its
-// wheels touched and the scene's "Respawn" points.
+// wheels touched and the scene's "Respawn" points. A caller may name the place instead (a computer driver puts
+// its car back on its route).
 public partial class VehicleController
 {
     // Height a reset lifts the vehicle above the place it is put, metres.
@@ -18,6 +19,17 @@ public partial class VehicleController
     [NotCopied] private bool _hasGroundedPlace;
     [NotCopied] private Vector3 _groundedPosition;
     [NotCopied] private Quaternion _groundedRotation = Quaternion.Identity;
+    [NotCopied] private (Vector3 Position, float Heading)? _askedResetPlace;
+
+    /// <summary>
+    /// Resets the vehicle as <see cref="ResetVehicle"/> does, but over <paramref name="position"/> (world metres, the
+    /// ground it stands on) facing <paramref name="heading"/> (degrees about world up) instead of where it stands.
+    /// </summary>
+    public void ResetVehicleAt(Vector3 position, float heading)
+    {
+        _askedResetPlace = (position, heading);
+        ResetVehicle();
+    }
 
     // Once per physics step, from the wheel scan: the place is kept only while every wheel that still works touches.
     // The body's pose, not the transform's: the wheels' contacts are from the last step, and a transform moved since
@@ -34,6 +46,13 @@ public partial class VehicleController
     // The place and heading a reset lifts the vehicle from: where it is when ground lies below, else the nearest recovery place.
     private void ChooseResetPlace(ref Vector3 position, ref float heading)
     {
+        if (_askedResetPlace is { } asked)
+        {
+            _askedResetPlace = null;
+            position = asked.Position;
+            heading = asked.Heading;
+            return;
+        }
         if (HasGroundBelow(position))
             return;
         var found = false;

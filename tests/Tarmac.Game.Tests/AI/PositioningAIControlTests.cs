@@ -92,4 +92,43 @@ public sealed class PositioningAIControlTests : IDisposable
         Assert.Same(DriverRig.Asset, driving.AIConfigAsset);
         Assert.Same(driving, driving.Car!.CarControl);
     }
+
+    // A line north with waypoints every 20 m.
+    private static readonly Vector3[] Line = [new(0f, 0f, 0f), new(0f, 0f, 20f), new(0f, 0f, 40f), new(0f, 0f, 60f), new(0f, 0f, 80f)];
+
+    public static readonly TheoryData<bool, Vector3, bool, Vector3, Vector3, float> StuckCars = new()
+    {
+        // Nose in a wall east of the line at z = 50: back to the waypoint at z = 40, facing north.
+        { false, new Vector3(5f, 0.1f, 50f), false, new Vector3(0f, 0f, 40f), Vector3.UnitZ, 40f },
+        // Another car stands on that waypoint: one further back.
+        { false, new Vector3(5f, 0.1f, 50f), true, new Vector3(0f, 0f, 20f), Vector3.UnitZ, 20f },
+        // Just past the start of the loop with the start taken: round to the last corner, facing along the curve's turn there.
+        { true, new Vector3(5f, 0.1f, 10f), true, new Vector3(100f, 0f, 0f), Vector3.Normalize(new Vector3(-1f, 0f, -1f)), 300f },
+    };
+
+    [Theory]
+    [MemberData(nameof(StuckCars))]
+    public void A_reset_puts_the_car_back_on_the_path_at_the_nearest_clear_waypoint_behind_it_facing_along_it(
+        bool looped, Vector3 start, bool taken, Vector3 spot, Vector3 along, float progress)
+    {
+        var path = PathFixture.Path(_host.ActiveScene, looped, looped ? Loop : Line);
+        var wall = _host.ActiveScene.CreateObject("Wall");
+        wall.Transform.Position = start + new Vector3(3.5f, 1f, 0f);
+        wall.AddComponent<Tarmac.Engine.Physics.BoxCollider>().Size = new Vector3(1f, 2f, 20f);
+        var first = looped ? new Vector3(0f, 0f, 0f) : new Vector3(0f, 0f, 40f);
+        if (taken)
+            TestVehicle.Spawn(_host.ActiveScene, first + new Vector3(0f, 0.1f, 0f));
+        // Facing east, into the wall.
+        var driver = DriverRig.Spawn<PositioningAIControl>(_host, start, Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 2f), path, DriverRig.Asset);
+        TestVehicle.Run(_host, 1f);
+        var reverse = false;
+
+        driver.ApplyStuckOutcome(StuckOutcome.Reset, ref reverse);
+        TestVehicle.Run(_host, 1.5f);
+
+        var car = driver.Car!.Transform;
+        Assert.True((car.Position - spot).ZeroHeight().Length() < 0.5f, $"reset to {car.Position}, not {spot}");
+        Assert.True(Vector3.Dot(car.Forward.ZeroHeight(), along) > 0.99f, $"facing {car.Forward}");
+        Assert.Equal(progress, driver.ProgressDistance - path.Length * MathF.Floor(driver.ProgressDistance / path.Length), 0.6f);
+    }
 }

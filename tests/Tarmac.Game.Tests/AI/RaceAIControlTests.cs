@@ -40,7 +40,9 @@ public sealed class RaceAIControlTests : IDisposable
     {
         DriverRig.Ground(_host);
         var path = PathFixture.Path(_host.ActiveScene, looped: false, Straight, zoneLeft: left, zoneRight: right);
-        var driver = DriverRig.Spawn<RaceAIControl>(_host, new Vector3(0f, 0.1f, 10f), Quaternion.Identity, path, DriverRig.Asset);
+        // Held still on purpose: never long enough stuck to be backed out or reset.
+        var patient = new RaceAIConfigAsset { AIConfig = new BaseAIConfig { ReverseWaitTime = 100f } };
+        var driver = DriverRig.Spawn<RaceAIControl>(_host, new Vector3(0f, 0.1f, 10f), Quaternion.Identity, path, patient);
         driver.GetComponent<CarController>()!.BlockControl = true;
         var box = DriverRig.DetectionBox(_host, new Vector3(-1.2f, 0.6f, 18f), new Vector3(1f, 1.5f, 1f));
 

@@ -66,8 +66,11 @@ public class TowingTests
         Assert.True(rig.Trailer.Transform.Up.Y > 0.97f, "the parked trailer is not standing level");
     }
 
-    [Fact]
-    public void A_reset_of_the_towing_car_takes_the_hitched_trailer_along()
+    // Where it stands, and onto a place and heading a computer driver names (back on its route).
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_reset_of_the_towing_car_takes_the_hitched_trailer_along(bool elsewhere)
     {
         using var rig = new TrailerRig();
         rig.HitchFully();
@@ -78,7 +81,13 @@ public class TowingTests
         rig.Control.Horizontal = 0f;
         var gapBefore = rig.HitchGap.Length();
 
-        rig.Car.ResetVehicle();
+        var place = rig.Car.Transform.Position + new Vector3(30f, 0f, 10f);
+        if (elsewhere)
+            rig.Car.ResetVehicleAt(place, 90f);
+        else
+            rig.Car.ResetVehicle();
+        if (elsewhere)
+            Assert.True((rig.Car.Transform.Position - place).ZeroHeight().Length() < 0.01f && rig.Car.Transform.Forward.X > 0.99f, $"reset to {rig.Car.Transform.Position} facing {rig.Car.Transform.Forward}");
         Assert.True(rig.HitchGap.Length() < gapBefore + 0.05f, $"the hitch points are {rig.HitchGap.Length()} m apart right after the reset");
         var worstGap = 0f;
         for (var step = 0; step < 100; step++)
