@@ -15,7 +15,8 @@ namespace Tarmac.Bench;
 /// Drives every car headless into a rigid wall, head-on and at 45°, at 20, 40, 60 and 80 km/h, and prints one line
 /// per run with what a player would see afterwards: parts hanging loose and lost, broken glass and lamps, the
 /// engine's health and the deepest dent; the motorcycle runs after the cars. Options: car names (or "motorcycle") to
-/// run only those; --verbose for the log and the names of the loose, lost and broken parts on stderr.
+/// run only those; --verbose for the log and the names of the loose, lost and broken parts on stderr; --screenshots DIR
+/// for pictures of the first car named (the hatchback by default) whole and hit twenty times at one place instead.
 /// </summary>
 public static class CrashBench
 {
@@ -28,6 +29,9 @@ public static class CrashBench
 
     public static int Run(string[] args)
     {
+        var shots = Array.IndexOf(args, "--screenshots");
+        if (shots >= 0 && shots + 1 < args.Length)
+            return CrashShots.Run(Array.Find(args, a => !a.StartsWith("--", StringComparison.Ordinal) && a != args[shots + 1]) ?? "hatchback", args[shots + 1], args);
         _verbose = Array.IndexOf(args, "--verbose") >= 0;
         Log.WriteToConsole = _verbose;
         var cars = BenchCars.Chosen(args, out var missing);
