@@ -66,7 +66,6 @@ public sealed class DamageMeshes
     public void Deform(Vector3 point, Vector3 force, float radius, float factor)
     {
         var radiusSq = radius * radius;
-        var halfRadius = radius * 0.5f;
         var scale = factor * _owner.DeformMultiplier;
         var useNoise = _owner.UseNoise;
         var noiseSize = _owner.NoiseSize;
@@ -80,8 +79,9 @@ public sealed class DamageMeshes
                 continue;
             var transform = record.Transform;
             var localPoint = transform.InverseTransformPoint(point);
-            // The box grown by r / 2: a mesh far from the impact costs no vertex work.
-            if (!InGrownBox(record.Mesh.Bounds, localPoint, halfRadius))
+            // A mesh whose box lies further than r from the impact has no vertex in reach and costs no vertex work.
+            // (A box grown by only r / 2 skipped panels with vertices in reach, and their shared edges tore open.)
+            if (!InGrownBox(record.Mesh.Bounds, localPoint, radius))
                 continue;
             var step = transform.InverseTransformDirection(force) * scale;
             var stepLength = step.Length();

@@ -20,9 +20,10 @@ public class MeshDeformationTests
         Array.FindIndex(record.InitialVerts, v => Vector3.DistanceSquared(v, vertex) < 1e-8f);
 
     [Theory]
-    [InlineData(0.84f, false)] // 0.7 r in front of the face: past the box grown by r / 2, though r reaches the face
+    [InlineData(1.3f, false)] // beyond r in front of the face: no vertex in reach
+    [InlineData(0.84f, true)] // 0.7 r in front: past a box grown by only r / 2, but r reaches the face
     [InlineData(0.5f, true)]
-    public void A_hit_beyond_half_the_radius_outside_a_mesh_leaves_it_alone(float gap, bool dented)
+    public void A_hit_beyond_the_radius_outside_a_mesh_leaves_it_alone_and_one_in_reach_dents_it(float gap, bool dented)
     {
         using var rig = new DamageRig().Start();
 
