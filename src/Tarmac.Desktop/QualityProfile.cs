@@ -19,7 +19,8 @@ internal readonly record struct QualityProfile(
 {
     private static readonly QualityProfile[] Levels =
     {
-        // Low: no sun shadows, plain surfaces, drops parts under about 6 pixels (a distant car keeps its big panels), 62 % resolution (under 40 % of the pixels).
+        // Low: no sun shadows, plain surfaces, drops parts under about 6 pixels (a distant car keeps its big panels), 62 % resolution (under 40 % of the pixels);
+        // its detail switches come nearer too (QualitySettings.DetailDistanceScale).
         new(0, 0, 0f, 0f, 0.015f, false, false, 4, 0.62f, false),
         // Radii: rims, hubs and lamps sit inside the tyre's and body's shadow, so only bigger parts cast.
         new(1024, 1, 35f, 0.5f, 0.006f, true, true, 6, 1f, true),

@@ -11,8 +11,8 @@ using RaylibMaterial = Raylib_cs.Material;
 namespace Tarmac.Desktop;
 
 /// <summary>
-/// Draws the active scene into the window each frame: sky, shadow pass, opaque meshes, terrains, glass back to front,
-/// particles, trails, lamp halos, then the 2-D layer. Everything is drawn from the main camera (or the first enabled
+/// Draws the active scene into the window each frame: shadow pass, opaque meshes, terrains, the sky where they left
+/// nothing, glass back to front, particles, trails, lamp halos, then the 2-D layer. Everything is drawn from the main camera (or the first enabled
 /// camera); the quality level picks the costs (see <see cref="QualityProfile"/>), and parts too small to see at their
 /// distance are skipped.
 /// </summary>
@@ -97,13 +97,10 @@ public sealed class ScenePresenter : IPresenter, IDisposable
             EnsureScaledTarget(width, height);
             Raylib.BeginTextureMode(_scaledTarget);
         }
-        // Clears depth as well; the sky then paints over the colour.
+        // Clears depth as well; the sky later paints the colour wherever no surface was drawn.
         Raylib.ClearBackground(ColorConvert.ToSrgb(settings.SkyHorizonColor));
         if (camera != null)
-        {
-            DrawSky(world, camera, settings, width, height);
-            DrawWorld(world, camera, settings);
-        }
+            DrawWorld(world, camera, settings, width, height);
         else
             Raylib.DrawRectangleGradientV(0, 0, width, height, ColorConvert.ToSrgb(settings.SkyTopColor), ColorConvert.ToSrgb(settings.SkyHorizonColor));
         if (scaled)
@@ -199,12 +196,12 @@ public sealed class ScenePresenter : IPresenter, IDisposable
         _shader.SetShadow(_shadowMap.DepthTextureId, _shadowMap.Size, _shadowMap.LightViewProjection, ShadowSlot, _quality.PcfRadius);
     }
 
-    private void DrawWorld(RenderWorld world, EngineCamera camera, RenderSettings settings)
+    // Opaque surfaces and terrain first, then the sky where none was drawn, then what blends over both.
+    private void DrawWorld(RenderWorld world, EngineCamera camera, RenderSettings settings, int width, int height)
     {
         var eye = camera.Transform.Position;
         var view = new Camera3D(GlFrame.Point(eye), GlFrame.Point(eye + camera.Transform.Forward), GlFrame.Point(camera.Transform.Up), camera.FieldOfView, CameraProjection.Perspective);
-        Raylib.BeginMode3D(view);
-        Rlgl.SetMatrixProjection(Raymath.MatrixPerspective(camera.FieldOfView * MathUtil.Deg2Rad, camera.Aspect, camera.NearClip, camera.FarClip));
+        Begin3D(view, camera);
 
         _shader.BeginFrame();
         SetFrameUniforms(world, camera, settings);
@@ -224,7 +221,10 @@ public sealed class ScenePresenter : IPresenter, IDisposable
         }
         _opaque.Clear();
         _shader.SetPattern(0, 0);
-        _terrains.Draw(_shader, Frustum.FromViewProjection(camera.ViewProjectionMatrix), eye);
+        _terrains.Draw(_shader, Frustum.FromViewProjection(camera.ViewProjectionMatrix), eye, _host.Quality.DetailDistanceScale);
+        Raylib.EndMode3D();
+        DrawSky(world, camera, settings, width, height);
+        Begin3D(view, camera);
         DrawGlass();
 
         Rlgl.DrawRenderBatchActive();
@@ -245,6 +245,12 @@ public sealed class ScenePresenter : IPresenter, IDisposable
         Rlgl.EnableBackfaceCulling();
         Rlgl.EnableDepthMask();
         Raylib.EndMode3D();
+    }
+
+    private static void Begin3D(Camera3D view, EngineCamera camera)
+    {
+        Raylib.BeginMode3D(view);
+        Rlgl.SetMatrixProjection(Raymath.MatrixPerspective(camera.FieldOfView * MathUtil.Deg2Rad, camera.Aspect, camera.NearClip, camera.FarClip));
     }
 
     private void SetFrameUniforms(RenderWorld world, EngineCamera camera, RenderSettings settings)

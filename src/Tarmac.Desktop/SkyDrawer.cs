@@ -5,7 +5,7 @@ using Tarmac.Engine.Rendering;
 namespace Tarmac.Desktop;
 
 /// <summary>
-/// Paints the sky behind the world in one full-screen pass: the level's top and horizon colours as authored, the
+/// Paints the sky behind the world in one full-screen pass over the pixels no surface covered: the level's top and horizon colours as authored, the
 /// horizon band fading into the fog colour so distant ground meets it, the sun's disc and glow, and drifting clouds from a noise
 /// texture made at load. Works with engine-frame directions (the view ray is built from the camera's axes).
 /// </summary>
@@ -13,6 +13,18 @@ internal sealed unsafe class SkyDrawer : IDisposable
 {
     private const int CloudSize = 256;
     private const int CloudSlot = 2;
+
+    // The quad sits on the far plane, so with the depth test on only pixels no surface covered are shaded.
+    private const string VertexSource = """
+        #version 330
+        in vec3 vertexPosition;
+        uniform mat4 mvp;
+        void main()
+        {
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+            gl_Position.z = gl_Position.w;
+        }
+        """;
 
     private const string FragmentSource = """
         #version 330
@@ -70,7 +82,7 @@ internal sealed unsafe class SkyDrawer : IDisposable
 
     public SkyDrawer()
     {
-        _shader = Raylib.LoadShaderFromMemory(null, FragmentSource);
+        _shader = Raylib.LoadShaderFromMemory(VertexSource, FragmentSource);
         _resolution = Loc("resolution");
         _camForward = Loc("camForward");
         _camRight = Loc("camRight");
@@ -89,7 +101,7 @@ internal sealed unsafe class SkyDrawer : IDisposable
         _clouds = MakeClouds();
     }
 
-    /// <summary>Paints the whole target; call first in the frame, outside 3-D mode. Directions are engine-frame and unit length.</summary>
+    /// <summary>Paints the target where its depth is still cleared; call after the opaque surfaces, outside 3-D mode. Directions are engine-frame and unit length.</summary>
     public void Draw(int width, int height, in SkyView view, RenderSettings settings, bool clouds, float time)
     {
         var resolution = new Vector2(width, height);
@@ -127,8 +139,12 @@ internal sealed unsafe class SkyDrawer : IDisposable
         Rlgl.ActiveTextureSlot(CloudSlot);
         Rlgl.EnableTexture(_clouds.Id);
         Rlgl.ActiveTextureSlot(0);
+        Rlgl.EnableDepthTest();
+        Rlgl.DisableDepthMask();
         Raylib.DrawRectangle(0, 0, width, height, Color.White);
         Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableDepthMask();
+        Rlgl.DisableDepthTest();
         Raylib.EndShaderMode();
         Rlgl.ActiveTextureSlot(CloudSlot);
         Rlgl.DisableTexture();

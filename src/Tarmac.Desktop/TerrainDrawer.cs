@@ -82,8 +82,11 @@ internal sealed class TerrainDrawer
         }
     }
 
-    /// <summary>Draws the chunks inside <paramref name="frustum"/> (world frame) with the lit shader, coarser the farther from <paramref name="eye"/> (world frame).</summary>
-    public void Draw(LitShader shader, in Frustum frustum, Vector3 eye)
+    /// <summary>
+    /// Draws the chunks inside <paramref name="frustum"/> (world frame) with the lit shader, coarser the farther from
+    /// <paramref name="eye"/> (world frame); the switch distances are multiplied by <paramref name="detailDistanceScale"/>.
+    /// </summary>
+    public void Draw(LitShader shader, in Frustum frustum, Vector3 eye, float detailDistanceScale)
     {
         if (_entries.Count == 0)
             return;
@@ -100,7 +103,7 @@ internal sealed class TerrainDrawer
                 var box = new Bounds(local.Center + origin, local.Size);
                 if (!frustum.Intersects(box))
                     continue;
-                var distance = DrawBudget.DistanceTo(box, eye);
+                var distance = DrawBudget.DistanceTo(box, eye) / detailDistanceScale;
                 var chunk = distance > FarBeyond ? entry.Far[c] : distance > MidBeyond ? entry.Mid[c] : entry.Chunks[c];
                 DrawChunk(chunk, shader.Material, model);
             }

@@ -160,7 +160,7 @@ public sealed class GameHost : IDisposable
         scene.RunHook(HookKind.LateUpdate);
 
         // Particles, trails and the visibility flags advance headless too: game logic reads them.
-        scene.Rendering.Update(Time);
+        scene.Rendering.Update(Time, Quality.DetailDistanceScale);
         Presenter?.Present(scene);
         Routines.ResumeEndOfFrame();
 

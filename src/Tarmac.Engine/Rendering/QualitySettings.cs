@@ -4,6 +4,8 @@ namespace Tarmac.Engine.Rendering;
 public sealed class QualitySettings
 {
     private static readonly string[] DefaultNames = { "Low", "Medium", "High" };
+    // Low keeps full detail only close by: the nearest car and what stands beside the road.
+    private static readonly float[] DetailDistanceScales = { 0.6f, 0.8f, 1f };
     private int _level = DefaultNames.Length - 1;
 
     /// <summary>Level names, lowest first.</summary>
@@ -21,4 +23,7 @@ public sealed class QualitySettings
 
     /// <summary>The current level's name.</summary>
     public string LevelName => DefaultNames[_level];
+
+    /// <summary>Factor on every level-of-detail switch distance at the current level (1 at the highest); read each frame.</summary>
+    public float DetailDistanceScale => DetailDistanceScales[_level];
 }

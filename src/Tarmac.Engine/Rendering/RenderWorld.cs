@@ -119,8 +119,11 @@ public sealed class RenderWorld
         }
     }
 
-    /// <summary>Advances particles and trails by the frame's scaled time and takes the cameras' views for this frame's visibility.</summary>
-    internal void Update(Time time)
+    /// <summary>
+    /// Advances particles and trails by the frame's scaled time and takes the cameras' views for this frame's visibility;
+    /// level-of-detail groups switch at their distances times <paramref name="detailDistanceScale"/>.
+    /// </summary>
+    internal void Update(Time time, float detailDistanceScale)
     {
         var deltaTime = time.DeltaTime;
         for (var i = 0; i < _particleSystems.Count; i++)
@@ -128,12 +131,12 @@ public sealed class RenderWorld
         var now = time.GameTime;
         for (var i = 0; i < _trails.Count; i++)
             _trails[i].Record(now);
-        UpdateVisibility();
+        UpdateVisibility(detailDistanceScale);
     }
 
     // Takes the cameras' views of this frame. Renderers test their bounds against them only when their visibility is
     // read (by the backend while drawing, by game code later), so a frame nobody draws computes no bounds.
-    private void UpdateVisibility()
+    private void UpdateVisibility(float detailDistanceScale)
     {
         if (_frusta.Length < _cameras.Count)
             _frusta = new Frustum[_cameras.Count * 2];
@@ -144,8 +147,10 @@ public sealed class RenderWorld
         if (_cameras.Count == 0)
             return;
         // Detail follows the camera that draws the picture.
+        // A group at distance d under scale s switches as one at d / s would at full scale.
         var eye = (MainCamera ?? _cameras[0]).Transform.Position;
+        var toFullScale = 1f / MathF.Max(detailDistanceScale, 0.01f);
         for (var i = 0; i < _lodGroups.Count; i++)
-            _lodGroups[i].Choose(System.Numerics.Vector3.Distance(_lodGroups[i].Transform.Position, eye));
+            _lodGroups[i].Choose(System.Numerics.Vector3.Distance(_lodGroups[i].Transform.Position, eye) * toFullScale);
     }
 }

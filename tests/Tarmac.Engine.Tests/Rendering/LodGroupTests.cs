@@ -45,6 +45,28 @@ public class LodGroupTests
         }
     }
 
+    public static TheoryData<int, float, bool> QualityDistances => new()
+    {
+        // Low switches at 0.6 of the distance (18 m, band 16.8–19.2 m), Medium at 0.8 (24 m), High at the distance itself.
+        { 0, 16f, false },
+        { 0, 20f, true },
+        { 1, 22f, false },
+        { 1, 26f, true },
+        { 2, 26f, false },
+        { 2, 33f, true },
+    };
+
+    [Theory]
+    [MemberData(nameof(QualityDistances))]
+    public void Lower_quality_levels_switch_to_the_stand_in_nearer(int level, float distance, bool far)
+    {
+        var f = new Fixture();
+        f.Host.Quality.Level = level;
+        f.At(distance);
+        Assert.Equal(far, f.Group.IsFar);
+        Assert.Equal(far, f.Far.IsVisible);
+    }
+
     [Fact]
     public void Detail_switches_by_distance_and_holds_inside_the_band_either_way()
     {
