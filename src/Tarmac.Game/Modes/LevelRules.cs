@@ -4,8 +4,8 @@ using Tarmac.Game.Vehicle;
 namespace Tarmac.Game.Modes;
 
 /// <summary>
-/// The rules of a level's mode: a start countdown during which the cars are held (their controls blocked, their
-/// computer drivers paused), then a clock and the mode's own checks each physics step until the level is won or lost.
+/// The rules of a level's mode: a start countdown during which the cars are held (their controls blocked, their hand
+/// brakes on, their computer drivers paused), then a clock and the mode's own checks each physics step until the level is won or lost.
 /// The level builder fills the fields before the first frame; the result is read once <see cref="State"/> is Over.
 /// </summary>
 public abstract class LevelRules : Component
@@ -106,6 +106,7 @@ public abstract class LevelRules : Component
         foreach (var car in HeldCars)
         {
             car.BlockControl = held;
+            car.HoldStill = held;
             if (car.GetComponent<BaseAIControl>() is { } driver)
                 driver.Enabled = !held;
         }

@@ -37,7 +37,9 @@ public sealed class CountdownTests : IDisposable
         for (var i = 0; i < cars.Count; i++)
         {
             Assert.True(cars[i].BlockControl);
-            Assert.True(Vector3.Distance(grid[i], cars[i].Transform.Position) < 0.5f, $"car {i} crept from {grid[i]} to {cars[i].Transform.Position}");
+            // Held means still: no creep down the road's fall, however slow.
+            Assert.True(Vector3.Distance(grid[i], cars[i].Transform.Position) < 0.02f, $"car {i} crept from {grid[i]} to {cars[i].Transform.Position}");
+            Assert.True(cars[i].CurrentSpeed < 0.02f, $"car {i} still rolls at {cars[i].CurrentSpeed} m/s");
         }
         Assert.All(level.Rivals, rival => Assert.False(rival.GetComponent<RaceAIControl>()!.Enabled));
 

@@ -42,8 +42,11 @@ public partial class CarController : VehicleController
     /// <summary>While true every input reads as released.</summary>
     public bool BlockControl { get; set; }
 
-    /// <summary>The input's hand brake, false without an input source or while control is blocked.</summary>
-    public bool InHandBrake => CarControl != null && !BlockControl && CarControl.HandBrake;
+    /// <summary>While true the hand brake is on whatever the input says: a car held on the grid stands still, not rolling down the road's fall.</summary>
+    public bool HoldStill { get; set; }
+
+    /// <summary>The input's hand brake, false without an input source or while control is blocked; always on while <see cref="HoldStill"/>.</summary>
+    public bool InHandBrake => HoldStill || (CarControl != null && !BlockControl && CarControl.HandBrake);
 
     /// <summary>The input's steering (−1 to 1), 0 without an input source or while control is blocked.</summary>
     public float HorizontalControl => CarControl == null || BlockControl ? 0f : CarControl.Horizontal;
