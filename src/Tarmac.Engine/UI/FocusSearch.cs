@@ -14,8 +14,9 @@ public static class FocusSearch
     /// <summary>
     /// Index in <paramref name="rects"/> of the control a press of <paramref name="direction"/> moves to from
     /// <paramref name="from"/>: the nearest whose centre lies that way in the same row or column (spans across the
-    /// move overlapping), else the nearest that way by distance ahead plus twice the distance aside; when none lies
-    /// that way, the farthest the other way in the same row or column (the focus wraps round); −1 when there is none.
+    /// move overlapping), else the nearest within 45° of that way by distance ahead plus twice the distance aside;
+    /// when there is neither, the farthest the other way in the same row or column (the focus wraps round); −1 when
+    /// there is none.
     /// </summary>
     public static int Nearest(IReadOnlyList<Rect> rects, int from, NavigationDirection direction)
     {
@@ -41,7 +42,8 @@ public static class FocusSearch
                     inLineScore = score;
                     inLine = i;
                 }
-                else if (!lined && score < offLineScore)
+                // Further aside than ahead is another row's business: a row wraps round before it jumps there.
+                else if (!lined && sideways <= along && score < offLineScore)
                 {
                     offLineScore = score;
                     offLine = i;

@@ -276,4 +276,15 @@ public class FocusNavigationTests
         grid.Ui.Frame();
         Assert.Empty(ring.GetComponentsInChildren<Image>());
     }
+
+    [Fact]
+    public void Off_its_row_the_focus_takes_a_control_within_45_degrees_and_otherwise_wraps_round_the_row()
+    {
+        // 0 and 1 share a row; 2 lies right of 1, lower by less than it is ahead; 3 lies right of 1, higher by more.
+        Rect[] rects = [new(0, 0, 100, 50), new(300, 0, 100, 50), new(600, -120, 100, 50), new(450, 300, 100, 50)];
+        Assert.Equal(2, FocusSearch.Nearest(rects, 1, NavigationDirection.Right));
+
+        Rect[] noDiagonal = [rects[0], rects[1], rects[3]];
+        Assert.Equal(0, FocusSearch.Nearest(noDiagonal, 1, NavigationDirection.Right));
+    }
 }
