@@ -65,6 +65,9 @@ public class AIPath : Component
     /// <summary>World position of <see cref="P3n"/>, metres.</summary>
     public Vector3 P3;
 
+    // The last answer of FirstDistanceBeyond, a guess for the next one.
+    private int _lastBeyond;
+
     /// <summary>Length of the path along its waypoint segments, metres; 0 with fewer than two waypoints.</summary>
     public float Length { get; private set; }
 
@@ -188,11 +191,16 @@ public class AIPath : Component
     }
 
     // Index of the first cached distance greater than d, or the count when none is: the distances only grow along
-    // the path, so a binary search finds it (drivers sample the path several times a step on routes of hundreds of points).
+    // the path, so a binary search finds it (drivers sample the path several times a step on routes of hundreds of
+    // points). The last answer is tried first: a route point and its direction probe mostly share a segment.
     private int FirstDistanceBeyond(float d)
     {
+        var count = Distances.Count;
+        var last = _lastBeyond;
+        if (last <= count && (last == 0 || Distances[last - 1] <= d) && (last == count || d < Distances[last]))
+            return last;
         var low = 0;
-        var high = Distances.Count;
+        var high = count;
         while (low < high)
         {
             var middle = (low + high) >>> 1;
@@ -201,6 +209,7 @@ public class AIPath : Component
             else
                 low = middle + 1;
         }
+        _lastBeyond = low;
         return low;
     }
 

@@ -96,6 +96,24 @@ public sealed class AIPathTests : IDisposable
         Assert.True(Vector3.Dot(point.Direction, Vector3.UnitZ) > 0.99f, $"direction {point.Direction}");
     }
 
+    // Several drivers share a path and sample it in any order: an answer never depends on the one before. A path
+    // with a doubled waypoint (a zero-length segment) and an open end, sampled back and forth across its
+    // segments, matches a fresh path sampled once at each distance.
+    [Fact]
+    public void A_sample_does_not_depend_on_the_distances_sampled_before_it()
+    {
+        Vector3[] points = [new(0f, 0f, 0f), new(0f, 0f, 10f), new(0f, 0f, 10f), new(10f, 0f, 10f), new(10f, 0f, 0f)];
+        var shared = Path(_host.ActiveScene, looped: false, points);
+        float[] distances = [25f, 3f, 10f, 10.05f, 9.99f, 0f, 30f, 40f, 19.9f, 20f, 5f, -1f, 10f];
+        foreach (var dist in distances)
+        {
+            var fresh = Path(_host.ActiveScene, looped: false, points);
+            var expected = fresh.GetRoutePoint(dist);
+            var actual = shared.GetRoutePoint(dist);
+            Assert.Equal((expected.Position, expected.Direction, expected.SpeedLimit), (actual.Position, actual.Direction, actual.SpeedLimit));
+        }
+    }
+
     [Theory]
     [InlineData(200f, 150f)]
     [InlineData(-5f, 0f)]
