@@ -5,14 +5,15 @@ namespace Tarmac.Engine.Physics;
 
 // Whether a placed box and a mesh triangle overlap, by separating axes: the box's three, the triangle's normal and
 // the nine crossings of their edges. A trigger box over a road asks this for every triangle under it, every step,
-// where the general overlap search costs several times as much.
+// and a car's body for every triangle its box reaches, where the general overlap search costs many times as much.
 internal static class BoxTriangleOverlap
 {
     // Null when the shape is not a box placed on a body.
     public static BoxShape? BoxOf(RigidBodyShape shape) => shape is ColliderShape { OriginalShape: BoxShape box } ? box : null;
 
+    // The margin (metres, not negative) grows the box, so that a pair called apart is apart by at least that much.
     public static bool Test(ColliderShape placed, BoxShape box, in JQuaternion boxOrientation, in JVector boxPosition,
-        ColliderTriangle triangle, in JQuaternion meshOrientation, in JVector meshPosition)
+        ColliderTriangle triangle, in JQuaternion meshOrientation, in JVector meshPosition, float margin = 0f)
     {
         // Into the box's own frame, where it is the box of half extents h about the origin.
         if (!JMatrix.Inverse(placed.Transformation, out var inverse))
@@ -22,7 +23,7 @@ internal static class BoxTriangleOverlap
         var a = IntoBox(vertices[indices.IndexA], meshOrientation, meshPosition, boxOrientation, boxPosition, placed.Translation, inverse);
         var b = IntoBox(vertices[indices.IndexB], meshOrientation, meshPosition, boxOrientation, boxPosition, placed.Translation, inverse);
         var c = IntoBox(vertices[indices.IndexC], meshOrientation, meshPosition, boxOrientation, boxPosition, placed.Translation, inverse);
-        var h = box.Size * 0.5f;
+        var h = box.Size * 0.5f + new JVector(margin);
 
         if (Apart(a.X, b.X, c.X, h.X) || Apart(a.Y, b.Y, c.Y, h.Y) || Apart(a.Z, b.Z, c.Z, h.Z))
             return false;

@@ -74,6 +74,23 @@ public sealed partial class PhysicsWorld
             _contacts.NoteTriggerOverlap(a, b);
     }
 
+    // Most pairs of a car's body and the road are boxes that overlap while the shapes do not: the box reaches over
+    // the triangles of a slope or a bend. Jitter2 makes contacts only where shapes overlap, so such a pair is settled
+    // here by the box's own test, with a margin against rounding, before its general contact search runs.
+    private static bool ClearlyApart(RigidBodyShape shapeA, RigidBodyShape shapeB)
+    {
+        if (shapeB is ColliderTriangle triangleB && BoxTriangleOverlap.BoxOf(shapeA) is { } boxA)
+            return !BoxTriangleOverlap.Test((ColliderShape)shapeA, boxA, shapeA.RigidBody.Data.Orientation, shapeA.RigidBody.Data.Position,
+                triangleB, shapeB.RigidBody.Data.Orientation, shapeB.RigidBody.Data.Position, ContactSearchMargin);
+        if (shapeA is ColliderTriangle triangleA && BoxTriangleOverlap.BoxOf(shapeB) is { } boxB)
+            return !BoxTriangleOverlap.Test((ColliderShape)shapeB, boxB, shapeB.RigidBody.Data.Orientation, shapeB.RigidBody.Data.Position,
+                triangleA, shapeA.RigidBody.Data.Orientation, shapeA.RigidBody.Data.Position, ContactSearchMargin);
+        return false;
+    }
+
+    // Metres.
+    internal const float ContactSearchMargin = 0.01f;
+
     // A box over a mesh triangle (a car's detection box over the road) has a test of its own; the rest the general search.
     private static bool Overlap(RigidBodyShape shapeA, RigidBodyShape shapeB, in RigidBodyData bodyA, in RigidBodyData bodyB)
     {
@@ -85,7 +102,8 @@ public sealed partial class PhysicsWorld
     }
 
     // Jitter2 asks this before its contact test of every pair, every step: pairs that cannot touch are dropped (same
-    // body, layers that do not meet, ignored pairs), and trigger pairs are settled here by an overlap test.
+    // body, layers that do not meet, ignored pairs, a box clearly apart from a triangle), and trigger pairs are
+    // settled here by an overlap test.
     private sealed class PairFilter(PhysicsWorld world) : IBroadPhaseFilter
     {
         public bool Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
@@ -99,7 +117,7 @@ public sealed partial class PhysicsWorld
             if (!world.ShouldCollide(a, b))
                 return false;
             if (!a.IsTrigger && !b.IsTrigger)
-                return true;
+                return !ClearlyApart(shapeA, shapeB);
             world.TestTriggerOverlap(shapeA, shapeB, a, b);
             return false;
         }

@@ -345,7 +345,14 @@ public sealed partial class PhysicsWorld : IDisposable
         for (var i = 0; i < collider.Shapes.Count; i++)
             _shapeOwners[collider.Shapes[i].ShapeId] = collider;
         if (owner == null)
+        {
+            // A new static body counts as awake until Jitter2 has seen it rest for its sleep time, and the tree finds
+            // the boxes of an awake body's shapes anew every step: a level's terrain and roads cost 15-25 ms a step
+            // over the first second after loading. Scenery does not move by itself, so its shapes start at rest.
+            for (var i = 0; i < collider.Shapes.Count; i++)
+                _world.DynamicTree.DeactivateProxy(collider.Shapes[i]);
             _staticRays.Note(collider);
+        }
     }
 
     private void Detach(Collider collider)

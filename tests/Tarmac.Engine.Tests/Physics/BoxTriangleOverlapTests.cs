@@ -47,4 +47,35 @@ public class BoxTriangleOverlapTests
         }
         Assert.True(checkedOverlaps > 100 && checkedApart > 100, $"{checkedOverlaps} overlapping and {checkedApart} apart cases");
     }
+
+    // Pairs of a car's body and the road that this test calls apart skip Jitter2's contact search: with its margin it
+    // must never call apart a pair that search finds in contact, however close to touching.
+    [Fact]
+    public void With_a_margin_never_calls_apart_a_pair_the_contact_search_finds_touching()
+    {
+        var random = new Random(15);
+        float Next(float range) => (float)(random.NextDouble() * 2.0 - 1.0) * range;
+        Quaternion Turn() => Quaternion.Normalize(new Quaternion(Next(1f), Next(1f), Next(1f), Next(1f) + 0.1f));
+        var touching = 0;
+        for (var i = 0; i < 20000; i++)
+        {
+            var placed = new ColliderShape(new BoxShape(new JVector(0.2f + MathF.Abs(Next(2f)), 0.2f + MathF.Abs(Next(1f)), 0.2f + MathF.Abs(Next(3f)))),
+                new Vector3(Next(1f), Next(1f), Next(1f)), Turn());
+            var corners = new[] { new JVector(Next(4f), Next(1f), Next(4f)), new JVector(Next(4f), Next(1f), Next(4f)), new JVector(Next(4f), Next(1f), Next(4f)) };
+            var mesh = new TriangleMesh(corners, new[] { 0, 1, 2 }, ignoreDegenerated: true);
+            if (mesh.Indices.Length == 0)
+                continue;
+            var triangle = new ColliderTriangle(mesh, 0);
+            var boxOrientation = Turn().ToJitter();
+            var boxPosition = new JVector(Next(3f), Next(3f), Next(3f));
+            var meshOrientation = Turn().ToJitter();
+            var meshPosition = new JVector(Next(2f), Next(2f), Next(2f));
+            if (!NarrowPhase.MprEpa(placed, triangle, boxOrientation, meshOrientation, boxPosition, meshPosition, out _, out _, out _, out _, 0.01f))
+                continue;
+            touching++;
+            Assert.True(BoxTriangleOverlap.Test(placed, (BoxShape)placed.OriginalShape, boxOrientation, boxPosition, triangle, meshOrientation, meshPosition, PhysicsWorld.ContactSearchMargin),
+                $"case {i}: the contact search finds a contact the box test calls apart");
+        }
+        Assert.True(touching > 100, $"only {touching} touching cases");
+    }
 }
