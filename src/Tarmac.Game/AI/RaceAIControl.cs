@@ -13,6 +13,12 @@ public partial class RaceAIControl : PositioningAIControl
     /// <summary>The race record: the asset's when it is a race asset, else the defaults.</summary>
     public RaceAIConfig RaceAIConfig = new();
 
+    /// <summary>
+    /// A turn-prediction point beyond the look angle lies round a bend sharper still, so the aimed speed stays the least;
+    /// off, it rises back to the full limit from twice the angle (the entries the drift pilot's flicks are tuned to).
+    /// </summary>
+    public bool SlowPastLookAngle = true;
+
     /// <summary>The driver is backing out.</summary>
     public bool Reverse;
 
@@ -107,7 +113,7 @@ public partial class RaceAIControl : PositioningAIControl
         TargetPoint = path.GetRoutePoint(ProgressDistance + OffsetToTargetPoint + SpeedFactorToTargetPoint * v);
         TurnPredictionPoint = path.GetRoutePoint(ProgressDistance + OffsetTurnPrediction + SpeedFactorToTurnPrediction * v);
 
-        var s = TurnSpeed(MathF.Abs(AngleTo(TurnPredictionPoint.Position)), SpeedLimit, BaseAIConfig!);
+        var s = TurnSpeed(MathF.Abs(AngleTo(TurnPredictionPoint.Position)), SpeedLimit, BaseAIConfig!, SlowPastLookAngle);
         if (AheadRB != null)
             s = FollowSpeed(s, AheadRB.Velocity.Length(), DistanceToAheadCollider, RaceAIConfig);
 
@@ -115,10 +121,12 @@ public partial class RaceAIControl : PositioningAIControl
         Vertical = v > StandingSpeed ? Helpers.Clamp(aim / v - 1f, -1f, 1f) : aim > 0f ? 1f : 0f;
     }
 
-    // Full limit straight ahead, least speed at LookAngleSppedFactor degrees, and the full limit again from twice that angle.
-    internal static float TurnSpeed(float angle, float speedLimit, BaseAIConfig config)
+    // Full limit straight ahead and least speed at LookAngleSppedFactor degrees; beyond it the least speed held, or
+    // (holdPastLookAngle false) the full limit again from twice that angle.
+    internal static float TurnSpeed(float angle, float speedLimit, BaseAIConfig config, bool holdPastLookAngle = false)
     {
-        var f = MathF.Min(MathF.Abs(1f - angle / config.LookAngleSppedFactor), 1f);
+        var look = config.LookAngleSppedFactor;
+        var f = MathF.Min(MathF.Abs(1f - (holdPastLookAngle ? MathF.Min(angle, look) : angle) / look), 1f);
         return Helpers.Clamp(config.MinSpeed + f * (speedLimit - config.MinSpeed), config.MinSpeed, config.MaxSpeed);
     }
 

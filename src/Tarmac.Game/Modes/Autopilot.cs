@@ -33,6 +33,8 @@ public static class Autopilot
         if (rules is DriftRules)
             skill = DriftSkill;
         var driver = car.SceneObject.AddComponent<RaceAIControl>();
+        // A fast player carries its speed into the tight bends, and the drift pilot's flicks are tuned to that entry.
+        driver.SlowPastLookAngle = false;
         driver.AIPath = skill == 1f ? path : FasterLine(path, skill);
         driver.AIConfigAsset = BaseAIConfigAsset.Load(ConfigName);
         // Added after the race driver, so it starts after it and takes the car's inputs over.

@@ -12,16 +12,21 @@ public sealed class RaceAIControlTests : IDisposable
 
     public void Dispose() => _host.Dispose();
 
+    // Holding past the look angle, a prediction point round a square corner (60° to 90° off the nose) keeps the driver slow.
     [Theory]
-    [InlineData(0f, 30f, 30f)]
-    [InlineData(0f, 120f, 80f)]
-    [InlineData(30f, 30f, 6f)]
-    [InlineData(45f, 30f, 18f)]
-    [InlineData(60f, 30f, 30f)]
-    [InlineData(90f, 30f, 30f)]
-    public void Aimed_speed_falls_to_the_least_at_the_look_angle_and_rises_again_beyond(float angle, float limit, float expected)
+    [InlineData(0f, 30f, false, 30f)]
+    [InlineData(0f, 120f, false, 80f)]
+    [InlineData(30f, 30f, false, 6f)]
+    [InlineData(45f, 30f, false, 18f)]
+    [InlineData(60f, 30f, false, 30f)]
+    [InlineData(90f, 30f, false, 30f)]
+    [InlineData(15f, 30f, true, 18f)]
+    [InlineData(30f, 30f, true, 6f)]
+    [InlineData(60f, 30f, true, 6f)]
+    [InlineData(90f, 30f, true, 6f)]
+    public void Aimed_speed_falls_to_the_least_at_the_look_angle_and_beyond_it_holds_or_rises_again(float angle, float limit, bool hold, float expected)
     {
-        Assert.Equal(expected, RaceAIControl.TurnSpeed(angle, limit, new BaseAIConfig()), 3);
+        Assert.Equal(expected, RaceAIControl.TurnSpeed(angle, limit, new BaseAIConfig(), hold), 3);
     }
 
     [Theory]
