@@ -12,9 +12,9 @@ namespace Tarmac.Bench;
 /// at the "High" and the "Low" quality level and the fixed reference scene, taking turns over three rounds, each frame
 /// being the whole engine frame including drawing and the buffer swap. Prints median and 95th-percentile frame times,
 /// the heavy scene's draw calls and triangles, and the ratio of the heavy p95 to the reference p95. Options: --frames N
-/// (measured frames per run), --screenshots DIR (PNGs of the day, night and reference scenes, of the cockpit while
-/// driving, of a crash, of a cracked windscreen and broken side windows, and of each vehicle from three quarters front
-/// and rear). Without a display it re-runs itself under xvfb-run.
+/// (measured frames per run), --screenshots DIR (PNGs of the day scene at High and at Low, of the night and reference
+/// scenes, of the cockpit while driving, of a crash, of a cracked windscreen and broken side windows, and of each vehicle
+/// from three quarters front and rear). Without a display it re-runs itself under xvfb-run.
 /// </summary>
 internal static class FrameBench
 {
@@ -127,6 +127,10 @@ internal static class FrameBench
         Directory.CreateDirectory(folder);
         host.Quality.Level = QualityHigh;
         Shoot(host, window, FrameScenes.Heavy, 240, Path.Combine(folder, "day.png"));
+        // The same moment at the "Low" level, to judge what it drops.
+        host.Quality.Level = QualityLow;
+        Shoot(host, window, FrameScenes.Heavy, 240, Path.Combine(folder, "day-low.png"));
+        host.Quality.Level = QualityHigh;
         Shoot(host, window, FrameScenes.Reference, 30, Path.Combine(folder, "reference.png"));
         // The level lights itself for the night and gives the host its sky back when the next scene loads.
         Shoot(host, window, FrameScenes.HeavyNight, 240, Path.Combine(folder, "night.png"));

@@ -6,18 +6,22 @@ namespace Tarmac.Desktop;
 
 /// <summary>
 /// Opaque parts gathered during a pass by GPU mesh and material, so that copies of one mesh (wheels, road marks,
-/// props) go to the GPU in one instanced draw. Batches and their matrix arrays are kept from frame to frame.
+/// props) go to the GPU in one instanced draw, nearest batch first. Batches and their matrix arrays are kept from frame to frame.
 /// </summary>
 internal sealed class InstanceBatches
 {
     private readonly Dictionary<(uint Vao, EngineMaterial? Material), Batch> _batches = new();
     private readonly List<(uint, EngineMaterial?)> _stale = new();
+    private Batch[] _order = new Batch[64];
 
     /// <summary>The batches, empty ones included (skip those with no instances).</summary>
     public Dictionary<(uint Vao, EngineMaterial? Material), Batch>.ValueCollection All => _batches.Values;
 
-    /// <summary>Adds one copy of <paramref name="part"/> drawn with <paramref name="material"/> at <paramref name="model"/> (OpenGL frame).</summary>
-    public void Add(Mesh part, EngineMaterial? material, Matrix4x4 model)
+    /// <summary>
+    /// Adds one copy of <paramref name="part"/> drawn with <paramref name="material"/> at <paramref name="model"/> (OpenGL frame),
+    /// <paramref name="distanceSquared"/> square metres from the eye.
+    /// </summary>
+    public void Add(Mesh part, EngineMaterial? material, Matrix4x4 model, float distanceSquared = 0f)
     {
         var key = (part.VaoId, material);
         if (!_batches.TryGetValue(key, out var batch))
@@ -26,6 +30,31 @@ internal sealed class InstanceBatches
             _batches.Add(key, batch);
         }
         batch.Add(model);
+        batch.NearestSquared = MathF.Min(batch.NearestSquared, distanceSquared);
+    }
+
+    /// <summary>
+    /// The batches holding copies, nearest copy first: what is drawn first hides what lies behind it, whose pixels the
+    /// depth test then rejects before shading. Valid until the next call; allocates only when the batches outgrow it.
+    /// </summary>
+    public ReadOnlySpan<Batch> NearestFirst()
+    {
+        if (_order.Length < _batches.Count)
+            _order = new Batch[_batches.Count * 2];
+        var count = 0;
+        foreach (var batch in _batches.Values)
+        {
+            if (batch.Count == 0)
+                continue;
+            var j = count++;
+            while (j > 0 && _order[j - 1].NearestSquared > batch.NearestSquared)
+            {
+                _order[j] = _order[j - 1];
+                j--;
+            }
+            _order[j] = batch;
+        }
+        return _order.AsSpan(0, count);
     }
 
     /// <summary>Empties every batch for the next pass, and forgets those unused for a whole pass (their meshes may be gone).</summary>
@@ -36,6 +65,7 @@ internal sealed class InstanceBatches
             if (batch.Count == 0)
                 _stale.Add(key);
             batch.Count = 0;
+            batch.NearestSquared = float.MaxValue;
         }
         foreach (var key in _stale)
             _batches.Remove(key);
@@ -49,6 +79,8 @@ internal sealed class InstanceBatches
         public readonly EngineMaterial? Material;
         public Matrix4x4[] Models = new Matrix4x4[4];
         public int Count;
+        // Square metres from the eye to the nearest copy's centre.
+        public float NearestSquared = float.MaxValue;
 
         public Batch(Mesh mesh, EngineMaterial? material)
         {

@@ -212,10 +212,8 @@ public sealed class ScenePresenter : IPresenter, IDisposable
         for (var i = 0; i < renderers.Count; i++)
             if (renderers[i] is MeshRenderer renderer && renderer.IsVisible && Worth(renderer, eye, minSize))
                 DrawMeshRenderer(renderer, eye);
-        foreach (var batch in _opaque.All)
+        foreach (var batch in _opaque.NearestFirst())
         {
-            if (batch.Count == 0)
-                continue;
             ApplyMaterial(batch.Material);
             DrawBatch(batch, _shader.Material);
         }
@@ -312,6 +310,8 @@ public sealed class ScenePresenter : IPresenter, IDisposable
         var parts = _meshes.Get(mesh);
         var materials = renderer.SharedMaterials;
         var model = GlFrame.Model(renderer.Transform.LocalToWorldMatrix);
+        // By the box's centre: a road's box holds the eye, yet most of its surface lies behind the cars on it.
+        var distanceSquared = Vector3.DistanceSquared(renderer.Bounds.Center, eye);
         // Parts with their own values (a lamp's fade) or a glow of their own are drawn one by one; the rest batch.
         var own = renderer.PropertyBlock != null;
         for (var p = 0; p < parts.Length; p++)
@@ -319,12 +319,12 @@ public sealed class ScenePresenter : IPresenter, IDisposable
             var material = p < materials.Length ? materials[p] : null;
             if (material is { IsTransparent: true })
             {
-                QueueGlass(renderer, p, Vector3.DistanceSquared(renderer.Bounds.Center, eye));
+                QueueGlass(renderer, p, distanceSquared);
                 continue;
             }
             if (!own && (material == null || LampGlow.Strength(material.EmissionColor) == 0f))
             {
-                _opaque.Add(parts[p], material, model);
+                _opaque.Add(parts[p], material, model, distanceSquared);
                 continue;
             }
             ApplySurface(renderer, material, p);

@@ -46,25 +46,33 @@ public sealed class LevelProps
         switch (kind)
         {
             case PropKind.Tree:
-                Twins(root, "Trunk", Cylinder(0.25f, 3f), Cylinder(0.25f, 3f, FarSegments), LevelPalette.Bark, new Vector3(0f, 1.5f, 0f));
-                Twins(root, "Crown", Sphere(2.1f), Sphere(2.1f, FarSegments + 2, FarRings), LevelPalette.Leaves, new Vector3(0f, 4.2f, 0f));
+                Near(root, "Trunk", Cylinder(0.25f, 3f), LevelPalette.Bark, new Vector3(0f, 1.5f, 0f));
+                Near(root, "Crown", Sphere(2.1f), LevelPalette.Leaves, new Vector3(0f, 4.2f, 0f));
+                Far(root, "far tree", [LevelPalette.Bark, LevelPalette.Leaves],
+                    (Cylinder(0.25f, 3f, FarSegments), new Vector3(0f, 1.5f, 0f), 0), (Sphere(2.1f, FarSegments + 2, FarRings), new Vector3(0f, 4.2f, 0f), 1));
                 Solid(root, new Vector3(0.6f, 3f, 0.6f), 1.5f);
                 break;
             case PropKind.Pine:
-                Twins(root, "Trunk", Cylinder(0.2f, 2f), Cylinder(0.2f, 2f, FarSegments), LevelPalette.Bark, new Vector3(0f, 1f, 0f));
-                Twins(root, "Needles low", Cylinder(1.8f, 1.8f, 8), Cylinder(1.8f, 1.8f, FarSegments), LevelPalette.Needles, new Vector3(0f, 2.6f, 0f));
-                Twins(root, "Needles mid", Cylinder(1.25f, 1.6f, 8), Cylinder(1.25f, 1.6f, FarSegments), LevelPalette.Needles, new Vector3(0f, 4.2f, 0f));
-                Twins(root, "Needles top", Cylinder(0.6f, 1.5f, 8), Cylinder(0.6f, 1.5f, FarSegments), LevelPalette.Needles, new Vector3(0f, 5.7f, 0f));
+                Near(root, "Trunk", Cylinder(0.2f, 2f), LevelPalette.Bark, new Vector3(0f, 1f, 0f));
+                Near(root, "Needles low", Cylinder(1.8f, 1.8f, 8), LevelPalette.Needles, new Vector3(0f, 2.6f, 0f));
+                Near(root, "Needles mid", Cylinder(1.25f, 1.6f, 8), LevelPalette.Needles, new Vector3(0f, 4.2f, 0f));
+                Near(root, "Needles top", Cylinder(0.6f, 1.5f, 8), LevelPalette.Needles, new Vector3(0f, 5.7f, 0f));
+                Far(root, "far pine", [LevelPalette.Bark, LevelPalette.Needles],
+                    (Cylinder(0.2f, 2f, FarSegments), new Vector3(0f, 1f, 0f), 0), (Cylinder(1.8f, 1.8f, FarSegments), new Vector3(0f, 2.6f, 0f), 1),
+                    (Cylinder(1.25f, 1.6f, FarSegments), new Vector3(0f, 4.2f, 0f), 1), (Cylinder(0.6f, 1.5f, FarSegments), new Vector3(0f, 5.7f, 0f), 1));
                 Solid(root, new Vector3(0.5f, 3f, 0.5f), 1.5f);
                 break;
             case PropKind.Cactus:
-                Twins(root, "Stem", Cylinder(0.3f, 3.2f, 10), Cylinder(0.3f, 3.2f, FarSegments), LevelPalette.Cactus, new Vector3(0f, 1.6f, 0f));
-                Twins(root, "Arm", Cylinder(0.2f, 1.2f, 10), Cylinder(0.2f, 1.2f, FarSegments), LevelPalette.Cactus, new Vector3(0.55f, 2.1f, 0f));
+                Near(root, "Stem", Cylinder(0.3f, 3.2f, 10), LevelPalette.Cactus, new Vector3(0f, 1.6f, 0f));
+                Near(root, "Arm", Cylinder(0.2f, 1.2f, 10), LevelPalette.Cactus, new Vector3(0.55f, 2.1f, 0f));
+                Far(root, "far cactus", [LevelPalette.Cactus],
+                    (Cylinder(0.3f, 3.2f, FarSegments), new Vector3(0f, 1.6f, 0f), 0), (Cylinder(0.2f, 1.2f, FarSegments), new Vector3(0.55f, 2.1f, 0f), 0));
                 Solid(root, new Vector3(0.6f, 3.2f, 0.6f), 1.6f);
                 break;
             case PropKind.Rock:
                 var stone = new Vector3(1.6f + variant, 0.9f, 1.3f);
-                Twins(root, "Stone", Sphere(1f), Sphere(1f, FarSegments + 2, FarRings), LevelPalette.Rock, new Vector3(0f, 0.35f, 0f), stone);
+                Near(root, "Stone", Sphere(1f), LevelPalette.Rock, new Vector3(0f, 0.35f, 0f)).Transform.LocalScale = stone;
+                Far(root, "far rock", [LevelPalette.Rock], (Sphere(1f, FarSegments + 2, FarRings), new Vector3(0f, 0.35f, 0f), 0)).Transform.LocalScale = stone;
                 Solid(root, new Vector3(2.4f + variant * 1.5f, 1.2f, 2f), 0.5f);
                 break;
             case PropKind.Building:
@@ -85,12 +93,12 @@ public sealed class LevelProps
                 break;
             case PropKind.TyreWall:
                 for (var stack = 0; stack < 4; stack++)
-                {
                     for (var layer = 0; layer < 3; layer++)
-                        _near.Add(Renderer(Part(root, "Tyre", Cylinder(0.36f, 0.28f, 12), LevelPalette.Tyre, new Vector3(-1.1f + stack * 0.74f, 0.14f + layer * 0.29f, 0f))));
-                    // From afar a stack of three reads as one column.
-                    _far.Add(Renderer(Part(root, "Tyre stack far", Cylinder(0.36f, 0.86f, FarSegments), LevelPalette.Tyre, new Vector3(-1.1f + stack * 0.74f, 0.43f, 0f))));
-                }
+                        Near(root, "Tyre", Cylinder(0.36f, 0.28f, 12), LevelPalette.Tyre, new Vector3(-1.1f + stack * 0.74f, 0.14f + layer * 0.29f, 0f));
+                // From afar a stack of three reads as one column.
+                var column = Cylinder(0.36f, 0.86f, FarSegments);
+                Far(root, "far tyre wall", [LevelPalette.Tyre], (column, new Vector3(-1.1f, 0.43f, 0f), 0), (column, new Vector3(-0.36f, 0.43f, 0f), 0),
+                    (column, new Vector3(0.38f, 0.43f, 0f), 0), (column, new Vector3(1.12f, 0.43f, 0f), 0));
                 Solid(root, new Vector3(3f, 0.9f, 0.75f), 0.45f);
                 break;
             case PropKind.Ramp:
@@ -115,14 +123,48 @@ public sealed class LevelProps
         return root;
     }
 
-    // A part drawn with its detailed mesh up close and with its coarse twin beyond FarDistance.
-    private void Twins(SceneObject root, string name, Mesh near, Mesh far, Material material, Vector3 position, Vector3? scale = null)
+    // A part drawn up close only.
+    private SceneObject Near(SceneObject root, string name, Mesh mesh, Material material, Vector3 position)
     {
-        var detailed = Part(root, name, near, material, position);
-        var coarse = Part(root, name + " far", far, material, position);
-        detailed.Transform.LocalScale = coarse.Transform.LocalScale = scale ?? Vector3.One;
-        _near.Add(Renderer(detailed));
-        _far.Add(Renderer(coarse));
+        var part = Part(root, name, mesh, material, position);
+        _near.Add(Renderer(part));
+        return part;
+    }
+
+    // The prop beyond FarDistance: its coarse shapes in one mesh (made once a level), one sub-mesh per material, so a
+    // distant prop is one renderer, skipped or drawn whole by its size on screen rather than losing its thinner parts.
+    private SceneObject Far(SceneObject root, string key, Material[] materials, params (Mesh Shape, Vector3 At, int Slot)[] shapes)
+    {
+        var part = _scene.CreateObject(key, root.Transform);
+        part.AddComponent<MeshFilter>().SharedMesh = Shared(key, () => Merged(key, materials.Length, shapes));
+        part.AddComponent<MeshRenderer>().SharedMaterials = materials;
+        _far.Add(Renderer(part));
+        return part;
+    }
+
+    private static Mesh Merged(string name, int slots, (Mesh Shape, Vector3 At, int Slot)[] shapes)
+    {
+        var vertices = new List<Vector3>();
+        var normals = new List<Vector3>();
+        var triangles = new List<int>[slots];
+        for (var i = 0; i < slots; i++)
+            triangles[i] = new List<int>();
+        foreach (var (shape, at, slot) in shapes)
+        {
+            var first = vertices.Count;
+            foreach (var vertex in shape.Vertices)
+                vertices.Add(vertex + at);
+            normals.AddRange(shape.Normals);
+            foreach (var index in shape.Triangles)
+                triangles[slot].Add(first + index);
+        }
+        var mesh = new Mesh(name) { Vertices = vertices.ToArray(), Normals = normals.ToArray() };
+        var lists = new int[slots][];
+        for (var i = 0; i < slots; i++)
+            lists[i] = triangles[i].ToArray();
+        mesh.SetSubMeshes(lists);
+        mesh.RecalculateBounds();
+        return mesh;
     }
 
     private static Renderer Renderer(SceneObject part) => part.GetComponent<MeshRenderer>()!;

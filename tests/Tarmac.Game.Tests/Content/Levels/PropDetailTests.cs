@@ -42,7 +42,9 @@ public sealed class PropDetailTests
         Assert.True(far * 3 <= near * 2, $"far {far} triangles against near {near}");
         Assert.True(Vector3.Distance(nearBox.Center, farBox.Center) < 0.1f, $"far centre {farBox.Center}, near {nearBox.Center}");
         Assert.True(Vector3.Distance(nearBox.Size, farBox.Size) < 0.1f * nearBox.Size.Length(), $"far size {farBox.Size}, near {nearBox.Size}");
-        Assert.All(group.Far, r => Assert.Contains(group.Near, n => ReferenceEquals(n.SharedMaterials[0], r.SharedMaterials[0])));
+        Assert.All(group.Far, r => Assert.All(r.SharedMaterials, m => Assert.Contains(group.Near, n => ReferenceEquals(n.SharedMaterials[0], m))));
+        // One renderer from afar, so a distant prop is drawn or skipped whole by its size on screen, never without its thin parts.
+        Assert.Single(group.Far);
     }
 
     [Fact]
