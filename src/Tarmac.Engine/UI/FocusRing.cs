@@ -4,7 +4,7 @@ namespace Tarmac.Engine.UI;
 
 /// <summary>
 /// The outline drawn round the focused control: four bars on the canvas of the active scope, kept its last child so
-/// they draw over the scope's controls, placed after the frame hooks; hidden while nothing is focused.
+/// they draw over the scope's controls, placed after the frame hooks; hidden while nothing is focused and while the player uses the pointer.
 /// </summary>
 public sealed class FocusRing : Component
 {
@@ -36,7 +36,7 @@ public sealed class FocusRing : Component
         var ui = Host.Ui;
         var scope = ui.RefreshFocus();
         var focused = ui.Focused;
-        var shown = scope != null && focused != null && Follow(scope) && Place(focused);
+        var shown = ui.FocusShown && scope != null && focused != null && Follow(scope) && Place(focused);
         for (var i = 0; i < _bars.Length; i++)
             if (_bars[i].SceneObject.ActiveSelf != shown)
                 _bars[i].SceneObject.SetActive(shown);

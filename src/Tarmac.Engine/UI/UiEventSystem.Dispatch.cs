@@ -45,6 +45,9 @@ public sealed partial class UiEventSystem
         pointer.SeenThisFrame = true;
         pointer.Delta = pressed && isTouch ? Vector2.Zero : position - pointer.Position;
         pointer.Position = position;
+        // A player using the mouse or a finger needs no ring; the next key or pad press brings it back.
+        if (pointer.Delta != Vector2.Zero)
+            FocusShown = false;
         SetHovered(pointer, Raycast(position));
 
         if (pressed && !pointer.IsPressed)

@@ -17,6 +17,9 @@ public sealed partial class UiEventSystem
     /// <summary>The control holding the keyboard and gamepad focus, or null (no scope open, or nothing focusable in it); checked every frame after the pointer events.</summary>
     public Selectable? Focused => _focused;
 
+    /// <summary>Whether the focus ring shows: from the start and after a key or pad navigation, not once the pointer moved or pressed since; checked every frame after the pointer events.</summary>
+    public bool FocusShown { get; private set; } = true;
+
     /// <summary>The scope the focus moves in: the most recently enabled one, or null.</summary>
     public FocusScope? ActiveScope => _scopes.Count > 0 ? _scopes[^1] : null;
 
@@ -98,10 +101,12 @@ public sealed partial class UiEventSystem
         Ring(scope);
         if (_navigation.Read(input, _host.Time.UnscaledDeltaTime, out var direction))
         {
+            FocusShown = true;
             MoveFocus(direction);
         }
         else if (input.GetKeyDown(Key.Tab))
         {
+            FocusShown = true;
             var forward = !(input.GetKey(Key.LeftShift) || input.GetKey(Key.RightShift));
             var from = _focused == null ? -1 : Gather(scope, _focused);
             var to = from < 0 ? -1 : FocusSearch.Step(_candidateRects, from, forward);
@@ -110,6 +115,7 @@ public sealed partial class UiEventSystem
         }
         else if (input.GetButtonDown("Submit"))
         {
+            FocusShown = true;
             _focused?.OnSubmit();
         }
         else if (input.GetButtonDown("Cancel") && scope.HasCancelListeners)
@@ -122,6 +128,7 @@ public sealed partial class UiEventSystem
     // A press on a control focuses it, so the keyboard carries on from where the mouse was.
     private void FocusPressed(PointerEventData pointer)
     {
+        FocusShown = false;
         if (FindHandler<Selectable>(pointer.Hovered) is Selectable pressed)
             SetFocus(pressed);
     }

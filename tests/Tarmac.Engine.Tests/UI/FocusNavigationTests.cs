@@ -255,7 +255,7 @@ public class FocusNavigationTests
     }
 
     [Fact]
-    public void The_ring_outlines_the_focused_control_over_everything_on_its_canvas_and_hides_without_focus()
+    public void The_ring_outlines_the_focused_control_over_everything_on_its_canvas_and_hides_without_focus_or_while_the_mouse_is_used()
     {
         var grid = new Grid();
         grid.Ui.Host.Ui.SetFocus(grid.Buttons["f"]);
@@ -270,6 +270,14 @@ public class FocusNavigationTests
         var button = grid.Buttons["f"].GetComponent<UiRect>()!.ScreenBounds;
         Assert.True(outline.Contains(button.Min) && outline.Contains(button.Max));
         Assert.True(outline.Width < button.Width + 30f);
+        Assert.All(ring.GetComponentsInChildren<Image>(), bar => Assert.True(bar.IsActiveAndEnabled));
+
+        // Hidden while the mouse is used, back with the next arrow.
+        grid.Ui.Device.SetMousePosition(new Vector2(5f, 5f));
+        grid.Ui.Frame();
+        Assert.Empty(ring.GetComponentsInChildren<Image>());
+        grid.Press(Key.LeftArrow);
+        Assert.Equal("d", grid.Focused);
         Assert.All(ring.GetComponentsInChildren<Image>(), bar => Assert.True(bar.IsActiveAndEnabled));
 
         grid.Scope.Enabled = false;
