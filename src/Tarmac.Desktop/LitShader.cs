@@ -81,6 +81,7 @@ internal sealed unsafe class LitShader : IDisposable
         uniform sampler2D patternMap;
         uniform int pcfRadius;
         uniform float exposure;
+        uniform float time;
 
         // Filmic curve (a fit of the ACES one): highlights roll off instead of clipping, so lamps and sun stay coloured.
         vec3 toneMap(vec3 x)
@@ -144,6 +145,15 @@ internal sealed unsafe class LitShader : IDisposable
         void main()
         {
             vec3 n = normalize(fragNormal);
+            // 10 is SurfacePattern.Water: three swells crossing at angles tilt the normal, moving with game time.
+            if (pattern == 10)
+            {
+                vec2 p = fragPosition.xz;
+                vec2 tilt = vec2(0.05, 0.03) * cos(dot(p, vec2(0.31, 0.12)) + time * 1.1)
+                    + vec2(-0.02, 0.04) * cos(dot(p, vec2(-0.13, 0.47)) + time * 1.6)
+                    + vec2(0.02, 0.02) * cos(dot(p, vec2(0.9, 0.7)) + time * 2.3);
+                n = normalize(vec3(tilt.x, 1.0, tilt.y));
+            }
             vec3 albedo = baseColor.rgb * fragColor.rgb;
             // 9 is SurfacePattern.Cracks: fixed to the pane, so the cracks ride with the car.
             if (pattern == 9) albedo *= texture(patternMap, vec2(fragLocal.x + fragLocal.z, fragLocal.y) * 0.9 + 0.5).rgb * 2.0;
@@ -166,6 +176,9 @@ internal sealed unsafe class LitShader : IDisposable
                 color += shade(n, v, l, lightColor[i] * fade, albedo);
             }
             color = toneMap(max(color + emission, vec3(0.0)) * exposure);
+            // Water seen at a low angle mirrors the sky, which meets it in the haze colour at the horizon.
+            if (pattern == 10)
+                color = mix(color, fogColor, pow(1.0 - max(dot(n, v), 0.0), 4.0) * 0.7);
             // Fog is mixed in after tone mapping, so far surfaces end in the level's fog colour exactly as the sky's haze does.
             if (fogOn == 1)
             {
@@ -194,7 +207,7 @@ internal sealed unsafe class LitShader : IDisposable
 
     private readonly int _baseColor, _emission, _metallic, _smoothness, _viewPos, _ambient, _sunDir, _sunColor;
     private readonly int _shadowsOn, _shadowMap, _shadowTexel, _lightVP, _lightCount, _lightPos, _lightDir, _lightColor;
-    private readonly int _lightRange, _lightCosOuter, _fogOn, _fogColor, _fogStart, _fogEnd, _pattern, _patternMap, _pcfRadius, _exposure;
+    private readonly int _lightRange, _lightCosOuter, _fogOn, _fogColor, _fogStart, _fogEnd, _pattern, _patternMap, _pcfRadius, _exposure, _time;
     private readonly int _instanced, _depthInstanced, _instanceAttrib, _depthInstanceAttrib, _modelUniform, _depthModelUniform;
     private int _currentPattern = -1;
     private Surface _surface;
@@ -230,6 +243,7 @@ internal sealed unsafe class LitShader : IDisposable
         _patternMap = Loc("patternMap");
         _pcfRadius = Loc("pcfRadius");
         _exposure = Loc("exposure");
+        _time = Loc("time");
         var slot = PatternSlot;
         Raylib.SetShaderValue(Shader, _patternMap, &slot, ShaderUniformDataType.Int);
         _instanced = Loc("instanced");
@@ -297,13 +311,14 @@ internal sealed unsafe class LitShader : IDisposable
         DepthShader.Locs[(int)ShaderLocationIndex.MatrixModel] = on ? _depthInstanceAttrib : _depthModelUniform;
     }
 
-    /// <summary>Starts a frame: forgets the bound pattern (other drawing may have used the slot) and sets the exposure.</summary>
-    public void BeginFrame()
+    /// <summary>Starts a frame: forgets the bound pattern (other drawing may have used the slot), sets the exposure and the water's clock (game seconds).</summary>
+    public void BeginFrame(float time)
     {
         _currentPattern = -1;
         _hasSurface = false;
         var exposure = Exposure;
         Raylib.SetShaderValue(Shader, _exposure, &exposure, ShaderUniformDataType.Float);
+        Raylib.SetShaderValue(Shader, _time, &time, ShaderUniformDataType.Float);
     }
 
     public void SetView(Vector3 viewPosition, Vector3 ambient)

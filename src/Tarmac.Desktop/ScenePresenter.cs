@@ -203,7 +203,7 @@ public sealed class ScenePresenter : IPresenter, IDisposable
         var view = new Camera3D(GlFrame.Point(eye), GlFrame.Point(eye + camera.Transform.Forward), GlFrame.Point(camera.Transform.Up), camera.FieldOfView, CameraProjection.Perspective);
         Begin3D(view, camera);
 
-        _shader.BeginFrame();
+        _shader.BeginFrame(_host.Time.GameTime);
         SetFrameUniforms(world, camera, settings);
         _glassCount = 0;
         _halos.Clear();

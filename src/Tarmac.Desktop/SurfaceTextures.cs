@@ -112,6 +112,12 @@ internal sealed unsafe class SurfaceTextures : IDisposable
                 var v = Crack(noise, x, y) ? 1.9f : 1f + grain * 0.04f;
                 return (v, v, v);
             }
+            case SurfacePattern.Water:
+            {
+                // Soft darker and lighter stretches, a touch greener where lighter, as open water seen from a car.
+                var v = 0.85f + noise.Fractal(x, y, Size, 4, 4) * 0.3f + grain * 0.03f;
+                return (v, v * 1.02f, v);
+            }
             default:
                 return (1f, 1f, 1f);
         }

@@ -23,4 +23,6 @@ public enum SurfacePattern
     Kerb,
     /// <summary>Cracked glass: bright radial and ring cracks, about a metre across, fixed to the object's local frame.</summary>
     Cracks,
+    /// <summary>Open water: slow ripples in the colour, swells that move the light with game time, the sky's haze at grazing view.</summary>
+    Water,
 }

@@ -11,14 +11,33 @@ public static partial class LevelBuilder
         {
             var prop = data.Props[i];
             var at = new Vector3(prop.Position.X, ground.SurfaceHeight(prop.Position.X, prop.Position.Z) + prop.Position.Y, prop.Position.Z);
-            props.Place(prop.Kind, at, prop.Heading, prop.Scale, (i * 0.618034f) % 1f);
+            StandOnGround(props.Place(prop.Kind, at, prop.Heading, prop.Scale, (i * 0.618034f) % 1f), ground, prop.Position.Y);
         }
     }
 
-    // Seeded places over the scatter's area, away from the road as asked; tries twice as many as it keeps.
+    // A prop on a slope is lowered to the lowest ground under the corners of its base, so none of it hangs in the air; the
+    // uphill side sinks into the ground instead. The base is the prop's own collider box; a prop without one (a ramp) stays.
+    private static void StandOnGround(SceneObject prop, LevelGround ground, float lift)
+    {
+        var box = prop.GetComponent<BoxCollider>();
+        if (box == null)
+            return;
+        var transform = prop.Transform;
+        var lowest = transform.Position.Y;
+        for (var corner = 0; corner < 4; corner++)
+        {
+            var local = box.Center + new Vector3((corner & 1) == 0 ? -0.5f : 0.5f, 0f, (corner & 2) == 0 ? -0.5f : 0.5f) * box.Size;
+            var world = transform.TransformPoint(local with { Y = 0f });
+            lowest = MathF.Min(lowest, ground.SurfaceHeight(world.X, world.Z) + lift);
+        }
+        transform.Position = transform.Position with { Y = lowest };
+    }
+
+    // Seeded places over the scatter's area, away from the road as asked and out of the sea; tries twice as many as it keeps.
     private static void Scatter(LevelProps props, LevelData data, LevelGround ground)
     {
         var half = data.Terrain.Size * 0.5f - 5f;
+        var seaLevel = data.Water?.Level ?? float.NegativeInfinity;
         foreach (var scatter in data.Scatter)
         {
             var min = scatter.Min;
@@ -39,10 +58,14 @@ public static partial class LevelBuilder
                 var heading = random.Range(0f, 360f);
                 var scale = random.Range(scatter.MinScale, scatter.MaxScale);
                 var variant = random.Value;
-                var distance = ground.RoadDistance(x, z, out _, out _);
-                if (distance < scatter.MinRoadDistance || distance > scatter.MaxRoadDistance || MathF.Abs(x) > half || MathF.Abs(z) > half)
+                // A level without roads has no distance to keep.
+                var distance = ground.RoadDistance(x, z, out var road, out _);
+                if (road != null && (distance < scatter.MinRoadDistance || distance > scatter.MaxRoadDistance) || MathF.Abs(x) > half || MathF.Abs(z) > half)
                     continue;
-                props.Place(scatter.Kind, new Vector3(x, ground.SurfaceHeight(x, z), z), heading, scale, variant);
+                var height = ground.SurfaceHeight(x, z);
+                if (height < seaLevel)
+                    continue;
+                StandOnGround(props.Place(scatter.Kind, new Vector3(x, height, z), heading, scale, variant), ground, 0f);
                 placed++;
             }
         }

@@ -42,6 +42,8 @@ public static partial class LevelBuilder
             roads.Add(RoadSpline.Sample(road));
         var ground = new LevelGround(data.Terrain, roads);
         ground.Build(scene, root);
+        if (data.Water != null)
+            LevelSea.Build(scene, root, data.Water, data.Terrain.Size);
         for (var i = 0; i < roads.Count; i++)
             LevelRoads.Build(scene, root, roads[i], "Road " + i);
         var main = roads.Count > 0 ? roads[0] : null;

@@ -25,6 +25,9 @@ public sealed class LevelData
     /// <summary>The ground: size, heights and painted surfaces.</summary>
     public LevelTerrain Terrain = new();
 
+    /// <summary>The sea; null for a level without one.</summary>
+    public LevelWater? Water;
+
     /// <summary>The roads; the first is the one the route, the grid and the respawn points follow.</summary>
     public List<RoadData> Roads = new();
 

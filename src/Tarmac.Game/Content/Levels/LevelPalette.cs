@@ -39,6 +39,10 @@ public static class LevelPalette
         Surface("Wall blue", 0.35f, 0.45f, 0.6f),
     ];
 
+    /// <summary>A level's sea of <paramref name="color"/> (linear RGB): smooth, so the sun glints on its waves.</summary>
+    public static Material Water(Vector3 color) =>
+        new("Sea") { BaseColor = new Vector4(color, 1f), Smoothness = 0.85f, Pattern = SurfacePattern.Water };
+
     /// <summary>The drawn look of a driven surface.</summary>
     public static Material ForSurface(GroundType surface) => surface switch
     {

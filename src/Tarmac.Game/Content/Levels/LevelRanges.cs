@@ -30,6 +30,7 @@ public static class LevelRanges
         FieldRange.Above<LevelTerrain>(nameof(LevelTerrain.NoiseScale), 0f, 100_000f),
         FieldRange.Within<LevelTerrain>(nameof(LevelTerrain.RoadShoulder), 0f, 100f),
         FieldRange.Within<LevelTerrain>(nameof(LevelTerrain.RoadBlend), 0f, 1_000f),
+        FieldRange.Within<LevelWater>(nameof(LevelWater.Level), -1_000f, 1_000f),
         FieldRange.Above<TerrainPoint>(nameof(TerrainPoint.Radius), 0f, 10_000f),
         FieldRange.Within<SurfaceRule>(nameof(SurfaceRule.MinSlope), 0f, 90f),
         FieldRange.Within<SurfaceRule>(nameof(SurfaceRule.MaxSlope), 0f, 90f),

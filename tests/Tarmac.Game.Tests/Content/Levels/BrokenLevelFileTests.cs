@@ -20,6 +20,9 @@ public sealed class BrokenLevelFileTests : IDisposable
         { "07-downtown-dusk.json", "\"Closed\": true,", "\"Closed\": false,", "Roads", "\"Roads\"", false },
         { "07-downtown-dusk.json", "\"Rivals\": 4,", "\"Rivals\": 40,", "Goal.Rivals", "\"Rivals\": 40", true },
         { "07-downtown-dusk.json", "\"RivalCars\": [\"hatchback\", \"coupe\", \"muscle\"]", "\"RivalCars\": []", "RivalCars", "\"RivalCars\"", false },
+        { "14-lighthouse-lap.json", "\"Level\": -8.5,", "\"Level\": \"deep\",", "Water.Level", "\"deep\"", false },
+        { "14-lighthouse-lap.json", "\"Level\": -8.5,", "\"Levle\": -8.5,", "Levle", "\"Levle\"", false },
+        { "14-lighthouse-lap.json", "\"Level\": -8.5,", "\"Level\": -5000,", "Water.Level", "\"Level\": -5000", true },
     };
 
     [Theory]
