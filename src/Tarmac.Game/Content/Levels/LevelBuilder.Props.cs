@@ -5,19 +5,26 @@ public static partial class LevelBuilder
     // A scatter never places more than this many props, whatever its density and area.
     private const int MaxScattered = 400;
 
+    // A prop whose base clears the ground by less than this, metres, is left as placed: so small a gap does not show from a
+    // car, and leaving it keeps the colliders the cars meet where the levels were tuned.
+    private const float VisibleGap = 0.15f;
+
     private static void PlaceProps(LevelProps props, LevelData data, LevelGround ground)
     {
+        // In the sea a prop stands on the water's surface (a breakwater's rocks, a harbour light), not on the sea bed.
+        var floor = data.Water?.Level ?? float.NegativeInfinity;
         for (var i = 0; i < data.Props.Count; i++)
         {
             var prop = data.Props[i];
-            var at = new Vector3(prop.Position.X, ground.SurfaceHeight(prop.Position.X, prop.Position.Z) + prop.Position.Y, prop.Position.Z);
-            StandOnGround(props.Place(prop.Kind, at, prop.Heading, prop.Scale, (i * 0.618034f) % 1f), ground, prop.Position.Y);
+            var at = new Vector3(prop.Position.X, MathF.Max(ground.SurfaceHeight(prop.Position.X, prop.Position.Z), floor) + prop.Position.Y, prop.Position.Z);
+            StandOnGround(props.Place(prop.Kind, at, prop.Heading, prop.Scale, (i * 0.618034f) % 1f), ground, prop.Position.Y, floor);
         }
     }
 
-    // A prop on a slope is lowered to the lowest ground under the corners of its base, so none of it hangs in the air; the
-    // uphill side sinks into the ground instead. The base is the prop's own collider box; a prop without one (a ramp) stays.
-    private static void StandOnGround(SceneObject prop, LevelGround ground, float lift)
+    // A prop on a slope is lowered to the lowest ground under the corners of its base (in the sea no lower than the water's
+    // surface, the floor), so none of it hangs in the air and the uphill side sinks in. The base is the prop's collider
+    // box; a prop without one (a ramp) stays where it was put.
+    private static void StandOnGround(SceneObject prop, LevelGround ground, float lift, float floor)
     {
         var box = prop.GetComponent<BoxCollider>();
         if (box == null)
@@ -28,9 +35,10 @@ public static partial class LevelBuilder
         {
             var local = box.Center + new Vector3((corner & 1) == 0 ? -0.5f : 0.5f, 0f, (corner & 2) == 0 ? -0.5f : 0.5f) * box.Size;
             var world = transform.TransformPoint(local with { Y = 0f });
-            lowest = MathF.Min(lowest, ground.SurfaceHeight(world.X, world.Z) + lift);
+            lowest = MathF.Min(lowest, MathF.Max(ground.SurfaceHeight(world.X, world.Z), floor) + lift);
         }
-        transform.Position = transform.Position with { Y = lowest };
+        if (transform.Position.Y - lowest >= VisibleGap)
+            transform.Position = transform.Position with { Y = lowest };
     }
 
     // Seeded places over the scatter's area, away from the road as asked and out of the sea; tries twice as many as it keeps.
@@ -65,7 +73,7 @@ public static partial class LevelBuilder
                 var height = ground.SurfaceHeight(x, z);
                 if (height < seaLevel)
                     continue;
-                StandOnGround(props.Place(scatter.Kind, new Vector3(x, height, z), heading, scale, variant), ground, 0f);
+                StandOnGround(props.Place(scatter.Kind, new Vector3(x, height, z), heading, scale, variant), ground, 0f, seaLevel);
                 placed++;
             }
         }

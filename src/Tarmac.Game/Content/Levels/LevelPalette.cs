@@ -25,6 +25,7 @@ public static class LevelPalette
     public static readonly Material WindowLit = new("Window lit") { BaseColor = new Vector4(0.9f, 0.8f, 0.55f, 1f), EmissionColor = new Vector4(0.45f, 0.38f, 0.22f, 1f) };
     public static readonly Material Seats = Surface("Grandstand seats", 0.2f, 0.35f, 0.7f);
     public static readonly Material Roof = Surface("Grandstand roof", 0.85f, 0.85f, 0.85f);
+    public static readonly Material Stripe = Surface("Lighthouse stripe", 0.75f, 0.1f, 0.08f);
     public static readonly Material Gate = new("Checkpoint") { BaseColor = new Vector4(1f, 0.75f, 0.1f, 1f), EmissionColor = new Vector4(0.4f, 0.28f, 0.02f, 1f) };
     public static readonly Material Zone = new("Goal zone") { BaseColor = new Vector4(0.2f, 0.9f, 0.3f, 0.35f), EmissionColor = new Vector4(0.05f, 0.3f, 0.08f, 1f), IsTransparent = true };
     public static readonly Material Obstacle = new("Obstacle") { BaseColor = new Vector4(0.9f, 0.75f, 0.1f, 1f), Smoothness = 0.4f };

@@ -110,6 +110,9 @@ public sealed class LevelProps
             case PropKind.Grandstand:
                 Grandstand(root);
                 break;
+            case PropKind.Lighthouse:
+                Lighthouse(root);
+                break;
         }
         if (_near.Count > 0)
         {
@@ -217,6 +220,26 @@ public sealed class LevelProps
             light.Range = 22f;
         }
         Solid(root, new Vector3(0.3f, 7f, 0.3f), 3.5f);
+    }
+
+    // A white tower with red bands and a lamp room that is lit at night, its light reaching far over the water.
+    private void Lighthouse(SceneObject root)
+    {
+        Part(root, "Tower", Cylinder(2.2f, 15f, 16), LevelPalette.Roof, new Vector3(0f, 7.5f, 0f));
+        Part(root, "Band", Cylinder(2.25f, 2.5f, 16), LevelPalette.Stripe, new Vector3(0f, 5f, 0f));
+        Part(root, "Band", Cylinder(2.25f, 2.5f, 16), LevelPalette.Stripe, new Vector3(0f, 11f, 0f));
+        Part(root, "Gallery", Cylinder(2.9f, 0.4f, 16), LevelPalette.Metal, new Vector3(0f, 15.2f, 0f));
+        var lamp = Part(root, "Lamp room", Cylinder(1.5f, 2.2f, 12), _night ? LevelPalette.LampGlassLit : LevelPalette.LampGlass, new Vector3(0f, 16.5f, 0f));
+        Part(root, "Cap", Cylinder(1.7f, 0.8f, 12), LevelPalette.Stripe, new Vector3(0f, 18f, 0f));
+        if (_night)
+        {
+            var light = lamp.AddComponent<Light>();
+            light.Type = LightType.Point;
+            light.Color = new Vector4(1f, 0.9f, 0.7f, 1f);
+            light.Intensity = 2f;
+            light.Range = 45f;
+        }
+        Solid(root, new Vector3(4.4f, 18f, 4.4f), 9f);
     }
 
     // The seats face the prop's heading: the lowest tier at the front, rising to the back wall.

@@ -14,4 +14,5 @@ public enum PropKind
     LampPost,
     Grandstand,
     Cactus,
+    Lighthouse,
 }

@@ -132,4 +132,14 @@ public sealed class LevelSceneryTests : IDisposable
         // Sunk only as far as the lowest ground under it needs, not buried.
         Assert.True(foot > lowest - 0.15f, $"the foot at {foot:F2} is below the lowest ground under it, {lowest:F2}");
     }
+
+    [Fact]
+    public void A_prop_placed_in_the_sea_stands_on_the_water_not_on_the_sea_bed()
+    {
+        // The ground at x = 80 lies about 9 m down in the hollow, 6 m under the water.
+        var scene = Build(Fixture(sea: true, new PropData { Kind = PropKind.Lighthouse, Position = new Vector3(80f, 0f, 0f) }));
+
+        var lighthouse = Assert.Single(Named(scene, "Lighthouse"));
+        Assert.Equal(SeaLevel, lighthouse.Transform.Position.Y, 2);
+    }
 }
