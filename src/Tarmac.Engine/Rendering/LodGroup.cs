@@ -16,6 +16,9 @@ public sealed class LodGroup : Component
     /// <summary>Width of the band round <see cref="SwitchDistance"/> in which the current set stays, metres.</summary>
     public float Hysteresis = 4f;
 
+    /// <summary>Whether a change to a near renderer keeps the near set drawn (a car's dents and lost parts); scenery that never changes leaves the check out.</summary>
+    public bool KeepsChangedNear = true;
+
     /// <summary>Renderers drawn up close (inside this object's hierarchy).</summary>
     public Renderer[] Near = [];
 
@@ -52,7 +55,7 @@ public sealed class LodGroup : Component
     {
         var far = !KeepsNear && (IsFar ? distance > SwitchDistance - Hysteresis * 0.5f : distance > SwitchDistance + Hysteresis * 0.5f);
         // Changes matter only where the far set would hide them; the first pass takes the snapshot they are judged by.
-        if ((far || _meshes == null) && NearChanged())
+        if (KeepsChangedNear && (far || _meshes == null) && NearChanged())
         {
             KeepsNear = true;
             far = false;

@@ -110,6 +110,21 @@ public class LodGroupTests
     }
 
     [Fact]
+    public void Scenery_that_does_not_watch_its_parts_switches_by_distance_alone()
+    {
+        var f = new Fixture();
+        f.Group.KeepsChangedNear = false;
+        f.At(80f);
+        f.Near.Filter!.SharedMesh!.MarkChanged();
+        f.At(80f);
+
+        Assert.True(f.Group.IsFar);
+        Assert.False(f.Group.KeepsNear);
+        f.At(10f);
+        Assert.False(f.Group.IsFar);
+    }
+
+    [Fact]
     public void Switching_the_group_off_shows_the_detail_again()
     {
         var f = new Fixture();

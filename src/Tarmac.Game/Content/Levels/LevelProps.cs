@@ -118,6 +118,8 @@ public sealed class LevelProps
         {
             var group = root.AddComponent<LodGroup>();
             group.SwitchDistance = FarDistance;
+            // Props are never dented, so the per-frame watch for changed parts would cost a level's hundreds of props for nothing.
+            group.KeepsChangedNear = false;
             group.Near = _near.ToArray();
             group.Far = _far.ToArray();
             _near.Clear();
