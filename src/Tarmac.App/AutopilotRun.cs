@@ -65,7 +65,7 @@ public sealed class AutopilotRun
             return null;
         }
         var skill = Skill(level.Data);
-        if (!Autopilot.Engage(level.Rules, level.Path, skill))
+        if (!Autopilot.Engage(level.Rules, level.Path, skill, level.Data.Goal.Pilot))
         {
             error = $"--autopilot: level {buildIndex} has no player's car or no path";
             return null;

@@ -20,9 +20,10 @@ public static class Autopilot
     /// <summary>
     /// Puts the mode's driver on the player's car of <paramref name="rules"/>; call after the level is built, before its
     /// first frame. <paramref name="skill"/> multiplies the route's speed limits for the race driver (1 drives the
-    /// rivals' limits). False (logged) when the car or the path is missing.
+    /// rivals' limits); <paramref name="pilot"/> tunes the drift pilot (null for its defaults). False (logged) when the
+    /// car or the path is missing.
     /// </summary>
-    public static bool Engage(LevelRules rules, AIPath? path, float skill = 1f)
+    public static bool Engage(LevelRules rules, AIPath? path, float skill = 1f, DriftPilotTuning? pilot = null)
     {
         var car = rules.HeldCars.Count > 0 ? rules.HeldCars[0] : null;
         if (car == null || path == null || car.Transform != rules.Player)
@@ -39,7 +40,7 @@ public static class Autopilot
         driver.AIConfigAsset = BaseAIConfigAsset.Load(ConfigName);
         // Added after the race driver, so it starts after it and takes the car's inputs over.
         if (rules is DriftRules)
-            car.SceneObject.AddComponent<DriftPilot>();
+            car.SceneObject.AddComponent<DriftPilot>().Tuning = pilot ?? new DriftPilotTuning();
         car.SceneObject.AddComponent<AutopilotAssist>();
         return true;
     }

@@ -12,42 +12,13 @@ namespace Tarmac.Game.Modes;
 /// </summary>
 public class DriftPilot : Component, ICarControl, IKeepsCarControl
 {
-    /// <summary>Angle off the nose of the race driver's far aim that marks a bend worth drifting, degrees.</summary>
-    public float BendAngle = 5f;
-
-    /// <summary>Least speed for a flick, m/s.</summary>
-    public float FlickSpeed = 11f;
-
-    /// <summary>How long the hand brake is held to throw the tail out, seconds.</summary>
-    public float FlickTime = 0.4f;
-
-    /// <summary>Slip angle the slide is held at, degrees.</summary>
-    public float HoldAngle = 30f;
-
-    /// <summary>Throttle change per degree of slip under <see cref="HoldAngle"/>, on top of the hold throttle.</summary>
-    public float ThrottleGain = 0.05f;
-
-    /// <summary>Throttle at <see cref="HoldAngle"/>.</summary>
-    public float HoldThrottle = 0.7f;
-
-    /// <summary>Slip angle from which the pilot counts the car as sliding, degrees.</summary>
-    public float SlideAngle = 10f;
-
-    /// <summary>Share of the steer toward the route while sliding, on top of the car's own counter-steer.</summary>
-    public float SlideSteer = 0.4f;
-
-    /// <summary>Seconds after a slide before the next flick, so the drift is banked and the next one chains.</summary>
-    public float Settle = 0.8f;
-
-    /// <summary>Distance of a wall ahead under which the slide is given up, metres.</summary>
-    public float WallDistance = 6f;
-
-    /// <summary>Seconds of grip after a slide at which the pilot flicks on a straight too, before the combo's chain runs out.</summary>
-    public float ChainFlick = 1.5f;
+    /// <summary>How the pilot flicks and holds its slides; a level may give its own (its goal's Pilot).</summary>
+    public DriftPilotTuning Tuning = new();
 
     [NotCopied] private CarController? _car;
     [NotCopied] private RaceAIControl? _driver;
     [NotCopied] private float _flickLeft;
+    [NotCopied] private float _flickSide;
     [NotCopied] private float _sinceSlide = float.MaxValue;
 
     /// <inheritdoc/>
@@ -86,6 +57,7 @@ public class DriftPilot : Component, ICarControl, IKeepsCarControl
     {
         var car = _car!;
         var driver = _driver!;
+        var tuning = Tuning;
         var dt = Time.FixedDeltaTime;
         Horizontal = driver.Horizontal;
         if (driver.Reverse)
@@ -102,12 +74,12 @@ public class DriftPilot : Component, ICarControl, IKeepsCarControl
         {
             // Turned in hard while the rear wheels lock, so the tail swings out.
             _flickLeft -= dt;
-            Horizontal = MathF.Sign(bend);
+            Horizontal = tuning.LockFlickSide ? _flickSide : MathF.Sign(bend);
             Set(1f, 0f, true);
             return;
         }
-        var wallAhead = driver.DistanceToAheadCollider < WallDistance;
-        if (MathF.Abs(slip) >= SlideAngle && car.CurrentSpeed > 5f)
+        var wallAhead = driver.DistanceToAheadCollider < tuning.WallDistance;
+        if (MathF.Abs(slip) >= tuning.SlideAngle && car.CurrentSpeed > 5f)
         {
             _sinceSlide = 0f;
             if (wallAhead)
@@ -120,16 +92,17 @@ public class DriftPilot : Component, ICarControl, IKeepsCarControl
             // The car counter-steers by itself; the pilot adds what points the front wheels at the route.
             var near = Transform.InverseTransformPoint(driver.TargetPoint.Position);
             var aim = MathF.Atan2(near.X, near.Z) * MathUtil.Rad2Deg;
-            Horizontal = Helpers.Clamp((aim - slip * car.Steer.HelpDriftIntensity) / car.Steer.MaxSteerAngle * SlideSteer, -1f, 1f);
-            Set(Helpers.Clamp(HoldThrottle + (HoldAngle - MathF.Abs(slip)) * ThrottleGain, 0f, 1f), 0f, false);
+            Horizontal = Helpers.Clamp((aim - slip * car.Steer.HelpDriftIntensity) / car.Steer.MaxSteerAngle * tuning.SlideSteer, -1f, 1f);
+            Set(Helpers.Clamp(tuning.HoldThrottle + (tuning.HoldAngle - MathF.Abs(slip)) * tuning.ThrottleGain, 0f, 1f), 0f, false);
             return;
         }
         _sinceSlide += dt;
-        var flick = MathF.Abs(bend) >= BendAngle || _sinceSlide >= ChainFlick;
-        if (flick && car.CurrentSpeed >= FlickSpeed && _sinceSlide >= Settle && !wallAhead)
+        var flick = MathF.Abs(bend) >= tuning.BendAngle || _sinceSlide >= tuning.ChainFlick;
+        if (flick && car.CurrentSpeed >= tuning.FlickSpeed && _sinceSlide >= tuning.Settle && !wallAhead)
         {
-            _flickLeft = FlickTime;
-            Horizontal = MathF.Sign(bend);
+            _flickLeft = tuning.FlickTime;
+            _flickSide = bend < 0f ? -1f : 1f;
+            Horizontal = _flickSide;
             Set(1f, 0f, true);
             return;
         }

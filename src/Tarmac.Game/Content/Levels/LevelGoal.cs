@@ -1,3 +1,5 @@
+using Tarmac.Game.Modes;
+
 namespace Tarmac.Game.Content.Levels;
 
 /// <summary>
@@ -35,6 +37,9 @@ public sealed class LevelGoal
 
     /// <summary>The delivery zone's centre, world metres (height taken from the ground); null when none.</summary>
     public Vector3? Zone;
+
+    /// <summary>The drift pilot's settings when the autopilot plays this drift level; null for its defaults.</summary>
+    public DriftPilotTuning? Pilot;
 
     /// <summary>Side of the square delivery zone or exit, metres.</summary>
     public float ZoneSize = 12f;
