@@ -41,7 +41,7 @@ public sealed partial class AutopilotTests
     // Levels the autopilot does not win today, for reasons outside the rules: the drift pilot flicks at 10–14 m/s, well
     // under the speed at which a slide's grip follows these bends, so its slides arc inside the line into barriers, lamp
     // posts and the computer cars and end early, and it banks a fifth of the target or less.
-    private static readonly int[] LostToday = [15, 22];
+    private static readonly int[] LostToday = [22];
 
     // One process per level, as the command line runs it: hosts in one process share the game's static state.
     [Fact]
