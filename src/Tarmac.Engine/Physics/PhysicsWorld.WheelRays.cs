@@ -52,7 +52,7 @@ public sealed partial class PhysicsWorld
                     continue;
                 for (var s = 0; s < collider.Shapes.Count; s++)
                 {
-                    if (!collider.Shapes[s].RayCast(_origin, _direction, out var normal, out var lambda) || lambda > maxDistance || lambda >= BestDistance)
+                    if (!ShapeRays.Cast(collider.Shapes[s], _origin, _direction, out var normal, out var lambda) || lambda > maxDistance || lambda >= BestDistance)
                         continue;
                     Best = collider;
                     BestNormal = normal;

@@ -162,7 +162,7 @@ internal sealed class StaticRayGrid
     {
         var origin = _ray.Origin.ToJitter();
         var direction = _ray.Direction.ToJitter();
-        if (!shape.RayCast(origin, direction, out var normal, out var lambda) || lambda > _maxDistance || lambda >= _bestDistance)
+        if (!ShapeRays.Cast(shape, origin, direction, out var normal, out var lambda) || lambda > _maxDistance || lambda >= _bestDistance)
             return;
         _best = owner;
         _bestNormal = normal;

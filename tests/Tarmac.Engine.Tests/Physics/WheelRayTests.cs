@@ -55,12 +55,29 @@ public class WheelRayTests
             if (!found)
                 return;
             Assert.True(tree.Collider == hit.Collider, $"ray from {origin}: tree hit {tree.Collider.Name}, wheel ray {hit.Collider.Name}");
+            if (tree.Collider is BoxCollider)
+            {
+                // Boxes take their own slab test, the same hit to rounding.
+                Assert.True(MathF.Abs(tree.Distance - hit.Distance) < 1e-3f, $"ray from {origin}: distances {tree.Distance} and {hit.Distance}");
+                // On an edge or a corner either face's normal (or a blend) will do.
+                if (!OnEdge((BoxCollider)tree.Collider, hit.Point))
+                    Assert.True(tree.Distance == 0f ? hit.Normal == Vector3.Zero : Vector3.Dot(tree.Normal, hit.Normal) > 0.9999f, $"ray from {origin}: normals {tree.Normal} and {hit.Normal}");
+                return;
+            }
             Assert.Equal(tree.Distance, hit.Distance);
             Assert.Equal(tree.Point, hit.Point);
             // On a seam both faces are hit at the same distance and either may come first; elsewhere the normal is the same.
             if (tree.Normal != hit.Normal)
                 Assert.True(tree.Collider.SceneObject.GetComponent<MeshCollider>() != null, $"ray from {origin}: normals {tree.Normal} and {hit.Normal}");
         }
+    }
+
+    private static bool OnEdge(BoxCollider box, Vector3 point)
+    {
+        var local = box.Transform.InverseTransformPoint(point) - box.Center;
+        var half = box.Size * 0.5f;
+        var onFaces = (MathF.Abs(MathF.Abs(local.X) - half.X) < 1e-3f ? 1 : 0) + (MathF.Abs(MathF.Abs(local.Y) - half.Y) < 1e-3f ? 1 : 0) + (MathF.Abs(MathF.Abs(local.Z) - half.Z) < 1e-3f ? 1 : 0);
+        return onFaces >= 2;
     }
 
     private static Mesh Heightfield(int cells, float size)
