@@ -1,3 +1,5 @@
+using Tarmac.Game.Modes;
+
 namespace Tarmac.Game.Content.Levels;
 
 /// <summary>
@@ -47,6 +49,17 @@ public static class LevelRanges
         FieldRange.Above<LevelPath>(nameof(LevelPath.MinSpeed), 0f, Speed),
         FieldRange.Within<BoostZoneData>(nameof(BoostZoneData.Probability), 0f, 1f),
         FieldRange.Within<ObstacleData>(nameof(ObstacleData.Speed), 0f, 100f),
+        FieldRange.Within<DriftPilotTuning>(nameof(DriftPilotTuning.BendAngle), 0f, 90f),
+        FieldRange.Within<DriftPilotTuning>(nameof(DriftPilotTuning.FlickSpeed), 0f, Speed),
+        FieldRange.Within<DriftPilotTuning>(nameof(DriftPilotTuning.FlickTime), 0f, 10f),
+        FieldRange.Within<DriftPilotTuning>(nameof(DriftPilotTuning.HoldAngle), 0f, 90f),
+        FieldRange.Within<DriftPilotTuning>(nameof(DriftPilotTuning.ThrottleGain), 0f, 1f),
+        FieldRange.Within<DriftPilotTuning>(nameof(DriftPilotTuning.HoldThrottle), 0f, 1f),
+        FieldRange.Within<DriftPilotTuning>(nameof(DriftPilotTuning.SlideAngle), 0f, 90f),
+        FieldRange.Within<DriftPilotTuning>(nameof(DriftPilotTuning.SlideSteer), 0f, 10f),
+        FieldRange.Within<DriftPilotTuning>(nameof(DriftPilotTuning.Settle), 0f, 60f),
+        FieldRange.Within<DriftPilotTuning>(nameof(DriftPilotTuning.WallDistance), 0f, 1_000f),
+        FieldRange.Within<DriftPilotTuning>(nameof(DriftPilotTuning.ChainFlick), 0f, 60f),
     ];
 
     /// <summary>The table level files are held to.</summary>

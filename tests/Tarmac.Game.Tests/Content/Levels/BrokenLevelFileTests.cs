@@ -19,6 +19,7 @@ public sealed class BrokenLevelFileTests : IDisposable
         { "05-block-chase.json", "\"Width\": 11,", "\"Widht\": 11,", "Widht", "\"Widht\"", false },
         { "07-downtown-dusk.json", "\"Closed\": true,", "\"Closed\": false,", "Roads", "\"Roads\"", false },
         { "07-downtown-dusk.json", "\"Rivals\": 4,", "\"Rivals\": 40,", "Goal.Rivals", "\"Rivals\": 40", true },
+        { "28-breakwater-drift.json", "\"FlickTime\": 0.528,", "\"FlickTime\": -1,", "FlickTime", "\"FlickTime\": -1", true },
         { "07-downtown-dusk.json", "\"RivalCars\": [\"hatchback\", \"coupe\", \"muscle\"]", "\"RivalCars\": []", "RivalCars", "\"RivalCars\"", false },
         { "14-lighthouse-lap.json", "\"Level\": -8.5,", "\"Level\": \"deep\",", "Water.Level", "\"deep\"", false },
         { "14-lighthouse-lap.json", "\"Level\": -8.5,", "\"Levle\": -8.5,", "Levle", "\"Levle\"", false },
