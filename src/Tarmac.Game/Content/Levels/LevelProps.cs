@@ -213,14 +213,7 @@ public sealed class LevelProps
         Part(root, "Pole", Cylinder(0.1f, 7f, 8), LevelPalette.Metal, new Vector3(0f, 3.5f, 0f));
         Part(root, "Arm", Box(new Vector3(0.1f, 0.1f, 1.6f)), LevelPalette.Metal, new Vector3(0f, 6.95f, 0.8f));
         var head = Part(root, "Lamp", Box(new Vector3(0.4f, 0.15f, 0.7f)), _night ? LevelPalette.LampGlassLit : LevelPalette.LampGlass, new Vector3(0f, 6.85f, 1.5f));
-        if (_night)
-        {
-            var light = head.AddComponent<Light>();
-            light.Type = LightType.Point;
-            light.Color = new Vector4(1f, 0.85f, 0.6f, 1f);
-            light.Intensity = 1.6f;
-            light.Range = 22f;
-        }
+        NightLight(head, new Vector4(1f, 0.85f, 0.6f, 1f), 1.6f, 22f);
         Solid(root, new Vector3(0.3f, 7f, 0.3f), 3.5f);
     }
 
@@ -233,15 +226,20 @@ public sealed class LevelProps
         Part(root, "Gallery", Cylinder(2.9f, 0.4f, 16), LevelPalette.Metal, new Vector3(0f, 15.2f, 0f));
         var lamp = Part(root, "Lamp room", Cylinder(1.5f, 2.2f, 12), _night ? LevelPalette.LampGlassLit : LevelPalette.LampGlass, new Vector3(0f, 16.5f, 0f));
         Part(root, "Cap", Cylinder(1.7f, 0.8f, 12), LevelPalette.Stripe, new Vector3(0f, 18f, 0f));
-        if (_night)
-        {
-            var light = lamp.AddComponent<Light>();
-            light.Type = LightType.Point;
-            light.Color = new Vector4(1f, 0.9f, 0.7f, 1f);
-            light.Intensity = 2f;
-            light.Range = 45f;
-        }
+        NightLight(lamp, new Vector4(1f, 0.9f, 0.7f, 1f), 2f, 45f);
         Solid(root, new Vector3(4.4f, 18f, 4.4f), 9f);
+    }
+
+    // A point light on a lamp's glass, lit on night levels only.
+    private void NightLight(SceneObject glass, Vector4 color, float intensity, float range)
+    {
+        if (!_night)
+            return;
+        var light = glass.AddComponent<Light>();
+        light.Type = LightType.Point;
+        light.Color = color;
+        light.Intensity = intensity;
+        light.Range = range;
     }
 
     // The seats face the prop's heading: the lowest tier at the front, rising to the back wall.
