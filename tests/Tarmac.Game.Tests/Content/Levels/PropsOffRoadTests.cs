@@ -31,4 +31,26 @@ public sealed class PropsOffRoadTests
         }
         Assert.True(onRoad.Count == 0, string.Join(Environment.NewLine, onRoad));
     }
+
+    [Fact]
+    public void Every_boost_zone_lies_on_a_road_along_it()
+    {
+        var off = new List<string>();
+        foreach (var level in LevelCatalog.Read())
+        {
+            Assert.NotNull(level.Data);
+            if (level.Data.Roads.Count == 0)
+                continue;
+            var road = RoadSpline.Sample(level.Data.Roads[0]);
+            foreach (var zone in level.Data.BoostZones)
+            {
+                var distance = road.NearestDistance(zone.Position.X, zone.Position.Z, out var i);
+                var heading = MathF.Atan2(road.Forward[i].X, road.Forward[i].Z) * 180f / MathF.PI;
+                var turn = MathF.Abs(((zone.Heading - heading) % 360f + 540f) % 360f - 180f);
+                if (distance > road.HalfWidth || turn > 20f)
+                    off.Add($"{level.FileName}: the boost zone at {zone.Position} is {distance:0.0} m from the road's centre, turned {turn:0} degrees from it");
+            }
+        }
+        Assert.True(off.Count == 0, string.Join(Environment.NewLine, off));
+    }
 }
