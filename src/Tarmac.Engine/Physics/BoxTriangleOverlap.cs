@@ -15,16 +15,23 @@ internal static class BoxTriangleOverlap
     public static bool Test(ColliderShape placed, BoxShape box, in JQuaternion boxOrientation, in JVector boxPosition,
         ColliderTriangle triangle, in JQuaternion meshOrientation, in JVector meshPosition, float margin = 0f)
     {
-        // Into the box's own frame, where it is the box of half extents h about the origin.
-        if (!JMatrix.Inverse(placed.Transformation, out var inverse))
+        if (!BoxFrame.TryCreate(placed, box, boxOrientation, boxPosition, margin, out var frame))
             return true;
         var indices = triangle.Mesh.Indices[triangle.Index];
         var vertices = triangle.Mesh.Vertices;
-        var a = IntoBox(vertices[indices.IndexA], meshOrientation, meshPosition, boxOrientation, boxPosition, placed.Translation, inverse);
-        var b = IntoBox(vertices[indices.IndexB], meshOrientation, meshPosition, boxOrientation, boxPosition, placed.Translation, inverse);
-        var c = IntoBox(vertices[indices.IndexC], meshOrientation, meshPosition, boxOrientation, boxPosition, placed.Translation, inverse);
-        var h = box.Size * 0.5f + new JVector(margin);
+        return Test(frame,
+            JVector.Transform(vertices[indices.IndexA], meshOrientation) + meshPosition,
+            JVector.Transform(vertices[indices.IndexB], meshOrientation) + meshPosition,
+            JVector.Transform(vertices[indices.IndexC], meshOrientation) + meshPosition);
+    }
 
+    // The same test for a triangle given by its corners (metres, world).
+    public static bool Test(in BoxFrame frame, in JVector worldA, in JVector worldB, in JVector worldC)
+    {
+        var a = frame.Into(worldA);
+        var b = frame.Into(worldB);
+        var c = frame.Into(worldC);
+        var h = frame.Half;
         if (Apart(a.X, b.X, c.X, h.X) || Apart(a.Y, b.Y, c.Y, h.Y) || Apart(a.Z, b.Z, c.Z, h.Z))
             return false;
         var ab = b - a;
@@ -33,14 +40,6 @@ internal static class BoxTriangleOverlap
         if (Separates(JVector.Cross(ab, bc), a, b, c, h))
             return false;
         return !(SeparatesAcross(ab, a, b, c, h) || SeparatesAcross(bc, a, b, c, h) || SeparatesAcross(ca, a, b, c, h));
-    }
-
-    private static JVector IntoBox(in JVector vertex, in JQuaternion meshOrientation, in JVector meshPosition,
-        in JQuaternion boxOrientation, in JVector boxPosition, in JVector translation, in JMatrix inverse)
-    {
-        var world = JVector.Transform(vertex, meshOrientation) + meshPosition;
-        var onBody = JVector.ConjugatedTransform(world - boxPosition, boxOrientation);
-        return JVector.Transform(onBody - translation, inverse);
     }
 
     private static bool Apart(float a, float b, float c, float half) =>
@@ -60,4 +59,37 @@ internal static class BoxTriangleOverlap
         var pc = JVector.Dot(axis, c);
         return MathF.Min(pa, MathF.Min(pb, pc)) > reach || MathF.Max(pa, MathF.Max(pb, pc)) < -reach;
     }
+}
+
+// A placed box's map from world space into its own frame, where it is the box of half extents Half (grown by the
+// margin) about the origin; worked out once for all the triangles under the box.
+internal readonly struct BoxFrame
+{
+    private readonly JMatrix _turn;
+    private readonly JVector _shift;
+
+    private BoxFrame(in JMatrix turn, in JVector shift, in JVector half)
+    {
+        _turn = turn;
+        _shift = shift;
+        Half = half;
+    }
+
+    // Metres.
+    public JVector Half { get; }
+
+    // False when the shape's placement cannot be inverted.
+    public static bool TryCreate(ColliderShape placed, BoxShape box, in JQuaternion orientation, in JVector position, float margin, out BoxFrame frame)
+    {
+        frame = default;
+        if (!JMatrix.Inverse(placed.Transformation, out var inverse))
+            return false;
+        // World to body: the body's turn undone after its position; body to box: the placement undone after its shift.
+        var turn = inverse * JMatrix.CreateFromQuaternion(JQuaternion.Conjugate(orientation));
+        var shift = -JVector.Transform(position, turn) - JVector.Transform(placed.Translation, inverse);
+        frame = new BoxFrame(turn, shift, box.Size * 0.5f + new JVector(margin));
+        return true;
+    }
+
+    public JVector Into(in JVector world) => JVector.Transform(world, _turn) + _shift;
 }

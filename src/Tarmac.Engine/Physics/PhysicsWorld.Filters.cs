@@ -26,7 +26,8 @@ public sealed partial class PhysicsWorld
 
     // Jitter2's tree asks this before it stores a pair of overlapping boxes, and again for every stored pair each
     // step. It keeps a pair for up to 128 steps after the boxes part, so a pair that can never meet (two pieces of
-    // scenery, a trigger kept from the scenery) costs a walk every step; those are never stored.
+    // scenery, a trigger kept from the scenery) costs a walk every step; those are never stored, nor are a body's
+    // pairs with solid scenery, which FindSceneryContacts finds through the static grid.
     private bool MayPair(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
     {
         if (proxyA is not RigidBodyShape shapeA || proxyB is not RigidBodyShape shapeB)
@@ -37,7 +38,7 @@ public sealed partial class PhysicsWorld
         var b = ColliderOf(shapeB);
         if (a == null || b == null)
             return true;
-        if (a.Owner == null && b.Owner == null)
+        if (a.Owner == null && b.Owner == null || FoundBySceneryPass(a, b))
             return false;
         return !KeptFromScenery(a, b) && !KeptFromScenery(b, a);
     }

@@ -80,8 +80,11 @@ public sealed partial class PhysicsWorld
     public bool GetIgnoreSceneryForTriggers(int layer) => (uint)layer <= 31 && (_triggerLayersKeptFromScenery & (1u << layer)) != 0;
 
     private bool KeptFromScenery(Collider trigger, Collider other) =>
-        _triggerLayersKeptFromScenery != 0 && trigger.IsTrigger && trigger.Owner != null && other.Owner == null && !other.IsTrigger
-        && (_triggerLayersKeptFromScenery & (1u << trigger.SceneObject.Layer)) != 0;
+        trigger.Owner != null && other.Owner == null && !other.IsTrigger && KeptFromAllScenery(trigger);
+
+    // Whether a body's collider is a trigger of a layer kept from the scenery.
+    private bool KeptFromAllScenery(Collider collider) =>
+        _triggerLayersKeptFromScenery != 0 && collider.IsTrigger && (_triggerLayersKeptFromScenery & (1u << collider.SceneObject.Layer)) != 0;
 
     private void RepairBodyShapes()
     {

@@ -101,6 +101,7 @@ public sealed partial class PhysicsWorld : IDisposable
             for (var i = 0; i < _bodies.Count; i++)
                 if (_bodies[i].Nested == (pass == 1))
                     PrepareBody(_bodies[i], deltaTime);
+        FindSceneryContacts();
         _world.Step(deltaTime, multiThread: false);
         for (var pass = 0; pass < 2; pass++)
             for (var i = 0; i < _bodies.Count; i++)

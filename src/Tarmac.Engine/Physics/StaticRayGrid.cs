@@ -8,8 +8,9 @@ namespace Tarmac.Engine.Physics;
 // uniform grid over the ground plane (x, z) listing the shapes whose boxes reach each cell. Jitter2's tree holds
 // every triangle of the level, and a wheel ray that starts inside its own car's enlarged boxes walks much of it;
 // a wheel ray here reads one to four cells. Hits come from each shape's own ray test, so they are the tree's hits.
-// Colliders that join, leave or move after the grid was built are set aside and tested one by one until enough
-// of them gather for a rebuild (a level load gathers them all at once).
+// The same grid finds the scenery under a body's shapes for their contacts (Overlap). Colliders that join, leave or
+// move after the grid was built are set aside and tested one by one until enough of them gather for a rebuild (a
+// level load gathers them all at once).
 internal sealed class StaticRayGrid
 {
     // Aim for about this many shapes per cell on average.
@@ -35,6 +36,9 @@ internal sealed class StaticRayGrid
     private Entry[] _entries = Array.Empty<Entry>();
     private int[] _cellStart = Array.Empty<int>();
     private Entry[] _large = Array.Empty<Entry>();
+    // Which overlap query last met each shape: a shape over several cells is handed over once.
+    private int[] _seen = Array.Empty<int>();
+    private int _query;
     private float _originX;
     private float _originZ;
     private float _inverseCell;
@@ -102,6 +106,60 @@ internal sealed class StaticRayGrid
         normal = _bestNormal;
         distance = _bestDistance;
         return _best != null;
+    }
+
+    /// <summary>Hands each solid static shape whose box (with the grid's margin) overlaps <paramref name="box"/> (world) to the visitor, once.</summary>
+    public void Overlap<T>(in JBoundingBox box, ref T visitor) where T : struct, IStaticShapeVisitor
+    {
+        var min = box.Min.ToNumerics();
+        var max = box.Max.ToNumerics();
+        if (_columns > 0)
+        {
+            if (++_query == int.MaxValue)
+            {
+                Array.Clear(_seen);
+                _query = 1;
+            }
+            var x0 = Column(min.X);
+            var x1 = Column(max.X);
+            var z0 = Row(min.Z);
+            var z1 = Row(max.Z);
+            for (var z = z0; z <= z1; z++)
+            {
+                var row = z * _columns;
+                var entries = _entries.AsSpan(_cellStart[row + x0], _cellStart[row + x1 + 1] - _cellStart[row + x0]);
+                for (var i = 0; i < entries.Length; i++)
+                {
+                    ref readonly var entry = ref entries[i];
+                    if (_seen[entry.Shape] == _query || !BoxesMeet(entry, min, max))
+                        continue;
+                    _seen[entry.Shape] = _query;
+                    VisitSolid(entry, ref visitor);
+                }
+            }
+        }
+        for (var i = 0; i < _large.Length; i++)
+            if (BoxesMeet(_large[i], min, max))
+                VisitSolid(_large[i], ref visitor);
+        for (var i = 0; i < _loose.Count; i++)
+        {
+            var collider = _loose[i];
+            if (collider.StaticBody == null || collider.IsTrigger)
+                continue;
+            for (var s = 0; s < collider.Shapes.Count; s++)
+                if (!JBoundingBox.Disjoint(collider.Shapes[s].WorldBoundingBox, box))
+                    visitor.Visit(collider.Shapes[s], false, default, default, default);
+        }
+    }
+
+    private static bool BoxesMeet(in Entry entry, Vector3 min, Vector3 max) =>
+        entry.Min.X <= max.X && entry.Max.X >= min.X && entry.Min.Y <= max.Y && entry.Max.Y >= min.Y && entry.Min.Z <= max.Z && entry.Max.Z >= min.Z;
+
+    private void VisitSolid<T>(in Entry entry, ref T visitor) where T : struct, IStaticShapeVisitor
+    {
+        var owner = _owners[entry.Shape];
+        if (owner.InRayGrid && !owner.IsTrigger)
+            visitor.Visit(_shapes[entry.Shape], entry.IsTriangle, entry.Corner, entry.EdgeB, entry.EdgeC);
     }
 
     private int Column(float x) => Math.Clamp((int)MathF.Floor((x - _originX) * _inverseCell), 0, _columns - 1);
@@ -186,6 +244,8 @@ internal sealed class StaticRayGrid
         }
         _shapes = new RigidBodyShape[count];
         _owners = new Collider[count];
+        _seen = new int[count];
+        _query = 0;
         var placed = new Entry[count];
         var min = new Vector3(float.MaxValue);
         var max = new Vector3(float.MinValue);
@@ -315,4 +375,12 @@ internal sealed class StaticRayGrid
         public int Shape;
         public bool IsTriangle;
     }
+}
+
+// What StaticRayGrid.Overlap hands the shapes it finds to; a struct, so a query allocates nothing.
+internal interface IStaticShapeVisitor
+{
+    // A triangle held in the grid comes with its first corner and the edges from it (metres, world); other shapes
+    // with isTriangle false.
+    void Visit(RigidBodyShape shape, bool isTriangle, in Vector3 corner, in Vector3 edgeB, in Vector3 edgeC);
 }

@@ -198,12 +198,12 @@ public class WheelRayTests
         var world = track.Scene.World;
         var origin = new Vector3(60f, 1.6f, 60f);
         Assert.False(world.CastWheelRay(origin, -Vector3.UnitY, 2f, PhysicsWorld.AllLayers, track.Car, out _));
+        var before = world.StaticRaysShapeCount;
         var field = track.Scene.Scene.CreateObject("Field");
         field.Transform.Position = new Vector3(50f, 0f, 50f);
-        // 2 × 400 triangles: enough to bring a rebuild at the next ray.
+        // 2 × 400 triangles: enough to bring a rebuild at the next step or ray.
         field.AddComponent<MeshCollider>().Mesh = Heightfield(20, 1f);
         track.Scene.Steps(1);
-        var before = world.StaticRaysShapeCount;
         Assert.True(world.CastWheelRay(origin, -Vector3.UnitY, 2f, PhysicsWorld.AllLayers, track.Car, out var hit));
         Assert.Equal("Field", hit.Collider.Name);
         Assert.True(world.StaticRaysShapeCount > before, "the grid was not rebuilt with the new mesh");
