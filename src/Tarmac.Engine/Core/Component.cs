@@ -69,6 +69,31 @@ public abstract class Component
 
     internal bool WantsUpdates => _enabledState && _started && !IsBeingDestroyed;
 
+    // The scene's bookkeeping for its hook lists: creation order, the repeating hooks the type overrides, those
+    // the component asked to skip, those it is listed for, and the lists that still hold a slot for it.
+    internal long HookOrder;
+    internal FrameHooks Hooks;
+    internal FrameHooks IdleHooks;
+    internal FrameHooks ListedHooks;
+    internal FrameHooks SlottedHooks;
+
+    /// <summary>
+    /// Leaves the repeating <paramref name="hooks"/> of this component uncalled (<paramref name="idle"/> true) or calls them
+    /// again: for a component with nothing to do until something wakes it. Callable any time; an idled hook is not called from
+    /// this moment on, a woken one from its next pass.
+    /// </summary>
+    protected void SetIdle(FrameHooks hooks, bool idle)
+    {
+        var changed = idle ? IdleHooks | hooks : IdleHooks & ~hooks;
+        if (changed == IdleHooks)
+            return;
+        IdleHooks = changed;
+        _sceneObject?.Scene?.RefreshHooks(this);
+    }
+
+    /// <summary>Whether <paramref name="hook"/> is idle: left uncalled by <see cref="SetIdle"/>.</summary>
+    protected bool IsIdle(FrameHooks hook) => (IdleHooks & hook) == hook;
+
     /// <summary>Runs once, when the component first exists in an active object of a scene (also right after a copy).</summary>
     protected virtual void Awake() { }
 
@@ -188,6 +213,7 @@ public abstract class Component
     private void RaiseEnable()
     {
         _enabledState = true;
+        Scene.RefreshHooks(this);
         Scene.QueueStart(this);
         Invoke(HookKind.Enable);
     }
@@ -195,6 +221,7 @@ public abstract class Component
     private void RaiseDisable()
     {
         _enabledState = false;
+        Scene.RefreshHooks(this);
         Scene.Host.Routines.StopAll(this);
         Invoke(HookKind.Disable);
     }

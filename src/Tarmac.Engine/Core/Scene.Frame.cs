@@ -14,18 +14,7 @@ public sealed partial class Scene
         _startQueue.Clear();
     }
 
-    internal void RunHook(HookKind hook)
-    {
-        // Components added during the pass have not started yet and are skipped by WantsUpdates.
-        var called = Called(hook);
-        var count = called.Count;
-        for (var i = 0; i < count && i < called.Count; i++)
-        {
-            var component = called[i];
-            if (component.WantsUpdates)
-                component.Invoke(hook);
-        }
-    }
+    internal void RunHook(HookKind hook) => Called(hook).Run(hook);
 
     internal void RemoveDestroyed()
     {
@@ -83,10 +72,18 @@ public sealed partial class Scene
         obj.IsBeingDestroyed = false;
     }
 
+    private static void CompactDestroyed(List<Component> components)
+    {
+        var write = 0;
+        for (var read = 0; read < components.Count; read++)
+            if (!components[read].IsDestroyed)
+                components[write++] = components[read];
+        components.RemoveRange(write, components.Count - write);
+    }
+
     private void Compact()
     {
         CompactDestroyed(_components);
-        CompactHooks();
 
         var write = 0;
         for (var read = 0; read < _objects.Count; read++)

@@ -16,6 +16,7 @@ public sealed class Transform
     private Vector3 _localScale = Vector3.One;
     private Transform? _parent;
 
+    private uint _ownVersion;
     private bool _worldDirty = true;
     private bool _inverseDirty = true;
     private Matrix4x4 _localToWorld;
@@ -45,8 +46,9 @@ public sealed class Transform
     /// <summary>Number of direct children.</summary>
     public int ChildCount => _children.Count;
 
-    /// <summary>Incremented whenever this transform or one above it moves; lets other systems notice moves cheaply.</summary>
-    public uint Version { get; private set; }
+    /// <summary>Changes whenever this transform or one above it moves (it never returns to an earlier value); lets other systems notice moves cheaply.</summary>
+    // The sum of the own move counts up the chain: a move anywhere above shows below without visiting every descendant.
+    public uint Version => _parent == null ? _ownVersion : unchecked(_ownVersion + _parent.Version);
 
     /// <summary>The direct child at <paramref name="index"/>, in sibling order.</summary>
     public Transform GetChild(int index) => _children[index];
@@ -244,6 +246,7 @@ public sealed class Transform
 
         var position = Position;
         var rotation = Rotation;
+        var version = Version;
         _parent?._children.Remove(this);
         _parent = parent;
         parent?._children.Add(this);
@@ -252,20 +255,33 @@ public sealed class Transform
             _localPosition = parent == null ? position : parent.InverseTransformPoint(position);
             _localRotation = parent == null ? rotation : Quaternion.Normalize(Quaternion.Inverse(parent.Rotation) * rotation);
         }
-        MarkMoved();
+        Rebased(version);
         SceneObject.OnParentChanged();
     }
 
     internal void DetachFromParentSilently()
     {
+        var version = Version;
         _parent?._children.Remove(this);
         _parent = null;
-        MarkMoved();
+        Rebased(version);
     }
 
     private void MarkMoved()
     {
-        Version++;
+        _ownVersion++;
+        MarkWorldDirty();
+    }
+
+    // A new parent brings another sum above: the own count makes up the difference, so the version still moves on by one.
+    private void Rebased(uint versionBefore)
+    {
+        _ownVersion = unchecked(versionBefore + 1 - (_parent?.Version ?? 0));
+        MarkWorldDirty();
+    }
+
+    private void MarkWorldDirty()
+    {
         // While we are dirty every descendant is too: a child can only clean itself by cleaning us first.
         if (_worldDirty)
             return;
@@ -273,7 +289,7 @@ public sealed class Transform
         _inverseDirty = true;
         var children = CollectionsMarshal.AsSpan(_children);
         for (var i = 0; i < children.Length; i++)
-            children[i].MarkMoved();
+            children[i].MarkWorldDirty();
     }
 
     private void EnsureWorld()

@@ -95,6 +95,40 @@ public class TransformTests
         Assert.NotEqual(before, child.Transform.Position);
     }
 
+    // Readers (the physics world's body sync) keep the version they last saw and compare: every move above
+    // must show on every descendant, the second of two moves before anyone read the pose included, and a new
+    // parent must not bring the version back to a value seen before.
+    [Fact]
+    public void Every_move_above_changes_the_version_of_every_descendant()
+    {
+        var root = new SceneObject("root");
+        var child = root.CreateChild("child");
+        var grandchild = child.CreateChild("grandchild");
+        var seen = new HashSet<uint> { grandchild.Transform.Version };
+        void Moved(string what)
+        {
+            Assert.True(seen.Add(grandchild.Transform.Version), $"{what}: the grandchild's version {grandchild.Transform.Version} was seen before");
+        }
+
+        _ = child.Transform.Position;
+        root.Transform.Position = new Vector3(1f, 0f, 0f);
+        Moved("first move");
+        root.Transform.Position = new Vector3(2f, 0f, 0f);
+        Moved("second move, nothing read in between");
+        child.Transform.LocalRotation = Euler.ToRotation(0, 30, 0);
+        Moved("the child turned");
+
+        var other = new SceneObject("other");
+        other.Transform.Position = new Vector3(0f, 5f, 0f);
+        child.Transform.SetParent(other.Transform);
+        Moved("the child moved to another parent");
+        child.Transform.SetParent(null);
+        Moved("the child became a root");
+        child.Transform.SetParent(root.Transform);
+        Moved("the child came back");
+        Near(new Vector3(2f, 0f, 0f), root.Transform.Position);
+    }
+
     [Theory]
     [InlineData(true)]
     [InlineData(false)]
