@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
+using System.Runtime;
 using Tarmac.Engine;
 using Tarmac.Engine.Physics;
 using Tarmac.Game.Content;
@@ -26,6 +27,13 @@ internal static class RaceBench
     // The countdown and the start, then long enough for the JIT to settle on the hot paths.
     private const float WarmUpSeconds = 20f;
     private static readonly TimeSpan JitWarmUp = TimeSpan.FromSeconds(3);
+    // The JIT has settled when a whole race for it compiled no more than this many methods over the stretch
+    // that is measured. On one visible core the runtime waits ten times longer before it counts calls for
+    // recompiling (and every fresh method restarts the wait), so a warm-up of fixed length measured the
+    // first-tier code there, at a third of the speed; this waits for the optimised code however many cores the
+    // process sees, up to the limit.
+    private const int SettledMethods = 2;
+    private static readonly TimeSpan JitSettleLimit = TimeSpan.FromSeconds(90);
     // Game time measured: most of a lap, still short of the finish.
     private const float DefaultSeconds = 60f;
     // The racers' mean speed over the measured stretch must reach this, m/s, or the times compare nothing.
@@ -41,11 +49,33 @@ internal static class RaceBench
             return 2;
         Console.WriteLine($"level={chosen.BuildIndex} name={chosen.SceneName} cars={Cars}");
         // A first race for the JIT; the measured one starts from the same game time on every run.
-        using (var jit = new Race(chosen))
-            jit.Run(JitWarmUp);
+        var seconds = Seconds(args);
+        SettleJit(chosen, seconds);
         using var race = new Race(chosen);
         race.Run(TimeSpan.Zero);
-        return race.Measure(Seconds(args));
+        return race.Measure(seconds);
+    }
+
+    // Races for the JIT, each run as the measured one will be, one after another for at least JitWarmUp and
+    // until one compiles next to nothing over its measured stretch (or JitSettleLimit passed).
+    private static void SettleJit(LevelFile level, float seconds)
+    {
+        var start = Stopwatch.GetTimestamp();
+        var races = 0;
+        long compiled;
+        do
+        {
+            using var race = new Race(level);
+            races++;
+            race.Run(TimeSpan.Zero);
+            var before = JitInfo.GetCompiledMethodCount();
+            while (race.Host.Time.TimeSinceSceneLoad < WarmUpSeconds + seconds)
+                race.Host.RunFrame(Frame);
+            compiled = JitInfo.GetCompiledMethodCount() - before;
+        }
+        while (Stopwatch.GetElapsedTime(start) < JitSettleLimit && (compiled > SettledMethods || Stopwatch.GetElapsedTime(start) < JitWarmUp));
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"jit_warm_up_s={Stopwatch.GetElapsedTime(start).TotalSeconds:F1} races={races} last_race_compiled={compiled}"));
     }
 
     // One core for the whole process, the lowest one it may use, so the figure is what one core gives.
@@ -141,6 +171,7 @@ internal static class RaceBench
             var stepsStart = Host.Time.FixedStepCount;
             var distance = new double[_cars.Length];
             var before = GC.GetAllocatedBytesForCurrentThread();
+            var compiled = JitInfo.GetCompiledMethodCount();
             var start = Stopwatch.GetTimestamp();
             for (var i = 0; i < frames; i++)
             {
@@ -149,6 +180,7 @@ internal static class RaceBench
                     distance[c] += _cars[c].RB.Velocity.Length() * Frame;
             }
             var wall = Stopwatch.GetElapsedTime(start).TotalSeconds;
+            compiled = JitInfo.GetCompiledMethodCount() - compiled;
             var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
             var game = Host.Time.TimeSinceSceneLoad - gameStart;
             var steps = Host.Time.FixedStepCount - stepsStart;
@@ -160,7 +192,7 @@ internal static class RaceBench
                 mean += d / game / _cars.Length;
             }
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"game_s={game:F1} wall_s={wall:F3} fixed_steps={steps} step_us={wall / steps * 1e6:F1} mean_speed_ms={mean:F1} slowest_speed_ms={slowest:F1}"));
+                $"game_s={game:F1} wall_s={wall:F3} fixed_steps={steps} step_us={wall / steps * 1e6:F1} mean_speed_ms={mean:F1} slowest_speed_ms={slowest:F1} methods_compiled={compiled}"));
             var healthy = _cars.Length == Cars && mean >= MinimumMeanSpeed;
             if (!healthy)
                 Console.Error.WriteLine($"the race has {_cars.Length} cars at a mean {mean:F1} m/s: expected {Cars} racing at {MinimumMeanSpeed} m/s or more");
