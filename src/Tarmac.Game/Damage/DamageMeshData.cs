@@ -14,7 +14,7 @@ public sealed class DamageMeshData
         InitialVerts = initialVerts;
         Verts = verts;
         StartVerts = new Vector3[verts.Length];
-        Neighbours = new MeshNeighbours(verts.Length, mesh.Triangles);
+        Neighbours = new MeshNeighbours(initialVerts, mesh.Triangles);
         Touched = new int[verts.Length];
         Smoothed = new Vector3[verts.Length];
     }

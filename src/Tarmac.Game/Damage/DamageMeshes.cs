@@ -56,6 +56,7 @@ public sealed class DamageMeshes
                 (Vector3[])copy.Vertices.Clone(), (Vector3[])template.Vertices.Clone()));
         }
         Records = records.ToArray();
+        MarkSeams(Records);
         LocalCenterPoint = MeanVertex(Records);
     }
 
@@ -113,8 +114,8 @@ public sealed class DamageMeshes
     }
 
     // Passes of the moved vertices towards the mean displacement of their neighbours, each read before any is
-    // written, so single vertices cannot stand out of the dent. A rim vertex follows only its rim neighbours: the
-    // panel beside it has the same points on its own rim, which it smooths alike, so the two stay joined.
+    // written, so single vertices cannot stand out of the dent. Points shared with the next panel keep the push the
+    // hit gave them, the same in both panels, so the two stay joined.
     private void Smooth(DamageMeshData record, int moved, float limit)
     {
         var share = Helpers.Clamp(_owner.DentSmoothing);
@@ -131,6 +132,12 @@ public sealed class DamageMeshes
             {
                 var i = touched[k];
                 var offset = verts[i] - initial[i];
+                if (neighbours.OnSeam(i))
+                {
+                    smoothed[i] = offset;
+                    continue;
+                }
+                // A free edge follows its own edge only, or the surface would pull it inwards.
                 var onRim = neighbours.OnRim(i);
                 var sum = Vector3.Zero;
                 var count = 0;
@@ -212,6 +219,36 @@ public sealed class DamageMeshes
                 continue;
             record.InitialVerts.CopyTo(record.Verts, 0);
             Show(record, record.Verts, finalShape: true);
+        }
+    }
+
+    // Points where two meshes meet, found through their positions in the vehicle's frame at set-up. A far stand-in
+    // of a level-of-detail group is drawn instead of the panels, never beside them: it has no seams with them.
+    private void MarkSeams(DamageMeshData[] records)
+    {
+        var standIns = new HashSet<SceneObject>();
+        foreach (var group in _owner.GetComponentsInChildren<LodGroup>())
+            foreach (var renderer in group.Far)
+                if (renderer != null)
+                    standIns.Add(renderer.SceneObject);
+        var root = _owner.Transform;
+        var first = new Dictionary<Vector3, (int Record, int Vertex)>();
+        for (var r = 0; r < records.Length; r++)
+        {
+            var record = records[r];
+            if (standIns.Contains(record.Transform.SceneObject))
+                continue;
+            for (var i = 0; i < record.InitialVerts.Length; i++)
+            {
+                var at = root.InverseTransformPoint(record.Transform.TransformPoint(record.InitialVerts[i]));
+                if (!first.TryGetValue(at, out var seen))
+                    first[at] = (r, i);
+                else if (seen.Record != r)
+                {
+                    records[seen.Record].Neighbours.MarkSeam(seen.Vertex);
+                    record.Neighbours.MarkSeam(i);
+                }
+            }
         }
     }
 

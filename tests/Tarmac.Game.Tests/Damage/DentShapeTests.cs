@@ -56,7 +56,7 @@ public sealed class DentShapeTests : IDisposable
         var worstAt = "";
         foreach (var record in damage.DamageableMeshes)
         {
-            var neighbours = new MeshNeighbours(record.Verts.Length, record.Mesh.Triangles);
+            var neighbours = record.Neighbours;
             for (var i = 0; i < record.Verts.Length; i++)
             {
                 var offset = record.Verts[i] - record.InitialVerts[i];
@@ -91,8 +91,8 @@ public sealed class DentShapeTests : IDisposable
         Assert.False(door.Transform.SceneObject.GetComponent<DetachableObject>()!.IsLoose);
 
         // The door is modelled in the car's frame and shares its edge points with the body exactly. Skipping a panel
-        // whose box lay more than half the radius from the hit left the door whole beside a 5 cm dent in the body;
-        // now they differ by well under a centimetre.
+        // whose box lay more than half the radius from the hit left the door whole beside a 5 cm dent in the body, and
+        // smoothing each panel on its own parted them by 6 mm.
         var bodyOffsets = new Dictionary<Vector3, Vector3>();
         for (var i = 0; i < body.Verts.Length; i++)
             bodyOffsets[RootPoint(damage, body, i)] = body.Verts[i] - body.InitialVerts[i];
@@ -104,7 +104,7 @@ public sealed class DentShapeTests : IDisposable
             var offset = door.Verts[i] - door.InitialVerts[i];
             if (beside != Vector3.Zero)
                 dentedPairs++;
-            Assert.True(Vector3.Distance(offset, beside) < 0.01f,
+            Assert.True(Vector3.Distance(offset, beside) < 0.001f,
                 $"door and body part by {Vector3.Distance(offset, beside) * 100f:F1} cm at {door.InitialVerts[i]}");
         }
         Assert.True(dentedPairs > 0, "the hit dented no edge point the door shares with the body");
