@@ -13,6 +13,7 @@ var benchmarks = new Dictionary<string, Func<string[], int>>
     ["race"] = RaceBench.Run,
     ["ghost"] = GhostBench.Run,
     ["replay"] = ReplayBench.Run,
+    ["ui"] = UiBench.Run,
 };
 
 if (args.Length == 0 || !benchmarks.TryGetValue(args[0], out var run))

@@ -11,7 +11,17 @@ public abstract class Graphic : Component
     public Vector4 Color { get; set; } = Vector4.One;
 
     /// <summary>Whether the element catches pointers (hit tests and events).</summary>
-    public bool RaycastTarget { get; set; } = true;
+    public bool RaycastTarget
+    {
+        get;
+        set
+        {
+            if (field == value)
+                return;
+            field = value;
+            UiEventSystem.LayoutChanged(this);
+        }
+    } = true;
 
     /// <summary>The layout rectangle of this element.</summary>
     public UiRect Rect => _rect ??= GetComponent<UiRect>() ?? SceneObject.AddComponent<UiRect>();
@@ -28,4 +38,11 @@ public abstract class Graphic : Component
 
     /// <inheritdoc />
     protected override void Awake() => _ = Rect;
+
+    // Appearing or going changes what a resting pointer is over.
+    /// <inheritdoc />
+    protected override void OnEnable() => Host.Ui.MarkLayoutChanged();
+
+    /// <inheritdoc />
+    protected override void OnDisable() => Host.Ui.MarkLayoutChanged();
 }

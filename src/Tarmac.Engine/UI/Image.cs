@@ -40,7 +40,18 @@ public sealed class Image : Graphic
     [Copied] private float _fillAmount = 1f;
 
     /// <summary>The shape drawn.</summary>
-    public ImageShape Shape { get; set; } = ImageShape.Rectangle;
+    public ImageShape Shape
+    {
+        get;
+        set
+        {
+            // Round shapes catch pointers only inside the round.
+            if (field == value)
+                return;
+            field = value;
+            UiEventSystem.LayoutChanged(this);
+        }
+    } = ImageShape.Rectangle;
 
     /// <summary>Corner radius of <see cref="ImageShape.RoundedRectangle"/>, layout units.</summary>
     public float CornerRadius { get; set; } = 8f;

@@ -40,6 +40,9 @@ public sealed class PointerEventData
     internal Component? ClickTarget { get; set; }
 
     internal bool SeenThisFrame { get; set; }
+
+    // The interface's layout version when Hovered was last found.
+    internal uint TestedLayout { get; set; }
 }
 
 /// <summary>Receives a pointer moving onto the object (or a finger touching it).</summary>

@@ -9,6 +9,13 @@ public sealed partial class UiEventSystem
     internal void Dispatch(Scene scene)
     {
         var input = _host.Input;
+        var screen = _host.Screen;
+        if (screen.Width != _screenWidth || screen.Height != _screenHeight)
+        {
+            _screenWidth = screen.Width;
+            _screenHeight = screen.Height;
+            _layoutVersion++;
+        }
         for (var i = 0; i < _pointers.Count; i++)
             _pointers[i].SeenThisFrame = false;
 
@@ -48,7 +55,12 @@ public sealed partial class UiEventSystem
         // A player using the mouse or a finger needs no ring; the next key or pad press brings it back.
         if (pointer.Delta != Vector2.Zero)
             FocusShown = false;
-        SetHovered(pointer, Raycast(position));
+        // An idle pointer over an unchanged interface is over what it was: no walk of every control.
+        if (pressed || released || pointer.Delta != Vector2.Zero || pointer.TestedLayout != _layoutVersion)
+        {
+            pointer.TestedLayout = _layoutVersion;
+            SetHovered(pointer, Raycast(position));
+        }
 
         if (pressed && !pointer.IsPressed)
         {
@@ -181,6 +193,7 @@ public sealed partial class UiEventSystem
         pointer.IsDragging = false;
         pointer.Delta = Vector2.Zero;
         pointer.Position = position;
+        pointer.TestedLayout = unchecked(_layoutVersion - 1);
         pointer.PressTarget = pointer.ClickTarget = pointer.DragTarget = null;
         _pointers.Add(pointer);
         return pointer;

@@ -6,7 +6,8 @@ namespace Tarmac.Engine.UI;
 /// <summary>
 /// The host's user-interface events: hit tests against the enabled canvases and, once per frame right after
 /// input sampling, enter/exit/down/up/click and drag events for the mouse and every finger, then the keyboard and
-/// gamepad focus of the open <see cref="FocusScope"/>s. Main thread only.
+/// gamepad focus of the open <see cref="FocusScope"/>s. A pointer that rests over an unchanged interface is not hit-tested
+/// again, so an idle interface costs next to nothing. Main thread only.
 /// </summary>
 public sealed partial class UiEventSystem
 {
@@ -18,6 +19,10 @@ public sealed partial class UiEventSystem
     private readonly List<WorldText> _worldTexts = new();
     private readonly List<PointerEventData> _pointers = new();
     private readonly Stack<PointerEventData> _freePointers = new();
+    // Counts changes to what a pointer can hit; a pointer that rests while it stands is not tested again.
+    private uint _layoutVersion;
+    private int _screenWidth;
+    private int _screenHeight;
 
     internal UiEventSystem(GameHost host) => _host = host;
 
@@ -49,9 +54,54 @@ public sealed partial class UiEventSystem
         return null;
     }
 
-    internal void AddCanvas(Canvas canvas) => _canvases.Add(canvas);
+    internal void AddCanvas(Canvas canvas)
+    {
+        _canvases.Add(canvas);
+        _layoutVersion++;
+    }
 
-    internal void RemoveCanvas(Canvas canvas) => _canvases.Remove(canvas);
+    internal void RemoveCanvas(Canvas canvas)
+    {
+        _canvases.Remove(canvas);
+        _layoutVersion++;
+    }
+
+    /// <summary>
+    /// Called by the interface's own components when what a pointer can hit may have changed under it: a graphic
+    /// came or went or stopped catching pointers, a rectangle or a canvas was laid out anew. Moves of a transform made
+    /// directly (not through <see cref="UiRect"/>) are not noticed until the pointer moves.
+    /// </summary>
+    internal void MarkLayoutChanged() => _layoutVersion++;
+
+    /// <summary>Marks the layout changed when <paramref name="changed"/> takes part in hit tests now; one that does not yet marks it when it is enabled.</summary>
+    internal static void LayoutChanged(Component changed)
+    {
+        if (changed.IsActiveAndEnabled)
+            changed.Host.Ui._layoutVersion++;
+    }
+
+    /// <summary>Marks the layout changed when the rectangle of <paramref name="obj"/> moved and something at or below it catches pointers (a map's marks move every frame and catch none).</summary>
+    internal static void RectMoved(SceneObject obj)
+    {
+        if (obj.Scene is { } scene && obj.ActiveInHierarchy && CatchesPointers(obj))
+            scene.Host.Ui._layoutVersion++;
+    }
+
+    private static bool CatchesPointers(SceneObject obj)
+    {
+        var components = obj.Components;
+        for (var i = 0; i < components.Count; i++)
+            if (components[i] is Graphic { RaycastTarget: true, IsActiveAndEnabled: true })
+                return true;
+        var transform = obj.Transform;
+        for (var c = 0; c < transform.ChildCount; c++)
+        {
+            var child = transform.GetChild(c).SceneObject;
+            if (child.ActiveInHierarchy && CatchesPointers(child))
+                return true;
+        }
+        return false;
+    }
 
     internal void AddWorldText(WorldText text) => _worldTexts.Add(text);
 

@@ -13,19 +13,19 @@ namespace Tarmac.Engine.UI;
 public sealed class UiRect : Component
 {
     /// <summary>Lower-left anchor as a fraction of the parent rectangle.</summary>
-    public Vector2 AnchorMin { get; set; } = new(0.5f, 0.5f);
+    public Vector2 AnchorMin { get; set => Set(ref field, value); } = new(0.5f, 0.5f);
 
     /// <summary>Upper-right anchor as a fraction of the parent rectangle.</summary>
-    public Vector2 AnchorMax { get; set; } = new(0.5f, 0.5f);
+    public Vector2 AnchorMax { get; set => Set(ref field, value); } = new(0.5f, 0.5f);
 
     /// <summary>The point scaled and rotated about, as a fraction of this rectangle.</summary>
-    public Vector2 Pivot { get; set; } = new(0.5f, 0.5f);
+    public Vector2 Pivot { get; set => Set(ref field, value); } = new(0.5f, 0.5f);
 
     /// <summary>Offset of the pivot from its anchor reference point, layout units.</summary>
-    public Vector2 AnchoredPosition { get; set; }
+    public Vector2 AnchoredPosition { get; set => Set(ref field, value); }
 
     /// <summary>Size added to the span between the anchors, layout units (the size itself when the anchors meet).</summary>
-    public Vector2 SizeDelta { get; set; } = new(100f, 100f);
+    public Vector2 SizeDelta { get; set => Set(ref field, value); } = new(100f, 100f);
 
     /// <summary>Scale along x and y (the transform's local scale).</summary>
     public Vector2 Scale
@@ -35,7 +35,11 @@ public sealed class UiRect : Component
             var s = Transform.LocalScale;
             return new Vector2(s.X, s.Y);
         }
-        set => Transform.LocalScale = new Vector3(value.X, value.Y, 1f);
+        set
+        {
+            Transform.LocalScale = new Vector3(value.X, value.Y, 1f);
+            LayoutChanged();
+        }
     }
 
     /// <summary>Rotation in degrees, counter-clockwise on screen (the transform's local rotation about +z).</summary>
@@ -46,7 +50,11 @@ public sealed class UiRect : Component
             var q = Transform.LocalRotation;
             return 2f * MathF.Atan2(q.Z, q.W) * MathUtil.Rad2Deg;
         }
-        set => Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, value * MathUtil.Deg2Rad);
+        set
+        {
+            Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, value * MathUtil.Deg2Rad);
+            LayoutChanged();
+        }
     }
 
     /// <summary>Stretches the rectangle over the whole parent (anchors 0…1, no size delta, centred).</summary>
@@ -143,6 +151,21 @@ public sealed class UiRect : Component
         }
         rect.Layout(parentLocal, parentToScreen, out local, out toScreen);
         return true;
+    }
+
+    // Only a real change counts: the ring and the sliders write their layout every frame.
+    private void Set(ref Vector2 field, Vector2 value)
+    {
+        if (field == value)
+            return;
+        field = value;
+        LayoutChanged();
+    }
+
+    private void LayoutChanged()
+    {
+        if (IsActiveAndEnabled)
+            UiEventSystem.RectMoved(SceneObject);
     }
 
     internal static void WriteCorners(in Rect local, in Matrix3x2 toScreen, Span<Vector2> corners)
