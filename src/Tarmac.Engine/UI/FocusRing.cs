@@ -27,11 +27,15 @@ public sealed class FocusRing : Component
         for (var i = 0; i < 4; i++)
             ring._bars[i] = ring.AddBar(i);
         ring.Follow(scope);
+        // Placed at once: its first frame hook comes a frame later, and until then the bars would show as made.
+        ring.Refresh();
         return ring;
     }
 
     /// <inheritdoc />
-    protected override void LateUpdate()
+    protected override void LateUpdate() => Refresh();
+
+    private void Refresh()
     {
         var ui = Host.Ui;
         var scope = ui.RefreshFocus();

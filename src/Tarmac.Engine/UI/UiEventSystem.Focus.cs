@@ -13,12 +13,18 @@ public sealed partial class UiEventSystem
     private readonly NavigationInput _navigation = new();
     private Selectable? _focused;
     private FocusRing? _ring;
+    private bool? _focusShown;
 
     /// <summary>The control holding the keyboard and gamepad focus, or null (no scope open, or nothing focusable in it); checked every frame after the pointer events.</summary>
     public Selectable? Focused => _focused;
 
-    /// <summary>Whether the focus ring shows: from the start and after a key or pad navigation, not once the pointer moved or pressed since; checked every frame after the pointer events.</summary>
-    public bool FocusShown { get; private set; } = true;
+    /// <summary>Whether the focus ring shows: after a key or pad navigation, not once the pointer moved or pressed since; before either, from the start on a desktop and not on a touch device; checked every frame after the pointer events.</summary>
+    public bool FocusShown
+    {
+        // A phone is played with fingers: the ring waits for a key or pad.
+        get => _focusShown ?? !_host.Platform.IsMobile;
+        private set => _focusShown = value;
+    }
 
     /// <summary>The scope the focus moves in: the most recently enabled one, or null.</summary>
     public FocusScope? ActiveScope => _scopes.Count > 0 ? _scopes[^1] : null;

@@ -51,9 +51,10 @@ public static class MainMenuScene
         var stored = scene.Host.Store.GetInt(StoredKeys.SelectedCar, 0);
         scope.FirstFocus = carButtons[stored >= 0 && stored < carButtons.Length ? stored : 0];
         SettingsPanelBuilder.Build(scene, canvas, light, BottomCentre, new Vector2(0f, 40f));
-        SceneMenuBuilder.BuildSceneRow(scene, canvas, new Vector2(0f, -306f));
+        var sceneMenu = SceneMenuBuilder.BuildSceneRow(scene, canvas, new Vector2(0f, -306f));
+        // The key help's plate would stand beside the open list, half under it.
         if (levels.Count > 0)
-            LevelListBuilder.Build(canvas, menu, levels, new Vector2(230f, -306f));
+            LevelListBuilder.Build(canvas, menu, levels, new Vector2(230f, -306f)).AddComponent<HiddenWhileOpen>().Hidden = sceneMenu.HelpTextGO;
 
         var fps = MenuWidgets.Label(canvas, "", new Vector2(1f, 1f), new Vector2(-16f, -12f), new Vector2(120f, 30f), 20f, TextAlignment.MiddleRight);
         fps.SceneObject.AddComponent<FPSCounter>();

@@ -14,8 +14,9 @@ public class FocusNavigationTests
     // g h i
     private sealed class Grid
     {
-        public Grid()
+        public Grid(bool mobile = false)
         {
+            Ui.Host.Platform.IsMobile = mobile;
             Scope = Ui.Canvas.SceneObject.AddComponent<FocusScope>();
             string[] names = ["a", "b", "c", "d", "e", "f", "g", "h", "i"];
             foreach (var name in names)
@@ -283,6 +284,23 @@ public class FocusNavigationTests
         grid.Scope.Enabled = false;
         grid.Ui.Frame();
         Assert.Empty(ring.GetComponentsInChildren<Image>());
+    }
+
+    [Theory]
+    [InlineData(false, true)]
+    [InlineData(true, false)]
+    public void The_ring_shows_from_the_start_on_a_desktop_and_on_a_touch_device_only_after_a_key(bool mobile, bool shownAtStart)
+    {
+        var grid = new Grid(mobile);
+        var ring = grid.Ui.Canvas.GetComponentInChildren<FocusRing>(includeInactive: true)!;
+        Assert.Equal("a", grid.Focused);
+        Assert.Equal(shownAtStart, grid.Ui.Host.Ui.FocusShown);
+        Assert.Equal(shownAtStart ? 4 : 0, ring.GetComponentsInChildren<Image>().Length);
+
+        grid.Press(Key.RightArrow);
+
+        Assert.True(grid.Ui.Host.Ui.FocusShown);
+        Assert.Equal(4, ring.GetComponentsInChildren<Image>().Length);
     }
 
     [Fact]

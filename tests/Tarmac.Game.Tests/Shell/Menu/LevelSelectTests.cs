@@ -58,4 +58,20 @@ public sealed class LevelSelectTests : IDisposable
         _game.Host.RunFrame(1f / 60f);
         Assert.Equal(1, _game.Host.ActiveScene.BuildIndex);
     }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_key_help_gives_way_to_the_open_list_and_comes_back_after_it_on_a_desktop_only(bool mobile)
+    {
+        _game.Host.Platform.IsMobile = mobile;
+        OpenMenu();
+        _game.Host.RunFrame(1f / 60f);
+        Assert.False(Object("Key help").ActiveInHierarchy);
+
+        Object("Close levels").GetComponent<Button>()!.Click();
+        _game.Host.RunFrame(1f / 60f);
+
+        Assert.Equal(!mobile, Object("Key help").ActiveInHierarchy);
+    }
 }
