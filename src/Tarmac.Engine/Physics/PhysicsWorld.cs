@@ -19,6 +19,10 @@ public sealed partial class PhysicsWorld : IDisposable
     private readonly World _world;
     private readonly List<RigidBody> _bodies = new();
     private readonly List<Collider> _colliders = new();
+    // The colliders that are scenery (with a static body of their own), and every mesh collider: the only ones the
+    // per-step checks for moved scenery and rebuilt meshes need to read, out of a level's thousand colliders.
+    private readonly List<Collider> _staticColliders = new();
+    private readonly List<MeshCollider> _meshColliders = new();
     private readonly List<Joint> _joints = new();
     private readonly Dictionary<ulong, Collider> _shapeOwners = new();
     private readonly List<RigidBodyShape> _shapeBuffer = new();
@@ -175,6 +179,8 @@ public sealed partial class PhysicsWorld : IDisposable
         collider.InWorld = true;
         collider.ShapeDirty = true;
         _colliders.Add(collider);
+        if (collider is MeshCollider mesh)
+            _meshColliders.Add(mesh);
         _collidersDirty = true;
     }
 
@@ -186,6 +192,8 @@ public sealed partial class PhysicsWorld : IDisposable
         _contacts.Forget(collider);
         collider.InWorld = false;
         _colliders.Remove(collider);
+        if (collider is MeshCollider mesh)
+            _meshColliders.Remove(mesh);
         _collidersDirty = true;
     }
 
@@ -230,16 +238,25 @@ public sealed partial class PhysicsWorld : IDisposable
     // Once per step: notices rebuilt meshes and child colliders that moved on their body.
     private void DetectShapeChanges()
     {
-        for (var i = 0; i < _colliders.Count; i++)
+        for (var i = 0; i < _meshColliders.Count; i++)
+            if (_meshColliders[i].MeshChanged)
+                MarkChanged(_meshColliders[i]);
+        for (var b = 0; b < _bodies.Count; b++)
         {
-            var collider = _colliders[i];
-            if (collider is MeshCollider { MeshChanged: true })
-                collider.ShapeDirty = true;
-            else if (collider.Owner != null && !collider.ShapeDirty && collider.Transform != collider.Owner.Transform && RelativePoseChanged(collider, collider.Owner))
-                collider.ShapeDirty = true;
-            if (collider.ShapeDirty)
-                _collidersDirty = true;
+            var owner = _bodies[b];
+            for (var i = 0; i < owner.Colliders.Count; i++)
+            {
+                var collider = owner.Colliders[i];
+                if (!collider.ShapeDirty && collider.Transform != owner.Transform && RelativePoseChanged(collider, owner))
+                    MarkChanged(collider);
+            }
         }
+    }
+
+    private void MarkChanged(Collider collider)
+    {
+        collider.ShapeDirty = true;
+        _collidersDirty = true;
     }
 
     private void ResolveAttachments()
@@ -331,6 +348,7 @@ public sealed partial class PhysicsWorld : IDisposable
             body.Orientation = collider.Transform.Rotation.ToJitter();
             collider.StaticBody = body;
             collider.SyncedVersion = collider.Transform.Version;
+            _staticColliders.Add(collider);
         }
 
         for (var i = 0; i < _shapeBuffer.Count; i++)
@@ -378,6 +396,7 @@ public sealed partial class PhysicsWorld : IDisposable
             if (!_world.IsDisposed)
                 _world.Remove(collider.StaticBody);
             collider.StaticBody = null;
+            _staticColliders.Remove(collider);
         }
         if (owner != null)
         {
@@ -390,11 +409,11 @@ public sealed partial class PhysicsWorld : IDisposable
 
     private void SyncStaticColliders()
     {
-        for (var i = 0; i < _colliders.Count; i++)
+        for (var i = 0; i < _staticColliders.Count; i++)
         {
-            var collider = _colliders[i];
-            var body = collider.StaticBody;
-            if (body == null || collider.Transform.Version == collider.SyncedVersion)
+            var collider = _staticColliders[i];
+            var body = collider.StaticBody!;
+            if (collider.Transform.Version == collider.SyncedVersion)
                 continue;
             body.Position = collider.Transform.Position.ToJitter();
             body.Orientation = collider.Transform.Rotation.ToJitter();

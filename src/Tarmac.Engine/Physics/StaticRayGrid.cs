@@ -35,6 +35,8 @@ internal sealed class StaticRayGrid
     // Each cell's entries sit together, box and triangle inline, so a cast reads a few runs of memory.
     private Entry[] _entries = Array.Empty<Entry>();
     private int[] _cellStart = Array.Empty<int>();
+    // The highest point of any shape in each cell (metres, world).
+    private float[] _cellTop = Array.Empty<float>();
     private Entry[] _large = Array.Empty<Entry>();
     // Which overlap query last met each shape: a shape over several cells is handed over once.
     private int[] _seen = Array.Empty<int>();
@@ -126,15 +128,20 @@ internal sealed class StaticRayGrid
             var z1 = Row(max.Z);
             for (var z = z0; z <= z1; z++)
             {
-                var row = z * _columns;
-                var entries = _entries.AsSpan(_cellStart[row + x0], _cellStart[row + x1 + 1] - _cellStart[row + x0]);
-                for (var i = 0; i < entries.Length; i++)
+                for (var cell = z * _columns + x0; cell <= z * _columns + x1; cell++)
                 {
-                    ref readonly var entry = ref entries[i];
-                    if (_seen[entry.Shape] == _query || !BoxesMeet(entry, min, max))
+                    // A body's box above everything in the cell (a car's body over the road) meets none of it.
+                    if (_cellTop[cell] < min.Y)
                         continue;
-                    _seen[entry.Shape] = _query;
-                    VisitSolid(entry, ref visitor);
+                    var entries = _entries.AsSpan(_cellStart[cell], _cellStart[cell + 1] - _cellStart[cell]);
+                    for (var i = 0; i < entries.Length; i++)
+                    {
+                        ref readonly var entry = ref entries[i];
+                        if (_seen[entry.Shape] == _query || !BoxesMeet(entry, min, max))
+                            continue;
+                        _seen[entry.Shape] = _query;
+                        VisitSolid(entry, ref visitor);
+                    }
                 }
             }
         }
@@ -336,6 +343,8 @@ internal sealed class StaticRayGrid
         _entries = new Entry[_cellStart[cells]];
         _large = new Entry[large];
         var fill = new int[cells];
+        _cellTop = new float[cells];
+        Array.Fill(_cellTop, float.NegativeInfinity);
         large = 0;
         for (var i = 0; i < placed.Length; i++)
         {
@@ -351,6 +360,7 @@ internal sealed class StaticRayGrid
                 {
                     var cell = z * _columns + x;
                     _entries[_cellStart[cell] + fill[cell]++] = placed[i];
+                    _cellTop[cell] = MathF.Max(_cellTop[cell], placed[i].Max.Y);
                 }
             }
         }
