@@ -34,29 +34,33 @@ public sealed partial class BodyBuilder
         var split = BodyShape.PieceStart(BodyShape.Piece.UpperSide);
         loft.AddEndFace(0, split, "Paint", "Paint");
         loft.AddEndFace(loft.StationCount - 1, split, "Paint", "Paint");
-        return TwoParts("Reduced body", loft.PanelMesh("Paint")!, loft.PanelMesh("Glass"));
+        return Parts("Reduced body", loft.PanelMesh("Paint")!, loft.PanelMesh("Glass"));
     }
 
-    // One mesh drawing the first with material 0 and the second (when any) with material 1.
-    private static Mesh TwoParts(string name, Mesh first, Mesh? second)
+    // One mesh drawing part i with material i (a missing part draws nothing).
+    private static Mesh Parts(string name, params Mesh?[] parts)
     {
-        var count = first.Vertices.Length;
-        var extra = second?.Vertices.Length ?? 0;
-        var vertices = new Vector3[count + extra];
-        var normals = new Vector3[count + extra];
-        first.Vertices.CopyTo(vertices, 0);
-        first.Normals.CopyTo(normals, 0);
-        var secondTriangles = Array.Empty<int>();
-        if (second != null)
+        var count = 0;
+        foreach (var part in parts)
+            count += part?.Vertices.Length ?? 0;
+        var vertices = new Vector3[count];
+        var normals = new Vector3[count];
+        var triangles = new int[parts.Length][];
+        var first = 0;
+        for (var p = 0; p < parts.Length; p++)
         {
-            second.Vertices.CopyTo(vertices, count);
-            second.Normals.CopyTo(normals, count);
-            secondTriangles = new int[second.Triangles.Length];
-            for (var i = 0; i < secondTriangles.Length; i++)
-                secondTriangles[i] = second.Triangles[i] + count;
+            triangles[p] = [];
+            if (parts[p] is not { } part)
+                continue;
+            part.Vertices.CopyTo(vertices, first);
+            part.Normals.CopyTo(normals, first);
+            triangles[p] = new int[part.Triangles.Length];
+            for (var i = 0; i < triangles[p].Length; i++)
+                triangles[p][i] = part.Triangles[i] + first;
+            first += part.Vertices.Length;
         }
         var mesh = new Mesh(name) { Vertices = vertices, Normals = normals };
-        mesh.SetSubMeshes([first.Triangles, secondTriangles]);
+        mesh.SetSubMeshes(triangles);
         mesh.RecalculateBounds();
         return mesh;
     }

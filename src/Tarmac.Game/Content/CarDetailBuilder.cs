@@ -3,15 +3,19 @@ using Tarmac.Game.Vehicle;
 namespace Tarmac.Game.Content;
 
 /// <summary>
-/// Gives a car its distant look: a reduced body (paint and opaque tinted glass in one mesh) and a plain tyre on each
+/// Gives a car its distant looks: a reduced body (paint and opaque tinted glass in one mesh) and a plain tyre on each
 /// wheel, swapped in by a <see cref="LodGroup"/> for the panels, panes, interior and detailed wheels beyond
-/// <see cref="SwitchDistance"/>. The reduced body and the plain tyres cast the car's shadow at every distance. Lamps stay in
-/// both, since they are what shows of a car at night. Load time only.
+/// <see cref="SwitchDistance"/>, and beyond <see cref="FarthestDistance"/> a box-ish body with its tyres in one mesh.
+/// The box-ish body casts the car's shadow at every distance. Lamps stay at every distance, since they are what shows of
+/// a car at night. Load time only.
 /// </summary>
 public static class CarDetailBuilder
 {
     /// <summary>Camera distance beyond which a car is drawn reduced, metres.</summary>
     public const float SwitchDistance = 30f;
+
+    /// <summary>Camera distance beyond which a car is drawn as its box-ish body, metres: there it is a few dozen pixels long.</summary>
+    public const float FarthestDistance = 80f;
 
     // Sides of the distant tyre: at 30 m its outline is a few pixels across.
     private const int FarTyreSegments = 10;
@@ -28,9 +32,16 @@ public static class CarDetailBuilder
         reduced.AddComponent<MeshFilter>().SharedMesh = body.ReducedBody(data);
         var renderer = reduced.AddComponent<MeshRenderer>();
         renderer.SharedMaterials = [body.Paint, Palette.FarGlass];
-        // The reduced body casts the car's shadow near and far: one draw in the shadow map instead of every panel's.
-        renderer.CastsShadowsWhenHiddenByLod = true;
         far.Add(renderer);
+        // Under the reduced body, so damage leaves it alone like the reduced one.
+        var distant = reduced.CreateChild("DistantBody");
+        distant.AddComponent<MeshFilter>().SharedMesh = body.DistantBody(data);
+        var distantRenderer = distant.AddComponent<MeshRenderer>();
+        distantRenderer.SharedMaterials = [body.Paint, Palette.FarGlass, Palette.Tyre];
+        // It casts the car's shadow at every distance: a few hundred triangles in the shadow map instead of every panel's,
+        // and it lies inside the body, so the car does not shadow itself where the detail bulges.
+        distantRenderer.CastsShadowsWhenHiddenByLod = true;
+        far.Add(distantRenderer);
         foreach (var wheel in wheels)
         {
             near.AddRange(wheel.WheelView!.SceneObject.GetComponentsInChildren<MeshRenderer>(includeInactive: true));
@@ -43,16 +54,18 @@ public static class CarDetailBuilder
             tyre.AddComponent<MeshFilter>().SharedMesh = MeshBuilder.Cylinder(axle.Radius, axle.Width, FarTyreSegments, "Far tyre");
             var tyreRenderer = tyre.AddComponent<MeshRenderer>();
             tyreRenderer.SharedMaterials = [Palette.Tyre];
-            // Like the body, the plain tyre casts the wheel's shadow near and far.
-            tyreRenderer.CastsShadowsWhenHiddenByLod = true;
             far.Add(tyreRenderer);
         }
         foreach (var part in near)
             part.CastsShadows = false;
+        foreach (var part in far)
+            part.CastsShadows = part == distantRenderer;
         var group = root.AddComponent<LodGroup>();
         group.SwitchDistance = SwitchDistance;
         group.Near = near.ToArray();
         group.Far = far.ToArray();
+        group.FarthestDistance = FarthestDistance;
+        group.Farthest = [distantRenderer];
         return group;
     }
 }

@@ -35,6 +35,8 @@ public class LodGroupTests
             Host.RunFrame(1f / 60f);
         }
 
+        public MeshRenderer Box(string name) => Box(Group.SceneObject, name);
+
         private static MeshRenderer Box(SceneObject parent, string name)
         {
             var obj = parent.CreateChild(name);
@@ -122,6 +124,48 @@ public class LodGroupTests
         Assert.False(f.Group.KeepsNear);
         f.At(10f);
         Assert.False(f.Group.IsFar);
+    }
+
+    [Fact]
+    public void Beyond_the_farthest_distance_only_the_farthest_stand_in_is_drawn_and_the_band_holds_there_too()
+    {
+        var f = new Fixture();
+        var farthest = f.Box("box-ish");
+        f.Group.Far = [f.Far, farthest];
+        f.Group.Farthest = [farthest];
+        f.Group.FarthestDistance = 80f;
+        // 81 m and 79 m lie inside the 78-82 m band round the farthest switch.
+        (float Distance, bool Near, bool Far, bool Farthest)[] walk =
+            [(10f, true, false, false), (50f, false, true, false), (81f, false, true, false), (83f, false, false, true),
+             (79f, false, false, true), (77f, false, true, false), (200f, false, false, true), (10f, true, false, false)];
+        foreach (var (distance, near, far, farthestShown) in walk)
+        {
+            f.At(distance);
+            Assert.True(near == f.Near.IsVisible, $"detail at {distance} m");
+            Assert.True(far == f.Far.IsVisible, $"stand-in at {distance} m");
+            Assert.True(farthestShown == farthest.IsVisible, $"farthest stand-in at {distance} m");
+            Assert.Equal(farthestShown, f.Group.IsFarthest);
+            Assert.Equal(!near, f.Group.IsFar);
+        }
+    }
+
+    [Fact]
+    public void A_changed_detailed_part_keeps_the_detail_beyond_the_farthest_distance_too()
+    {
+        var f = new Fixture();
+        var farthest = f.Box("box-ish");
+        f.Group.Far = [f.Far, farthest];
+        f.Group.Farthest = [farthest];
+        f.Group.FarthestDistance = 80f;
+        f.At(120f);
+        Assert.True(f.Group.IsFarthest);
+
+        f.Near.Filter!.SharedMesh!.MarkChanged();
+        f.At(120f);
+
+        Assert.False(f.Group.IsFarthest);
+        Assert.True(f.Near.IsVisible);
+        Assert.False(farthest.IsVisible);
     }
 
     [Fact]
