@@ -191,7 +191,7 @@ public sealed class ScenePresenter : IPresenter, IDisposable
         foreach (var batch in _casters.All)
             DrawBatch(batch, _shader.DepthMaterial);
         _casters.Clear();
-        _terrains.DrawDepth(_shader.DepthMaterial, focus, reach);
+        _terrains.DrawDepth(_shader.DepthMaterial, focus, reach, sun.Transform.Forward);
         _shadowMap.End();
         _shader.SetShadow(_shadowMap.DepthTextureId, _shadowMap.Size, _shadowMap.LightViewProjection, ShadowSlot, _quality.PcfRadius);
     }

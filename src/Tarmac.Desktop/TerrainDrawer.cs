@@ -12,7 +12,8 @@ namespace Tarmac.Desktop;
 /// Draws the scene's terrains as the chunk meshes <see cref="TerrainMeshBuilder"/> makes, rebuilt when a terrain's
 /// version moves and uploaded through the shared <see cref="MeshCache"/>: chunks near the eye from every height sample,
 /// farther ones from every second and the farthest from every fourth. Terrains sit at their object's position
-/// without rotation or scale, as the terrain's own height queries assume.
+/// without rotation or scale, as the terrain's own height queries assume. Only chunks with a slope steeper than the
+/// sun is high go into the shadow map: ground that rises less steeply than the sunlight falls shades nothing.
 /// </summary>
 internal sealed class TerrainDrawer
 {
@@ -55,6 +56,7 @@ internal sealed class TerrainDrawer
                 entry.Chunks = TerrainMeshBuilder.Build(terrain, ChunkCells);
                 entry.Mid = TerrainMeshBuilder.Build(terrain, ChunkCells, 2);
                 entry.Far = TerrainMeshBuilder.Build(terrain, ChunkCells, 4);
+                entry.LeastNormalY = LeastNormalY(entry.Chunks);
                 entry.Version = terrain.Version;
             }
             entry.SeenFrame = _frame;
@@ -65,8 +67,11 @@ internal sealed class TerrainDrawer
                 _entries.RemoveAt(i);
     }
 
-    /// <summary>Draws the chunks within <paramref name="reach"/> metres of <paramref name="focus"/> (world frame) into the current depth-only pass (the sun's shadow map).</summary>
-    public void DrawDepth(RaylibMaterial depthMaterial, Vector3 focus, float reach)
+    /// <summary>
+    /// Draws the chunks within <paramref name="reach"/> metres of <paramref name="focus"/> (world frame) that can shade
+    /// ground under a sun shining along <paramref name="sunDirection"/> (world frame, unit) into the current depth-only pass (the sun's shadow map).
+    /// </summary>
+    public void DrawDepth(RaylibMaterial depthMaterial, Vector3 focus, float reach, Vector3 sunDirection)
     {
         for (var e = 0; e < _entries.Count; e++)
         {
@@ -75,6 +80,8 @@ internal sealed class TerrainDrawer
             var model = Model(entry.Terrain);
             for (var c = 0; c < entry.Chunks.Length; c++)
             {
+                if (!DrawBudget.SlopeCastsShadow(entry.LeastNormalY[c], sunDirection))
+                    continue;
                 var local = entry.Chunks[c].Bounds;
                 if (DrawBudget.DistanceTo(new Bounds(local.Center + origin, local.Size), focus) <= reach)
                     DrawChunk(entry.Chunks[c], depthMaterial, model);
@@ -110,6 +117,28 @@ internal sealed class TerrainDrawer
         }
     }
 
+    // Per chunk, the least y of its faces' unit normals: 1 for flat ground, lower the steeper its steepest face.
+    private static float[] LeastNormalY(EngineMesh[] chunks)
+    {
+        var least = new float[chunks.Length];
+        for (var c = 0; c < chunks.Length; c++)
+        {
+            var vertices = chunks[c].Vertices;
+            var triangles = chunks[c].Triangles;
+            var min = 1f;
+            for (var t = 0; t + 2 < triangles.Length; t += 3)
+            {
+                var a = vertices[triangles[t]];
+                var n = Vector3.Cross(vertices[triangles[t + 1]] - a, vertices[triangles[t + 2]] - a);
+                var length = n.Length();
+                if (length > 1e-9f)
+                    min = MathF.Min(min, MathF.Abs(n.Y) / length);
+            }
+            least[c] = min;
+        }
+        return least;
+    }
+
     private void DrawChunk(EngineMesh chunk, RaylibMaterial material, Matrix4x4 model)
     {
         var parts = _meshes.Get(chunk);
@@ -133,6 +162,7 @@ internal sealed class TerrainDrawer
         public EngineMesh[] Chunks = Array.Empty<EngineMesh>();
         public EngineMesh[] Mid = Array.Empty<EngineMesh>();
         public EngineMesh[] Far = Array.Empty<EngineMesh>();
+        public float[] LeastNormalY = Array.Empty<float>();
         public int Version;
         public int SeenFrame;
 

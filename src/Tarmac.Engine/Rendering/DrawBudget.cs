@@ -28,6 +28,20 @@ public static class DrawBudget
     public static bool CastsShadow(in Bounds box, Vector3 focus, float reach, float minRadius) =>
         box.Size.Y >= FlatHeight && box.Extents.Length() >= minRadius && DistanceTo(box, focus) <= reach;
 
+    // Radians under the sun's elevation a slope may reach and still be left out: a face just under it could show a filtered shadow edge.
+    private const float SlopeMargin = 0.05f;
+
+    /// <summary>
+    /// Whether ground whose steepest face has a unit normal with y = <paramref name="leastNormalY"/> can shade anything
+    /// under a sun shining along <paramref name="sunDirection"/> (world frame, unit): only a face sloping more steeply than
+    /// the sun is high rises into the sunlight falling past it.
+    /// </summary>
+    public static bool SlopeCastsShadow(float leastNormalY, Vector3 sunDirection)
+    {
+        var elevation = MathF.Asin(Math.Clamp(-sunDirection.Y, 0f, 1f));
+        return leastNormalY < MathF.Cos(MathF.Max(elevation - SlopeMargin, 0f));
+    }
+
     /// <summary>Distance in metres from a point to the nearest point of a box (0 inside).</summary>
     public static float DistanceTo(in Bounds box, Vector3 point)
     {

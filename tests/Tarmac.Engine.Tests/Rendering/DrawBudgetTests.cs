@@ -30,4 +30,18 @@ public sealed class DrawBudgetTests
         var box = new Bounds(new Vector3(offset, halfHeight, 0f), new Vector3(halfWidth, halfHeight, halfLength) * 2f);
         Assert.True(expected == DrawBudget.CastsShadow(box, Vector3.Zero, reach: 45f, minRadius: 0.45f), label);
     }
+
+    // Slopes and sun elevations in degrees; the slope is the steepest face's, the sun shines down at its elevation.
+    [Theory]
+    [InlineData("flat ground under a high sun", 0f, 50f, false)]
+    [InlineData("rolling hills under a high sun", 30f, 50f, false)]
+    [InlineData("a hill side steeper than the sun is high", 60f, 50f, true)]
+    [InlineData("gentle hills at sunset", 15f, 10f, true)]
+    [InlineData("a slope just under the sun's elevation, whose filtered edge could show", 48f, 50f, true)]
+    [InlineData("flat ground with the sun at the horizon", 0f, 0f, false)]
+    public void Ground_shades_only_where_it_slopes_more_steeply_than_the_sun_is_high(string label, float slope, float elevation, bool casts)
+    {
+        var sun = new Vector3(0f, -MathF.Sin(elevation * MathF.PI / 180f), MathF.Cos(elevation * MathF.PI / 180f));
+        Assert.True(casts == DrawBudget.SlopeCastsShadow(MathF.Cos(slope * MathF.PI / 180f), sun), label);
+    }
 }
