@@ -94,12 +94,12 @@ public static partial class LevelBuilder
                     AddDriver<RaceAIControl>(level, racer);
                     break;
                 case LevelMode.Drift when start != null:
-                    var ahead = Along(ground, start, RivalStart + k * RivalGap);
-                    AddDriver<DriftAIControl>(level, PlaceCar(scene, carName, ahead, start.Rotation));
+                    var ahead = Along(ground, main, start, RivalStart + k * RivalGap);
+                    AddDriver<DriftAIControl>(level, PlaceCar(scene, carName, ahead.Position, ahead.Rotation));
                     break;
                 case LevelMode.Pursuit when start != null:
-                    var behind = Along(ground, start, -(RivalStart + k * RivalGap));
-                    var pursuer = PlaceCar(scene, ContentLibrary.PursuerTemplateName, behind, start.Rotation);
+                    var behind = Along(ground, main, start, -(RivalStart + k * RivalGap));
+                    var pursuer = PlaceCar(scene, ContentLibrary.PursuerTemplateName, behind.Position, behind.Rotation);
                     var chase = pursuer?.GetComponent<PursuitAIControl>();
                     if (chase != null && level.PlayerCar != null)
                         chase.TargetRB = level.PlayerCar.RB;
@@ -124,7 +124,23 @@ public static partial class LevelBuilder
             level.Rivals.Add(controller);
     }
 
-    // A point on the ground straight ahead of (or, negative, behind) a start.
-    private static Vector3 Along(LevelGround ground, Transform start, float metres) =>
-        OnGround(ground, (start.Position + start.Forward * metres) with { Y = 0f });
+    // A place on the main road this many metres along it (behind, negative) from the point nearest the start, facing
+    // along it, so a car put ahead on a bend stands on the road; past an open road's ends the road's line runs on
+    // straight. Without roads, straight ahead of the start.
+    private static (Vector3 Position, Quaternion Rotation) Along(LevelGround ground, RoadSpline? road, Transform start, float metres)
+    {
+        if (road == null)
+            return (OnGround(ground, (start.Position + start.Forward * metres) with { Y = 0f }), start.Rotation);
+        road.NearestDistance(start.Position.X, start.Position.Z, out var nearest);
+        var distance = road.Distance[nearest] + metres;
+        if (road.Data.Closed || (distance >= 0f && distance <= road.Length))
+        {
+            var i = road.IndexAt(distance);
+            return (road.Centre[i] + Vector3.UnitY * DropHeight, LevelRoads.Heading(road.Forward[i]));
+        }
+        var end = distance < 0f ? 0 : road.Count - 1;
+        var beyond = distance < 0f ? distance : distance - road.Length;
+        var point = road.Centre[end] + road.Forward[end] * beyond;
+        return (OnGround(ground, point with { Y = 0f }), LevelRoads.Heading(road.Forward[end]));
+    }
 }
