@@ -2,13 +2,20 @@ namespace Tarmac.Game.AI;
 
 /// <summary>
 /// Drives a car along its path in a drifting style: aims between the target and turn-prediction points and, when a bend
-/// is sharp and the car is not yet sliding, pulls the hand brake instead of braking to throw the car sideways. One ray
-/// along the mean of heading and travel slows it behind what it sees; it backs out at full reverse or resets when stuck.
+/// is sharp and the car is not yet sliding, pulls the hand brake instead of braking to throw the car sideways. Rays
+/// along the mean of heading and travel (down the middle and both sides) slow it behind what they see; it backs out at
+/// full reverse or resets when stuck.
 /// </summary>
 public class DriftAIControl : PositioningAIControl
 {
     // Below this speed the aimed-speed ratio is meaningless; the driver treats the car as standing.
     private const float StandingSpeed = 1e-3f;
+
+    // Distance kept to a body ahead, metres (about a car length).
+    private const float FollowGap = 4f;
+
+    // How far the side rays fan out from the car's sides over their length, metres.
+    private const float SideSpread = 5f;
 
     // A velocity angle (to the right) from which the car counts as sliding, degrees.
     private const float SlidingAngle = 15f;
@@ -25,13 +32,13 @@ public class DriftAIControl : PositioningAIControl
     /// <summary>Game time when the last back-out ended, seconds (0 at start).</summary>
     public float LastReverseTime;
 
-    /// <summary>The body the ray saw ahead at its last update, or null.</summary>
+    /// <summary>The body the rays saw nearest ahead at their last update, or null.</summary>
     public RigidBody? AheadRB;
 
     /// <summary>Distance of the ray's hit, metres; the largest float when none.</summary>
     public float DistanceToAheadRB = float.MaxValue;
 
-    /// <summary>The ray's last result; no collider means no hit.</summary>
+    /// <summary>The nearest of the rays' last results; no collider means no hit.</summary>
     public RaycastHit MainHit;
 
     /// <summary>Game time of the last ray update, seconds.</summary>
@@ -84,7 +91,7 @@ public class DriftAIControl : PositioningAIControl
         }
 
         DriveForward(dt, now);
-        UpdateHit(now);
+        UpdateHit(now, dt);
     }
 
     private void DriveForward(float dt, float now)
@@ -98,10 +105,11 @@ public class DriftAIControl : PositioningAIControl
 
         var angle = AngleTo(TargetPointResult);
         var a = MathF.Abs(angle);
-        var s = RaceAIControl.TurnSpeed(a, MaxSpeed, BaseAIConfig!);
+        // The path's limit first: a slowdown scaled from the top speed of the range would not bite below the limit
+        // until a few metres short of the body ahead, too late to stop.
+        var aim = MathF.Min(RaceAIControl.TurnSpeed(a, MaxSpeed, BaseAIConfig!), SpeedLimit);
         if (AheadRB != null)
-            s = FollowSpeed(s, AheadRB.Velocity.Length(), DistanceToAheadRB, DriftAIConfig.ObstacleHitDistance);
-        var aim = MathF.Min(s, SpeedLimit);
+            aim = FollowSpeed(aim, AheadRB.Velocity.Length(), DistanceToAheadRB, DriftAIConfig.ObstacleHitDistance);
         var x = v > StandingSpeed ? aim / v - 1f : aim > 0f ? 1f : 0f;
         (Vertical, HandBrake) = Pedals(x, a, LookAngleSppedFactor, car.VelocityAngle);
         Horizontal = Helpers.Clamp(angle / car.Steer.MaxSteerAngle * SetSteerAngleMultiplayer, -1f, 1f);
@@ -116,15 +124,26 @@ public class DriftAIControl : PositioningAIControl
             ? (Helpers.Clamp(x, 0f, 1f), x < -0.1f)
             : (Helpers.Clamp(x, -1f, 1f), false);
 
-    // Behind a body moving at w the aimed speed falls towards w as the distance shrinks to 0.
-    internal static float FollowSpeed(float s, float w, float distance, float obstacleHitDistance) =>
-        MathF.Min(s, w + (s - w) * MathUtil.Clamp01(distance / obstacleHitDistance));
+    // Behind a body moving at w the aimed speed falls towards w as the distance shrinks to FollowGap, and below w
+    // nearer still, to 0 at touching: aiming for w itself at 0 m would push a car ahead along at the speed the push gives it.
+    internal static float FollowSpeed(float s, float w, float distance, float obstacleHitDistance)
+    {
+        var near = w * MathUtil.Clamp01(distance / FollowGap);
+        var f = MathUtil.Clamp01((distance - FollowGap) / MathF.Max(obstacleHitDistance - FollowGap, 1e-3f));
+        var far = (s - w) * f * f * f;
+        return MathF.Min(s, near + far);
+    }
 
-    private void UpdateHit(float now)
+    private void UpdateHit(float now, float dt)
     {
         var config = DriftAIConfig;
         if (now - LastMainHitTime < config.HitDellayTime)
+        {
+            FollowAhead(dt);
             return;
+        }
+        var seen = AheadRB;
+        var seenDistance = DistanceToAheadRB;
         AheadRB = null;
         LastMainHitTime = now;
         DistanceToAheadRB = float.MaxValue;
@@ -136,11 +155,41 @@ public class DriftAIControl : PositioningAIControl
         // The mean of heading and travel: a sliding car looks where it is going as much as where it points.
         var direction = (Transform.Forward + travel) * 0.5f;
         var origin = Transform.TransformPoint(new Vector3(0f, config.HitPointHeight, 0f)) + direction * StartPointDistance;
-        MainHit = DriverRays.NearestOther(Physics, _rayBuffer, origin, direction, config.ObstacleHitDistance, AiDetectionMask, includeTriggers: true, car.RB);
-        if (DriverRays.HasHit(MainHit))
+        MainHit = default;
+        // Rays from each side of the car as well as the middle, fanning out by SideSpread over their length: one
+        // thin ray passes beside a car a metre or two off its line (a bend's curve ahead) until too near to stop for.
+        var across = new Vector3(direction.Z, 0f, -direction.X);
+        var side = across.LengthSquared() > 1e-8f ? Vector3.Normalize(across) : Vector3.Zero;
+        var length = config.ObstacleHitDistance;
+        for (var k = -1; k <= 1; k++)
         {
-            DistanceToAheadRB = MainHit.Distance;
-            AheadRB = MainHit.RigidBody;
+            var ray = Vector3.Normalize(direction * length + side * (k * SideSpread));
+            var hit = DriverRays.NearestOther(Physics, _rayBuffer, origin + side * (k * car.Bounds.Extents.X), ray, length, AiDetectionMask, includeTriggers: true, car.RB);
+            if (DriverRays.HasHit(hit) && hit.Distance < DistanceToAheadRB)
+            {
+                MainHit = hit;
+                DistanceToAheadRB = hit.Distance;
+                AheadRB = hit.RigidBody;
+            }
         }
+        // On a bend the rays come and go off a car that is still ahead; it stays seen while it stands in front within reach.
+        if (AheadRB == null && seen != null && seenDistance < length && Vector3.Dot(seen.Position - car.RB.Position, Transform.Forward) > 0f)
+        {
+            AheadRB = seen;
+            DistanceToAheadRB = seenDistance;
+        }
+    }
+
+    // Between the rays' updates the distance to the body seen shrinks by the closing speed.
+    private void FollowAhead(float dt)
+    {
+        if (AheadRB == null)
+            return;
+        var toward = AheadRB.Position - Car!.RB.Position;
+        var length = toward.Length();
+        if (length < 1e-4f)
+            return;
+        var closing = Vector3.Dot(Car.RB.Velocity - AheadRB.Velocity, toward / length);
+        DistanceToAheadRB = MathF.Max(0f, DistanceToAheadRB - closing * dt);
     }
 }

@@ -32,13 +32,19 @@ public sealed class DriftAIControlTests : IDisposable
     }
 
     [Theory]
-    [InlineData(15f, 20f)]
-    [InlineData(7.5f, 10f)]
-    [InlineData(0f, 0f)]
-    [InlineData(30f, 20f)]
-    public void A_standing_body_ahead_slows_the_driver_in_proportion_to_its_distance(float distance, float expected)
+    // A standing body: the full aim at the rays' reach and beyond, falling steeply to nothing at a car length.
+    [InlineData(0f, 15f, 20f)]
+    [InlineData(0f, 30f, 20f)]
+    [InlineData(0f, 9.5f, 2.5f)]
+    [InlineData(0f, 4f, 0f)]
+    [InlineData(0f, 0f, 0f)]
+    // A moving body: its speed at a car length, less nearer, so a driver touching it stops pushing it along.
+    [InlineData(10f, 4f, 10f)]
+    [InlineData(10f, 2f, 5f)]
+    [InlineData(10f, 0f, 0f)]
+    public void A_body_ahead_slows_the_driver_to_its_speed_at_a_car_length_and_below_it_nearer(float w, float distance, float expected)
     {
-        Assert.Equal(expected, DriftAIControl.FollowSpeed(20f, 0f, distance, 15f), 3);
+        Assert.Equal(expected, DriftAIControl.FollowSpeed(20f, w, distance, 15f), 3);
     }
 
     [Fact]

@@ -16,6 +16,9 @@ public static partial class LevelBuilder
     private const float RivalStart = 30f;
     private const float RivalGap = 14f;
 
+    // Drift rivals stand this share of the road's width off its centre, the first right, the next left, as on a grid.
+    private const float RivalSide = 0.25f;
+
     private static AIPath? BuildPath(Scene scene, LevelData data, RoadSpline? main, LevelGround ground)
     {
         var settings = data.Path;
@@ -94,11 +97,11 @@ public static partial class LevelBuilder
                     AddDriver<RaceAIControl>(level, racer);
                     break;
                 case LevelMode.Drift when start != null:
-                    var ahead = Along(ground, main, start, RivalStart + k * RivalGap);
+                    var ahead = Along(ground, main, start, RivalStart + k * RivalGap, k % 2 == 0 ? RivalSide : -RivalSide);
                     AddDriver<DriftAIControl>(level, PlaceCar(scene, carName, ahead.Position, ahead.Rotation));
                     break;
                 case LevelMode.Pursuit when start != null:
-                    var behind = Along(ground, main, start, -(RivalStart + k * RivalGap));
+                    var behind = Along(ground, main, start, -(RivalStart + k * RivalGap), 0f);
                     var pursuer = PlaceCar(scene, ContentLibrary.PursuerTemplateName, behind.Position, behind.Rotation);
                     var chase = pursuer?.GetComponent<PursuitAIControl>();
                     if (chase != null && level.PlayerCar != null)
@@ -124,10 +127,10 @@ public static partial class LevelBuilder
             level.Rivals.Add(controller);
     }
 
-    // A place on the main road this many metres along it (behind, negative) from the point nearest the start, facing
-    // along it, so a car put ahead on a bend stands on the road; past an open road's ends the road's line runs on
-    // straight. Without roads, straight ahead of the start.
-    private static (Vector3 Position, Quaternion Rotation) Along(LevelGround ground, RoadSpline? road, Transform start, float metres)
+    // A place on the main road this many metres along it (behind, negative) from the point nearest the start and the
+    // share `side` of its width right of its centre, facing along it, so a car put ahead on a bend stands on the road;
+    // past an open road's ends the road's line runs on straight. Without roads, straight ahead of the start.
+    private static (Vector3 Position, Quaternion Rotation) Along(LevelGround ground, RoadSpline? road, Transform start, float metres, float side)
     {
         if (road == null)
             return (OnGround(ground, (start.Position + start.Forward * metres) with { Y = 0f }), start.Rotation);
@@ -136,7 +139,7 @@ public static partial class LevelBuilder
         if (road.Data.Closed || (distance >= 0f && distance <= road.Length))
         {
             var i = road.IndexAt(distance);
-            return (road.Centre[i] + Vector3.UnitY * DropHeight, LevelRoads.Heading(road.Forward[i]));
+            return (road.Across(i, side * road.Data.Width) + Vector3.UnitY * DropHeight, LevelRoads.Heading(road.Forward[i]));
         }
         var end = distance < 0f ? 0 : road.Count - 1;
         var beyond = distance < 0f ? distance : distance - road.Length;
