@@ -152,6 +152,10 @@ public sealed partial class UiEventSystem
         _candidates.Clear();
         _candidateRects.Clear();
         scope.SceneObject.GetComponentsInChildren(_found);
+        var included = scope.Included;
+        for (var i = 0; i < included.Count; i++)
+            if (!included[i].IsDestroyed)
+                included[i].GetComponentsInChildren(_found);
         var at = -1;
         for (var i = 0; i < _found.Count; i++)
         {
@@ -171,11 +175,6 @@ public sealed partial class UiEventSystem
 
     private static bool Usable(Selectable? selectable, FocusScope scope)
     {
-        if (selectable == null || !selectable.CanFocus)
-            return false;
-        for (var t = selectable.Transform; t != null; t = t.Parent)
-            if (t == scope.Transform)
-                return true;
-        return false;
+        return selectable != null && selectable.CanFocus && scope.Holds(selectable.Transform);
     }
 }

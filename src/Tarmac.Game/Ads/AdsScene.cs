@@ -26,7 +26,10 @@ public static class AdsScene
     }
 
     /// <summary>Adds the kept loaders (once per run), the start and countdown interstitials and the next-level button.</summary>
-    public static void BuildDrivingScene(Scene scene)
+    public static void BuildDrivingScene(Scene scene) => BuildDrivingScene(scene, out _);
+
+    /// <summary>Builds as <see cref="BuildDrivingScene(Scene)"/> and gives back the next-level button, so the shell's pause can reach it.</summary>
+    public static void BuildDrivingScene(Scene scene, out Button nextLevel)
     {
         var config = ConfigOf(scene.Host);
         EnsureManager(scene);
@@ -37,6 +40,7 @@ public static class AdsScene
         var rewarded = canvas.AddComponent<ShowRewardedManager>();
         var next = MenuWidgets.Button(canvas, "Next level button", "Next level", TopCentre, ShellLayout.BarSlot(ShellLayout.NextLevelSlot), ShellLayout.BarButtonSize, out _);
         next.OnClick += rewarded.ShowReward;
+        nextLevel = next;
 
         var countdown = MenuWidgets.Panel(canvas, "Ad countdown", TopCentre, ShellLayout.AdCountdownPosition, new Vector2(120f, 40f)).SceneObject;
         MenuWidgets.Label(countdown, "Ad in", new Vector2(0f, 0.5f), new Vector2(10f, 0f), new Vector2(60f, 36f), 20f, TextAlignment.MiddleLeft);

@@ -28,16 +28,17 @@ public static class DrivingSceneShell
             controller.PlayerCar1 = built.PlayerCar;
             controller.CarChoice = false;
         }
-        Build(scene, level.Cars, level.Sun);
-        AdsScene.BuildDrivingScene(scene);
+        var pause = Build(scene, level.Cars, level.Sun);
+        AdsScene.BuildDrivingScene(scene, out var nextLevel);
+        pause.GetComponent<FocusScope>()?.Include(nextLevel.SceneObject);
     }
 
     /// <summary>
     /// Adds the shell to a driving scene after its game controller, so the menu's car choice (an index into
     /// <paramref name="cars"/>, ordered as <see cref="MainMenuScene.Cars"/>) wins over the controller's first car;
-    /// with no cars the controller's car stays.
+    /// with no cars the controller's car stays. Returns the pause panel, whose focus reaches the top bar's buttons.
     /// </summary>
-    public static void Build(Scene scene, CarController[] cars, Light? sun)
+    public static PausePanel Build(Scene scene, CarController[] cars, Light? sun)
     {
         sun?.SceneObject.AddComponent<ShadowsChecking>();
 
@@ -50,11 +51,12 @@ public static class DrivingSceneShell
         menu.OnClick += manager.MenuScene;
 
         var pursuer = scene.Host.Templates.Get(Content.ContentLibrary.PursuerTemplateName)?.GetComponent<AI.PursuitAIControl>();
+        Button? spawn = null;
         if (pursuer != null)
         {
             var spawner = canvas.AddComponent<SpawnBot>();
             spawner.Bot = pursuer;
-            var spawn = MenuWidgets.Button(canvas, "Pursuer button", "Pursuer", TopCentre, ShellLayout.BarSlot(ShellLayout.PursuerSlot), ShellLayout.BarButtonSize, out _);
+            spawn = MenuWidgets.Button(canvas, "Pursuer button", "Pursuer", TopCentre, ShellLayout.BarSlot(ShellLayout.PursuerSlot), ShellLayout.BarButtonSize, out _);
             spawn.OnClick += spawner.Spawn;
         }
 
@@ -63,15 +65,28 @@ public static class DrivingSceneShell
             canvas.AddComponent<ChangeCar>().Cars = cars;
         canvas.AddComponent<TelemetrySwitch>();
 
-        SlowMotionControls(canvas, manager);
+        var toggle = SlowMotionControls(canvas, manager);
         TimeScaleNotice(scene, canvas);
         var pause = ShellPanels.Build(scene, manager, sun);
         var pauseButton = MenuWidgets.Button(canvas, "Pause button", "Pause", TopCentre, ShellLayout.BarSlot(ShellLayout.PauseSlot), ShellLayout.BarButtonSize, out _);
         pauseButton.OnClick += pause.Open;
+
+        // A keyboard or pad player reaches the bar from the pause (up from its buttons), where driving keys are free.
+        // The pause button has nothing to do there, and the speed slider would take the left and right presses that
+        // walk the bar (the slow-motion button and the = and − keys set the speed).
+        if (pause.GetComponent<FocusScope>() is { } scope)
+        {
+            scope.Include(restart.SceneObject);
+            scope.Include(menu.SceneObject);
+            scope.Include(toggle.SceneObject);
+            if (spawn != null)
+                scope.Include(spawn.SceneObject);
+        }
+        return pause;
     }
 
     // A toggle button, a slider from a tenth of normal speed up to normal, and the banner shown while the game runs slowed.
-    private static void SlowMotionControls(SceneObject canvas, GameManager manager)
+    private static Button SlowMotionControls(SceneObject canvas, GameManager manager)
     {
         var toggle = MenuWidgets.Button(canvas, "Slow motion button", "Slow-mo", TopCentre, ShellLayout.BarSlot(ShellLayout.SlowMotionSlot), ShellLayout.BarButtonSize, out _);
         toggle.OnClick += manager.TimeScaleChange;
@@ -87,6 +102,7 @@ public static class DrivingSceneShell
         // The time scale outlives a scene load, so a level reloaded in slow motion shows the banner at once.
         image.SceneObject.SetActive(canvas.Scene!.Host.Time.TimeScale != 1f);
         manager.slowMotionImage = image.SceneObject;
+        return toggle;
     }
 
     // The = and − keys change the time scale through the game controller; its label says to what.

@@ -27,12 +27,13 @@ public class GameManager : Component
         Host.Scenes.LoadScene(0);
     }
 
-    /// <summary>Slow-motion toggle: 1 becomes 0.25 and back; any other time scale is left alone.</summary>
+    /// <summary>Slow-motion toggle: 1 becomes 0.25 and back; any other time scale is left alone. Paused, it changes the speed the game resumes at.</summary>
     public void TimeScaleChange()
     {
-        if (Time.TimeScale == 1f)
+        var scale = RunningScale;
+        if (scale == 1f)
             TimeScaleChange(SlowMotionScale);
-        else if (Time.TimeScale == SlowMotionScale)
+        else if (scale == SlowMotionScale)
             TimeScaleChange(1f);
     }
 
@@ -40,15 +41,23 @@ public class GameManager : Component
     // slider follows so it never shows a speed the game is not running at.
     protected override void Update()
     {
-        if (slowMotionSlider != null && slowMotionSlider.Value != MathF.Min(Time.TimeScale, slowMotionSlider.MaxValue))
-            slowMotionSlider.SetValueWithoutNotify(Time.TimeScale);
+        var scale = RunningScale;
+        if (slowMotionSlider != null && slowMotionSlider.Value != MathF.Min(scale, slowMotionSlider.MaxValue))
+            slowMotionSlider.SetValueWithoutNotify(scale);
     }
 
-    /// <summary>Sets the time scale; the slow-motion image shows exactly when it is not 1 and the slider moves to it.</summary>
+    /// <summary>Sets the time scale (paused, the one the game resumes at); the slow-motion image shows exactly when it is not 1 and the slider moves to it.</summary>
     public void TimeScaleChange(float scale)
     {
-        Time.TimeScale = scale;
-        slowMotionImage?.SetActive(Time.TimeScale != 1f);
+        // The top bar works while paused: setting the clock then would run the game behind the pause panel.
+        if (Panels.GamePause.Instance is { IsPaused: true } pause)
+            pause.ResumeScale = scale;
+        else
+            Time.TimeScale = scale;
+        slowMotionImage?.SetActive(scale != 1f);
         slowMotionSlider?.SetValueWithoutNotify(scale);
     }
+
+    // The speed the game runs at, or will run at again once the pause ends.
+    private float RunningScale => Panels.GamePause.Instance is { IsPaused: true } pause ? pause.ResumeScale : Time.TimeScale;
 }

@@ -14,7 +14,8 @@ public static class SceneMenuBuilder
         "C: view    N: next car    F3: restart    = and -: time scale\n" +
         "L: headlights    Q/E: turn signals    X: hazard lights    Esc: pause\n" +
         "Pad  A: hand brake    B: view    X: boost    Y: get out\n" +
-        "Back: on wheels    RB/LB: gears    R3: lights    Start: pause";
+        "Back: on wheels    RB/LB: gears    R3: lights    Start: pause\n" +
+        "Paused  Up: top bar";
 
     /// <summary>The keys of a level, where the player keeps the car the level gave them.</summary>
     public static readonly string LevelHelpText = HelpText.Replace("    N: next car", "", StringComparison.Ordinal);
@@ -40,8 +41,8 @@ public static class SceneMenuBuilder
     {
         var row = MenuWidgets.Place(canvas.CreateChild("Scene row"), TopCentre, position, new Vector2(900f, 46f));
         // White text on the menu's light sky does not read: the help sits on a dark plate of its own.
-        var plate = MenuWidgets.Panel(canvas, "Key help", BottomLeft, new Vector2(12f, 10f), new Vector2(236f, 350f)).SceneObject;
-        var help = MenuWidgets.Label(plate, HelpText, BottomLeft, new Vector2(12f, 10f), new Vector2(212f, 332f), 15f, TextAlignment.LowerLeft);
+        var plate = MenuWidgets.Panel(canvas, "Key help", BottomLeft, new Vector2(12f, 10f), new Vector2(236f, 370f)).SceneObject;
+        var help = MenuWidgets.Label(plate, HelpText, BottomLeft, new Vector2(12f, 10f), new Vector2(212f, 352f), 15f, TextAlignment.LowerLeft);
         help.Value = HelpText.Replace("    ", "\n", StringComparison.Ordinal);
         var menu = InactiveMenu(canvas);
         menu.MainParent = row;

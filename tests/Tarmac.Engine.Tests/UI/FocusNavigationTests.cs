@@ -304,6 +304,48 @@ public class FocusNavigationTests
     }
 
     [Fact]
+    public void Controls_a_scope_includes_from_another_canvas_take_the_focus_with_its_own_only_while_it_is_open()
+    {
+        var ui = new UiFixture(mouse: true);
+        var panel = ui.Host.ActiveScene.CreateObject("panel", ui.Canvas.Transform);
+        UiFixture.Place(panel, new Vector2(300, 100), new Vector2(400, 200));
+        var resume = ui.AddButton("resume", new Vector2(150, 50), new Vector2(100, 50), panel.Transform);
+        var scope = panel.AddComponent<FocusScope>();
+        scope.FirstFocus = resume;
+        var bar = ui.Host.ActiveScene.CreateObject("bar canvas").AddComponent<Canvas>();
+        bar.ScaleMode = CanvasScaleMode.ConstantPixelSize;
+        var left = ui.AddButton("bar left", new Vector2(420, 420), new Vector2(100, 50), bar.Transform);
+        var right = ui.AddButton("bar right", new Vector2(600, 420), new Vector2(100, 50), bar.Transform);
+        var other = ui.AddButton("not in the scope", new Vector2(800, 420), new Vector2(100, 50), bar.Transform);
+        scope.Include(left.SceneObject);
+        scope.Include(right.SceneObject);
+        ui.Frame();
+        string? Press(Key key)
+        {
+            ui.Device.SetKey(key, true);
+            ui.Frame();
+            ui.Device.SetKey(key, false);
+            ui.Frame();
+            return ui.Host.Ui.Focused?.Name;
+        }
+
+        Assert.Equal("resume", ui.Host.Ui.Focused?.Name);
+        Assert.Equal("bar left", Press(Key.UpArrow));
+        Assert.Equal("bar right", Press(Key.RightArrow));
+        Assert.Equal("bar left", Press(Key.RightArrow));
+        Assert.Equal("resume", Press(Key.DownArrow));
+        Assert.False(ui.Host.Ui.SetFocus(other));
+        right.SceneObject.SetActive(false);
+        Assert.Equal("bar left", Press(Key.UpArrow));
+        Assert.Equal("bar left", Press(Key.RightArrow));
+
+        scope.Enabled = false;
+        ui.Frame();
+        Assert.Null(ui.Host.Ui.Focused);
+        Assert.False(ui.Host.Ui.SetFocus(left));
+    }
+
+    [Fact]
     public void Off_its_row_the_focus_takes_a_control_within_45_degrees_and_otherwise_wraps_round_the_row()
     {
         // 0 and 1 share a row; 2 lies right of 1, lower by less than it is ahead; 3 lies right of 1, higher by more.

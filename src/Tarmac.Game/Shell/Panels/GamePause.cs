@@ -16,6 +16,17 @@ public class GamePause : Singleton<GamePause>
     /// <summary>Whether the game is held still now.</summary>
     public bool IsPaused => _holding;
 
+    /// <summary>The time scale the game runs on at when the hold ends; setting it while not held does nothing.</summary>
+    public float ResumeScale
+    {
+        get => _holding ? _resumeScale : Time.TimeScale;
+        set
+        {
+            if (_holding)
+                _resumeScale = value;
+        }
+    }
+
     /// <summary>The pause panel opened (true) or closed (false).</summary>
     public void HoldForPanel(bool held)
     {

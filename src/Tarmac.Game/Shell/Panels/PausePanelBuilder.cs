@@ -15,6 +15,10 @@ public static class PausePanelBuilder
     public static PausePanel Build(Scene scene, SceneObject canvas, GamePause pause, GameManager manager, Light? sun, bool inLevel)
     {
         var backdrop = ShellPanels.Backdrop(canvas, "Pause");
+        // The top bar stays clear and live: its buttons belong to the pause's focus too.
+        var cover = backdrop.GetComponent<UiRect>()!;
+        cover.SizeDelta = new Vector2(0f, -ShellLayout.TopBarHeight);
+        cover.AnchoredPosition = new Vector2(0f, -ShellLayout.TopBarHeight * 0.5f);
         var panel = backdrop.AddComponent<PausePanel>();
         panel.Pause = pause;
 
@@ -27,7 +31,7 @@ public static class PausePanelBuilder
         buttons.Add("Pause menu button", "Menu", manager.MenuScene);
         // The gamepad lists (offered only with split screen) sit between the buttons and the key help at the bottom.
         var gamepads = MenuWidgets.Place(box.CreateChild("Gamepads"), TopCentre, new Vector2(0f, -70f - buttons.Height - 20f), new Vector2(500f, 46f));
-        var help = MenuWidgets.Label(box, inLevel ? SceneMenuBuilder.LevelHelpText : SceneMenuBuilder.HelpText, BottomCentre, new Vector2(0f, 12f), new Vector2(530f, 96f), 13f);
+        var help = MenuWidgets.Label(box, inLevel ? SceneMenuBuilder.LevelHelpText : SceneMenuBuilder.HelpText, BottomCentre, new Vector2(0f, 12f), new Vector2(530f, 114f), 13f);
         panel.Main = box;
 
         var settings = backdrop.CreateChild("Pause settings");

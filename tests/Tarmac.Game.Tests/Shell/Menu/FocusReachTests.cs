@@ -45,7 +45,11 @@ public sealed class FocusReachTests : IDisposable
             }
         }
         var missed = new List<string>();
-        foreach (var control in scope.GetComponentsInChildren<Selectable>())
+        var controls = new List<Selectable>();
+        scope.SceneObject.GetComponentsInChildren(controls);
+        foreach (var included in scope.Included)
+            included.GetComponentsInChildren(controls);
+        foreach (var control in controls)
             if (control.CanFocus && !seen.Contains(control))
                 missed.Add(control.Name);
         return missed;

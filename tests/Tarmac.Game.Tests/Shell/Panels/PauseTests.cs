@@ -193,12 +193,15 @@ public sealed class PauseTests : IDisposable
         Assert.True(Shown("Pause panel"));
         Assert.False(Shown("Pause settings"));
         Assert.Equal(0f, Host.Time.TimeScale);
-        // Back from the settings, the focus is where it was, and the column wraps round from the top.
+        // Back from the settings, the focus is where it was; up from the top of the column is the top bar.
         Assert.Same(buttons.Buttons[2], Host.Ui.Focused);
         Press(Key.UpArrow);
         Press(Key.UpArrow);
+        Assert.Same(buttons.Buttons[0], Host.Ui.Focused);
         Press(Key.UpArrow);
-        Assert.Same(buttons.Buttons[3], Host.Ui.Focused);
+        Assert.Equal("Shell Canvas", Host.Ui.Focused?.Transform.Parent?.SceneObject.Name);
+        Press(Key.DownArrow);
+        Assert.Same(buttons.Buttons[0], Host.Ui.Focused);
     }
 
     [Fact]
@@ -231,6 +234,58 @@ public sealed class PauseTests : IDisposable
         Host.RunFrame(Frame);
         _device.SetGamepadButton(button, false);
         Host.RunFrame(Frame);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void From_the_pause_up_reaches_the_top_bar_whose_slow_motion_sets_the_speed_the_game_resumes_at(bool pad)
+    {
+        Load(1);
+        void Go(Key key, GamepadButton button)
+        {
+            if (pad)
+                Press(button);
+            else
+                Press(key);
+        }
+
+        Go(Key.Escape, GamepadButton.Start);
+        Go(Key.UpArrow, GamepadButton.DpadUp);
+        // Along the bar and round: every button but the pause, which has nothing to do while paused.
+        var bar = new HashSet<string>();
+        for (var i = 0; i < 8; i++)
+        {
+            bar.Add(Host.Ui.Focused!.Name);
+            Go(Key.RightArrow, GamepadButton.DpadRight);
+        }
+        Assert.Equal(["Menu button", "Next level button", "Pursuer button", "Restart button", "Slow motion button"], bar.Order(StringComparer.Ordinal));
+
+        while (Host.Ui.Focused!.Name != "Slow motion button")
+            Go(Key.RightArrow, GamepadButton.DpadRight);
+        Go(Key.Return, GamepadButton.South);
+        Assert.True(Shown("Pause"));
+        Assert.True(Shown("Slow motion image"));
+        Assert.Equal(0f, Host.Time.TimeScale);
+
+        Go(Key.Escape, GamepadButton.East);
+        Assert.False(Shown("Pause"));
+        Assert.Equal(0.25f, Host.Time.TimeScale);
+    }
+
+    [Fact]
+    public void While_paused_the_speed_slider_sets_the_speed_to_come_and_the_game_stays_held()
+    {
+        Load(TestTrack);
+        Press(Key.Escape);
+        var slider = Find("Slow motion slider").GetComponent<Slider>()!;
+        slider.Value = 0.5f;
+        Host.RunFrames(3, Frame);
+        Assert.Equal(0f, Host.Time.TimeScale);
+        Assert.Equal(0.5f, slider.Value);
+
+        Press(Key.Escape);
+        Assert.Equal(0.5f, Host.Time.TimeScale);
     }
 
     [Fact]
