@@ -26,6 +26,12 @@ public partial class VehicleSFX
         }
         _frictionSounds[template.Clip] = new FrictionSoundData(template, Time.GameTime);
         template.Stop();
+        // Every scraping clip gets its source now rather than at its first scrape, which is mostly in a crash.
+        foreach (var row in FrictionEvents)
+            if (row.AudioClip != null && !_frictionSounds.ContainsKey(row.AudioClip))
+                AddFrictionSource(row.AudioClip);
+        if (DefaultFrictionClip != null && !_frictionSounds.ContainsKey(DefaultFrictionClip))
+            AddFrictionSource(DefaultFrictionClip);
         UpdateAction += UpdateFrictions;
         Vehicle!.CollisionStayAction += PlayCollisionStayAction;
         _subscribedCollisionStay = true;
@@ -76,21 +82,26 @@ public partial class VehicleSFX
         if (clip == null)
             return;
         if (!_frictionSounds.TryGetValue(clip, out var data))
-        {
-            var template = FrictionEffectSourceRef!;
-            var source = template.SceneObject.AddComponent<AudioSource>();
-            source.PlayOnAwake = false;
-            source.Clip = clip;
-            source.Loop = template.Loop;
-            source.SpatialBlend = template.SpatialBlend;
-            source.MinDistance = template.MinDistance;
-            source.MaxDistance = template.MaxDistance;
-            data = new FrictionSoundData(source, Time.GameTime);
-            _frictionSounds[clip] = data;
-        }
+            data = AddFrictionSource(clip);
         if (!data.Source.IsPlaying)
             data.Source.Play();
         data.LastFrictionTime = Time.GameTime;
+    }
+
+    // A source of its own for a scraping clip, on the template's object and set up like it.
+    private FrictionSoundData AddFrictionSource(AudioClip clip)
+    {
+        var template = FrictionEffectSourceRef!;
+        var source = template.SceneObject.AddComponent<AudioSource>();
+        source.PlayOnAwake = false;
+        source.Clip = clip;
+        source.Loop = template.Loop;
+        source.SpatialBlend = template.SpatialBlend;
+        source.MinDistance = template.MinDistance;
+        source.MaxDistance = template.MaxDistance;
+        var data = new FrictionSoundData(source, Time.GameTime);
+        _frictionSounds[clip] = data;
+        return data;
     }
 
     /// <summary>The clip of the first scraping row matching the layer and speed (m/s), else <see cref="DefaultFrictionClip"/>.</summary>

@@ -337,7 +337,7 @@ public sealed partial class BodyBuilder
         box.Center = bounds.Center;
         box.Size = Vector3.Max(bounds.Size, new Vector3(0.04f));
         box.Enabled = false;
-        var detachable = part.AddComponent<DetachableObject>();
+        var detachable = DetachableObject.AddTo(part);
         detachable.Mass = mass;
         detachable.LooseForce = looseForce;
         detachable.BreakForce = _crash.HingeBreakAcceleration * mass;

@@ -143,7 +143,7 @@ public static class TrailerBuilder
         var box = gate.AddComponent<BoxCollider>();
         box.Size = size;
         box.Enabled = false;
-        var part = gate.AddComponent<DetachableObject>();
+        var part = DetachableObject.AddTo(gate);
         part.Mass = mass;
         part.LooseForce = data.Crash.BootLooseForce;
         part.BreakForce = data.Crash.HingeBreakAcceleration * mass;

@@ -109,8 +109,8 @@ public partial class DetachableObject
                 // Tearing free costs the part half its speed, so it drops near the car instead of flying on.
                 _body.Velocity *= 0.5f;
         }
-        foreach (var collider in CollidersWithState.Keys)
-            collider.Enabled = true;
+        foreach (var pair in CollidersWithState)
+            pair.Key.Enabled = true;
         Transform.SetParent(null, keepWorldPose: true);
     }
 
@@ -121,11 +121,12 @@ public partial class DetachableObject
         var body = GetComponent<RigidBody>();
         if (body != null && LooseForce > 0f)
         {
-            // Removal waits for the end of the frame; until then the body must not move the part.
+            // Switched off, the body leaves the physics at once and waits for the next time the part comes loose.
             body.Enabled = false;
-            Destroy(body);
             _body = null;
         }
+        if (_spareHinge == null && Joints.Length > 0)
+            KeepSpareHinge();
 
         Enabled = true;
         IsLoose = false;
@@ -143,13 +144,26 @@ public partial class DetachableObject
         Enabled = IsLoose;
     }
 
+    // Disabling releases the constraint at once; the switched-off hinge is kept for the next time the part comes loose.
     private void RemoveHinge()
     {
         if (Hinge == null)
             return;
-        // Disabling releases the constraint at once; the component itself goes at the end of the frame.
         Hinge.Enabled = false;
-        Destroy(Hinge);
+        _spareHinge = Hinge;
         Hinge = null;
+    }
+
+    // A hinge the physics broke is removed with its break: the next loosening needs another, made now rather than
+    // in the crash. It joins nothing while switched off.
+    private void KeepSpareHinge()
+    {
+        var hinge = GetComponent<HingeJoint>();
+        if (hinge == null || hinge.IsBeingDestroyed || hinge.IsDestroyed)
+        {
+            hinge = SceneObject.AddComponent<HingeJoint>();
+            hinge.Enabled = false;
+        }
+        _spareHinge = hinge;
     }
 }

@@ -6,7 +6,8 @@ namespace Tarmac.Game.Damage;
 /// <summary>
 /// A body part (door, bonnet, boot lid, bumper) that hangs on the car until damage loosens it. A loose part gets a
 /// body of its own and swings on a hinge to the car's body; it is torn off when pulled away from its hinge, when the
-/// hinge breaks, or after sustained speed. The car's damage controller feeds it hits and restores it.
+/// hinge breaks, or after sustained speed. The car's damage controller feeds it hits and restores it. The body and
+/// the hinge are switched off, not removed, when the part is put back, and reused when it comes loose again.
 /// </summary>
 public partial class DetachableObject : Component
 {
@@ -48,6 +49,7 @@ public partial class DetachableObject : Component
     private bool _childrenKilled;
     private PartJoint _chosenJoint;
     [NotCopied] private RigidBody? _body;
+    [NotCopied] private HingeJoint? _spareHinge;
     [NotCopied] private VehicleDamageController? _damageController;
     [NotCopied] private VehicleController? _vehicle;
     [NotCopied] private Action? _onVehicleReset;
@@ -85,6 +87,18 @@ public partial class DetachableObject : Component
 
     /// <summary>Seconds spent above the chosen joint's detach speed.</summary>
     public float DetachTimer { get; private set; }
+
+    /// <summary>
+    /// Adds a detachable part to <paramref name="part"/> of a vehicle template, with the body and the hinge it takes
+    /// once loose made now and switched off, so that coming loose in a crash adds no components (and allocates nothing).
+    /// </summary>
+    public static DetachableObject AddTo(SceneObject part)
+    {
+        var detachable = part.AddComponent<DetachableObject>();
+        part.AddComponent<RigidBody>().Enabled = false;
+        part.AddComponent<HingeJoint>().Enabled = false;
+        return detachable;
+    }
 
     protected override void Start()
     {
@@ -145,9 +159,10 @@ public partial class DetachableObject : Component
         Enabled = true;
 
         var body = GetComponent<RigidBody>();
-        // A body removed by a restore in this frame is still attached until the frame ends.
+        // A body removed in this frame is still attached until the frame ends.
         if (body == null || body.IsBeingDestroyed)
             body = SceneObject.AddComponent<RigidBody>();
+        body.Enabled = true;
         _body = body;
         body.Mass = Mass;
         body.Drag = Drag;
@@ -158,8 +173,9 @@ public partial class DetachableObject : Component
 
         // A hanging part drags on the road and bangs on walls, so its colliders work as its body's shapes, whatever
         // they were while it was a shape-less piece of the car; only the option keeps them off until it is torn off.
-        foreach (var collider in CollidersWithState.Keys)
-            collider.Enabled = !DisableCollidersBeetwenLoseAndDetach;
+        // The pairs, not the keys: a dictionary's key collection is an object made at its first use.
+        foreach (var pair in CollidersWithState)
+            pair.Key.Enabled = !DisableCollidersBeetwenLoseAndDetach;
 
         if (ParentBody == null)
         {
@@ -174,7 +190,7 @@ public partial class DetachableObject : Component
             return;
 
         _chosenJoint = Joints[Host.Random.Range(0, Joints.Length)];
-        var hinge = SceneObject.AddComponent<HingeJoint>();
+        var hinge = TakeHinge();
         // The engine joins both bodies at the anchor's current world point, which is InitialPos + hingeAnchor in the
         // car's space for a part that has not moved from its place.
         hinge.ConnectedBody = ParentBody;
@@ -187,6 +203,7 @@ public partial class DetachableObject : Component
         hinge.Spring = new JointSpring(_chosenJoint.springForce, _chosenJoint.springDamper, _chosenJoint.springTargetPosition);
         hinge.BreakForce = BreakForce;
         hinge.BreakTorque = float.PositiveInfinity;
+        hinge.Enabled = true;
         Hinge = hinge;
 
         // The part stays a child of the car until torn off (the physics keeps a body below another body on its own
@@ -194,6 +211,14 @@ public partial class DetachableObject : Component
         body.Interpolate = ParentBody.Interpolate;
         if (InitialParent != null)
             OnStartJointPos = InitialParent.InverseTransformPoint(Transform.TransformPoint(hinge.Anchor));
+    }
+
+    // The switched-off hinge kept from set-up or the last restore; a new one only when the physics removed a broken one.
+    private HingeJoint TakeHinge()
+    {
+        var hinge = _spareHinge ?? GetComponent<HingeJoint>();
+        _spareHinge = null;
+        return hinge == null || hinge.IsBeingDestroyed || hinge.IsDestroyed ? SceneObject.AddComponent<HingeJoint>() : hinge;
     }
 
     private RigidBody? TopmostAncestorBody()

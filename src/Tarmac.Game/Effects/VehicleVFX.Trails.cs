@@ -33,16 +33,31 @@ public partial class VehicleVFX
         }
     }
 
-    /// <summary>The oldest idle trail, or a new copy of <see cref="TrailRef"/>, placed at a world point, active and empty; null without a template.</summary>
+    /// <summary>
+    /// The oldest idle trail, else a new copy of <see cref="TrailRef"/> while the vehicle has fewer than its most,
+    /// else the trail that has been fading longest; placed at a world point, active and empty. Null without a template
+    /// or a trail to take.
+    /// </summary>
     public TrailRenderer? GetTrail(Vector3 startPos)
     {
         TrailRenderer trail;
         if (FreeTrails.Count > 0)
+        {
             trail = FreeTrails.Dequeue();
-        else if (TrailRef != null)
-            trail = Scene.Instantiate(TrailRef, ParentForEffects);
+        }
+        else if (TrailRef != null && _trailCount < _maxTrails)
+        {
+            trail = NewTrail(TrailRef);
+        }
+        else if (_fadingTrails.Count > 0)
+        {
+            trail = _fadingTrails[0].Trail;
+            _fadingTrails.RemoveAt(0);
+        }
         else
+        {
             return null;
+        }
         trail.Transform.Position = startPos;
         trail.SceneObject.SetActive(true);
         trail.Clear();
@@ -92,6 +107,14 @@ public partial class VehicleVFX
                 ActiveTrails[wheel] = null;
             }
         }
+    }
+
+    private TrailRenderer NewTrail(TrailRenderer template)
+    {
+        var trail = Scene.Instantiate(template, ParentForEffects);
+        trail.Reserve();
+        _trailCount++;
+        return trail;
     }
 
     private readonly record struct FadingTrail(TrailRenderer Trail, float FreeAt);

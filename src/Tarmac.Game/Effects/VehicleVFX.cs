@@ -34,14 +34,20 @@ public partial class VehicleVFX : Component
     /// <summary>Seed of the per-frame puff size factor.</summary>
     public int RandomSeed = 1;
 
-    /// <summary>Trails made ready per wheel at creation, so the first skids of a drive copy nothing.</summary>
+    /// <summary>
+    /// Trails made ready per wheel at creation, and the most the vehicle ever has (at least one per wheel): once all
+    /// are in use, a wheel that starts to skid takes the trail that has been fading longest, so skids and crashes copy
+    /// nothing.
+    /// </summary>
     public int PrewarmedTrailsPerWheel = 4;
 
     [NotCopied] private RandomSource? _random;
-    private readonly List<FadingTrail> _fadingTrails = new(16);
+    [NotCopied] private List<FadingTrail> _fadingTrails = new();
+    [NotCopied] private int _trailCount;
+    [NotCopied] private int _maxTrails;
 
     /// <summary>Idle trails, oldest first.</summary>
-    [NotCopied] public Queue<TrailRenderer> FreeTrails = new(32);
+    [NotCopied] public Queue<TrailRenderer> FreeTrails = new();
 
     protected VehicleController Vehicle { get; private set; } = null!;
 
@@ -79,6 +85,9 @@ public partial class VehicleVFX : Component
         ActiveTrails = new Dictionary<Wheel, TrailRenderer?>(Vehicle.Wheels.Length);
         foreach (var wheel in Vehicle.Wheels)
             ActiveTrails[wheel] = null;
+        _maxTrails = Vehicle.Wheels.Length * Math.Max(PrewarmedTrailsPerWheel, 1);
+        _fadingTrails = new List<FadingTrail>(_maxTrails);
+        FreeTrails = new Queue<TrailRenderer>(_maxTrails);
         _random = new RandomSource(RandomSeed);
         PrewarmTrails();
         ReserveParticles();
@@ -108,8 +117,7 @@ public partial class VehicleVFX : Component
             return;
         for (var i = Vehicle.Wheels.Length * PrewarmedTrailsPerWheel; i > 0; i--)
         {
-            var trail = Scene.Instantiate(TrailRef, ParentForEffects);
-            trail.Reserve();
+            var trail = NewTrail(TrailRef);
             // One show-and-hide runs the trail's first-time enable and disable work now rather than at the first skid.
             trail.SceneObject.SetActive(true);
             trail.SceneObject.SetActive(false);

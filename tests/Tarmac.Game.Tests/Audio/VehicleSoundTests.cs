@@ -153,6 +153,30 @@ public class VehicleSoundTests
         Assert.Equal(0f, source.Volume);
     }
 
+    // A car meets most of its scraping kinds in a crash: the first scrape of each must not make its source then.
+    [Fact]
+    public void The_first_scrape_of_a_kind_plays_on_a_source_made_at_start_and_allocates_nothing()
+    {
+        var metal = SoundRig.Clip("metal scrape");
+        for (var attempt = 1; ; attempt++)
+        {
+            using var host = new GameHost();
+            var (rig, sound) = Car(host, s => s.FrictionEvents.Add(new ColissionEvent(metal, LayerMask.All, 0f, float.PositiveInfinity)), ground: false);
+            var wall = TestVehicle.Ground(host.ActiveScene, null, 2f, x: 5f).GetComponent<Collider>()!;
+            var contact = SoundRig.Contact(rig.Car.GetComponent<Collider>()!, wall, new Vector3(0f, 0f, 15f));
+            rig.Hold.Velocity = new Vector3(0f, 0f, 15f);
+            rig.Step(2);
+            Assert.True(sound.FrictionSounds.TryGetValue(metal, out var made), "no source for the scraping row's clip at start");
+
+            var clean = Allocations.TryOf(() => sound.PlayFrictionSound(contact, 15f), out var bytes);
+            if (!clean && attempt < 3)
+                continue;
+            Assert.Equal(0, bytes);
+            Assert.True(made.Source.IsPlaying);
+            return;
+        }
+    }
+
     [Fact]
     public void Bodies_moving_together_do_not_scrape()
     {

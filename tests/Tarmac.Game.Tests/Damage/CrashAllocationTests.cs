@@ -43,6 +43,37 @@ public sealed class CrashAllocationTests
         Assert.False(windscreen.IsDead);
     }
 
+    [Fact]
+    public void A_hard_crash_that_loosens_parts_and_tears_one_off_allocates_nothing_in_the_seconds_after_it()
+    {
+        for (var attempt = 1; ; attempt++)
+        {
+            using var scene = new CrashSceneAllocation();
+            scene.Run(1.5f);
+            // The other car crashes first: what the engine and Jitter2 keep for the whole scene (contact records, ray
+            // grids, the pool of sounds played at a point) grows there, so what the player's crash allocates is the game's.
+            CrashSceneAllocation.Launch(scene.Other, 80f);
+            scene.Run(3f);
+            scene.Other.RestoreVehicle();
+            // A soft knock on its wall first: Jitter2 grows the car body's own contact lists at its first touches.
+            CrashSceneAllocation.Launch(scene.Player, 20f);
+            scene.Run(2f);
+            scene.Player.RestoreVehicle();
+            scene.Run(2f);
+
+            CrashSceneAllocation.Launch(scene.Player, 80f);
+            scene.Count(4f);
+            if (scene.Collected && attempt < 3)
+                continue;
+
+            var parts = scene.Player.GetComponent<VehicleDamageController>()!.DetachableObjects;
+            Assert.Contains(parts, part => part.IsDetached);
+            Assert.Contains(parts, part => part.IsLoose && !part.IsDetached);
+            Assert.True(scene.Allocated == 0, $"{scene.Allocated} bytes allocated after the crash, first {scene.FirstAllocation}");
+            return;
+        }
+    }
+
     private static void AddPane(DamageRig rig, string name, Vector3 at, Material? broken)
     {
         var pane = rig.AddPart<GlassDO>(name, at);

@@ -114,6 +114,33 @@ public class DetachableObjectTests
         Assert.Equal(DamageRig.Mass - DetachRig.DoorMass, car.Mass);
     }
 
+    // Coming loose in a crash adds no components: the body and hinge stay on the part, switched off, from one
+    // loosening to the next, and a hinge the physics broke (and removed) is replaced at the restore.
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_part_loosened_again_after_a_restore_takes_the_body_and_hinge_it_had(bool hingeBroke)
+    {
+        var rig = new DamageRig();
+        DetachRig.AddDoor(rig, door => door.BreakForce = hingeBroke ? 1f : float.PositiveInfinity);
+        using var _ = rig.Start();
+        var door = DetachRig.Door(rig);
+        door.SetAsLoose();
+        rig.Step();
+        var body = door.GetComponent<RigidBody>()!;
+        Assert.Equal(hingeBroke, door.IsDetached);
+
+        rig.Controller.ForceRestoreCar();
+        rig.Step();
+        Assert.False(body.Enabled);
+        var components = door.SceneObject.Components.Count;
+        door.SetAsLoose();
+
+        Assert.Equal(components, door.SceneObject.Components.Count);
+        Assert.Same(body, door.GetComponent<RigidBody>());
+        Assert.True(body.IsActiveAndEnabled && door.Hinge!.IsActiveAndEnabled);
+    }
+
     [Fact]
     public void A_swinging_door_stays_on_its_hinge_within_its_limits_until_pulled_away()
     {

@@ -56,6 +56,36 @@ public class SkidTrailTests
         Assert.True(Vector3.Distance(reused.GetPoint(0).Position, endOfSkid) > 10f);
     }
 
+    // A car spinning after a crash starts and ends skids many times within a trail's lifetime.
+    [Fact]
+    public void Skids_begun_faster_than_their_marks_fade_take_the_longest_fading_trail_once_the_car_has_its_most()
+    {
+        using var host = new GameHost();
+        var rig = VfxRig.Build(host);
+        var vfx = rig.Vfx;
+        var wheel = rig.Car.Wheels[RearLeft];
+        // The parked wheel does not slip, so each frame lets go of the trail the skid before it took.
+        void Skids(int count)
+        {
+            for (var i = 0; i < count; i++)
+            {
+                vfx.UpdateTrail(wheel, hasSlip: true);
+                host.RunFrame(host.Time.FixedDeltaTime);
+            }
+        }
+        // Without trails made ready the car copies up to one per wheel.
+        var most = rig.Car.Wheels.Length;
+        Skids(most);
+        var oldest = vfx.ParentForEffects.GetChild(0).SceneObject.GetComponent<TrailRenderer>()!;
+
+        vfx.UpdateTrail(wheel, hasSlip: true);
+        Assert.Same(oldest, vfx.ActiveTrails[wheel]);
+        Assert.Equal(0, Allocations.LeastOf(3, () => Skids(3 * most)));
+        Assert.Equal(most, vfx.ParentForEffects.ChildCount);
+        // None has faded meanwhile: every skid after the first few took a trail still fading.
+        Assert.Empty(vfx.FreeTrails);
+    }
+
     [Fact]
     public void Resetting_the_car_lets_go_of_every_attached_trail()
     {
