@@ -50,6 +50,7 @@ public partial class DetachableObject : Component
     private PartJoint _chosenJoint;
     [NotCopied] private RigidBody? _body;
     [NotCopied] private HingeJoint? _spareHinge;
+    [NotCopied] private Vector3? _builtCenter;
     [NotCopied] private VehicleDamageController? _damageController;
     [NotCopied] private VehicleController? _vehicle;
     [NotCopied] private Action? _onVehicleReset;
@@ -113,6 +114,9 @@ public partial class DetachableObject : Component
             _onVehicleReset = TakeCarMotion;
             _vehicle.AfterResetVehicleAction += _onVehicleReset;
         }
+        // Dents reshape the mesh, not the part's mass: the loose body's centre stays where the part was built.
+        if (GetComponent<MeshFilter>()?.SharedMesh is { } mesh)
+            _builtCenter = mesh.Bounds.Center;
         InitialPos = Transform.LocalPosition;
         InitialRot = Transform.LocalRotation;
         InitialParent = Transform.Parent;
@@ -168,8 +172,8 @@ public partial class DetachableObject : Component
         body.Drag = Drag;
         body.AngularDrag = AngularDrag;
         // Parts are modelled in the car's frame, so their origin is not their middle; the mesh's is.
-        if (GetComponent<MeshFilter>()?.SharedMesh is { } mesh)
-            body.CenterOfMass = mesh.Bounds.Center;
+        if (_builtCenter is { } center)
+            body.CenterOfMass = center;
 
         // A hanging part drags on the road and bangs on walls, so its colliders work as its body's shapes, whatever
         // they were while it was a shape-less piece of the car; only the option keeps them off until it is torn off.

@@ -1,4 +1,6 @@
 using Tarmac.Engine.Physics;
+using Tarmac.Engine.Rendering;
+using Tarmac.Game.Content;
 using Tarmac.Game.Damage;
 using Tarmac.Game.Damage.Parts;
 
@@ -139,6 +141,30 @@ public class DetachableObjectTests
         Assert.Equal(components, door.SceneObject.Components.Count);
         Assert.Same(body, door.GetComponent<RigidBody>());
         Assert.True(body.IsActiveAndEnabled && door.Hinge!.IsActiveAndEnabled);
+    }
+
+    // The dent's shape is drawn, not weighed: a loose door swings the same however its panel was pushed in.
+    [Fact]
+    public void A_dented_part_comes_loose_with_its_centre_of_mass_where_it_was_built()
+    {
+        var rig = new DamageRig();
+        DetachRig.AddDoor(rig, door => door.SceneObject.AddComponent<MeshFilter>().SharedMesh =
+            PanelMesh.Box("Door", DetachRig.DoorCenter - new Vector3(0.03f, 0.45f, 0.55f), DetachRig.DoorCenter + new Vector3(0.03f, 0.45f, 0.55f), 0.25f));
+        using var _ = rig.Start();
+        var door = DetachRig.Door(rig);
+        var mesh = door.GetComponent<MeshFilter>()!.SharedMesh!;
+        var vertices = mesh.Vertices;
+        for (var i = 0; i < vertices.Length; i++)
+            if (vertices[i].Z > DetachRig.DoorCenter.Z)
+                vertices[i] += new Vector3(0.2f, 0f, -0.1f);
+        mesh.Vertices = vertices;
+        mesh.RecalculateBounds();
+        Assert.NotEqual(DetachRig.DoorCenter, mesh.Bounds.Center);
+
+        door.SetAsLoose();
+
+        var center = door.GetComponent<RigidBody>()!.CenterOfMass;
+        Assert.True(Vector3.Distance(DetachRig.DoorCenter, center) < 1e-5f, $"centre of mass at {center}");
     }
 
     [Fact]
