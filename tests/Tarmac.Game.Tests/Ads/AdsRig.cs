@@ -1,6 +1,7 @@
 using Tarmac.Engine.Storage;
 using Tarmac.Engine.UI;
 using Tarmac.Game.Ads;
+using Tarmac.Game.Tests.Fixtures;
 
 namespace Tarmac.Game.Tests.Ads;
 
@@ -34,17 +35,11 @@ public sealed class AdsRig : IDisposable
 
     public void RunSeconds(float seconds) => Run((int)MathF.Ceiling(seconds / Frame));
 
-    public SceneObject? Find(string name)
-    {
-        foreach (var obj in Scene.Objects)
-            if (obj.Name == name && !obj.IsDestroyed && !obj.IsBeingDestroyed)
-                return obj;
-        return null;
-    }
+    public SceneObject? Find(string name) => ScenePlayer.Named(Scene, name);
 
     public bool Visible(string name) => Find(name)?.ActiveInHierarchy == true;
 
-    public void Click(string name) => Find(name)!.GetComponent<Button>()!.Click();
+    public void Click(string name) => ScenePlayer.Click(Scene, name);
 
     public void Dispose()
     {

@@ -1,4 +1,3 @@
-using Tarmac.Engine.Input;
 using Tarmac.Engine.UI;
 using Tarmac.Game.Shell;
 using Tarmac.Game.Tests.Fixtures;
@@ -11,13 +10,11 @@ public sealed class IdleInterfaceTests : IDisposable
     private const float Frame = 1f / 60f;
 
     private readonly GameScenes _game = new();
-    private readonly ScriptedInputDevice _device = new();
 
     public IdleInterfaceTests()
     {
-        _game.Host.Input.Device = _device;
+        new ScenePlayer(_game.Host).Device.SetMousePosition(new Vector2(640f, 300f));
         _game.Store.SetInt(StoredKeys.AdsCheck, 1);
-        _device.SetMousePosition(new Vector2(640f, 300f));
     }
 
     public void Dispose() => _game.Dispose();

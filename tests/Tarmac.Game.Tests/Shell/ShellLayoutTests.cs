@@ -43,25 +43,13 @@ public sealed class ShellLayoutTests : IDisposable
         return found;
     }
 
-    private UiRect RectNamed(string name)
-    {
-        foreach (var rect in Host.ActiveScene.FindObjectsOfType<UiRect>(includeInactive: true))
-            if (rect.Name == name)
-                return rect;
-        throw new InvalidOperationException("no rectangle named " + name);
-    }
-
-    private static bool Overlap(Rect a, Rect b) =>
-        a.X < b.X + b.Width && b.X < a.X + a.Width && a.Y < b.Y + b.Height && b.Y < a.Y + a.Height;
-
-    private static bool Inside(Rect a, Rect b) =>
-        a.X >= b.X && a.Y >= b.Y && a.X + a.Width <= b.X + b.Width && a.Y + a.Height <= b.Y + b.Height;
+    private UiRect RectNamed(string name) => ScenePlayer.Get<UiRect>(Host.ActiveScene, name);
 
     private static void AssertApart(List<(string Name, Rect Bounds)> items)
     {
         for (var i = 0; i < items.Count; i++)
             for (var j = i + 1; j < items.Count; j++)
-                Assert.False(Overlap(items[i].Bounds, items[j].Bounds), $"{items[i].Name} {items[i].Bounds} overlaps {items[j].Name} {items[j].Bounds}");
+                Assert.False(Rects.Overlap(items[i].Bounds, items[j].Bounds), $"{items[i].Name} {items[i].Bounds} overlaps {items[j].Name} {items[j].Bounds}");
     }
 
     [Theory]
@@ -116,9 +104,9 @@ public sealed class ShellLayoutTests : IDisposable
         // The panel's own controls (its telemetry switch) lie inside it, so clear of whatever the panel is clear of.
         var panel = overlay.Transform.Find("Panel")!.SceneObject.GetComponent<UiRect>()!.ScreenBounds;
         var items = Controls();
-        var own = items.FindAll(c => Inside(c.Bounds, panel));
+        var own = items.FindAll(c => Rects.Inside(c.Bounds, panel));
         Assert.Contains(own, c => c.Name == "Telemetry toggle");
-        items.RemoveAll(c => Inside(c.Bounds, panel));
+        items.RemoveAll(c => Rects.Inside(c.Bounds, panel));
         items.Add(("DevOverlay", panel));
         foreach (var notice in notices)
             items.Add((notice, RectNamed(notice).ScreenBounds));
@@ -156,7 +144,7 @@ public sealed class ShellLayoutTests : IDisposable
         Assert.Contains("Esc: pause", help.Value);
         Assert.True(Contrast.Ratio(help.Color, plate.Color, Contrast.White) >= 4.5f);
         var plateBounds = plate.Rect.ScreenBounds;
-        Assert.True(Overlap(plateBounds, help.Rect.ScreenBounds));
+        Assert.True(Rects.Overlap(plateBounds, help.Rect.ScreenBounds));
         Assert.InRange(help.Rect.ScreenBounds.Y, plateBounds.Y, plateBounds.Y + plateBounds.Height - help.Rect.ScreenBounds.Height);
     }
 }

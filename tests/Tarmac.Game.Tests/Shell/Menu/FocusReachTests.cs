@@ -17,14 +17,6 @@ public sealed class FocusReachTests : IDisposable
 
     public void Dispose() => _game.Dispose();
 
-    private SceneObject Object(string name)
-    {
-        foreach (var obj in Host.ActiveScene.Objects)
-            if (obj.Name == name && !obj.IsDestroyed)
-                return obj;
-        throw new InvalidOperationException("no object " + name);
-    }
-
     // Walks the directions from the first focus; the controls of the open scope never reached are returned.
     private List<string> Unreached()
     {
@@ -63,7 +55,7 @@ public sealed class FocusReachTests : IDisposable
         Host.RunFrame(Frame);
         Assert.Empty(Unreached());
 
-        Object("Levels button").GetComponent<Button>()!.Click();
+        ScenePlayer.Click(Host.ActiveScene, "Levels button");
         Assert.Empty(Unreached());
     }
 

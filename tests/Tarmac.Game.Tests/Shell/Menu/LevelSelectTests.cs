@@ -8,6 +8,9 @@ namespace Tarmac.Game.Tests.Shell.Menu;
 public sealed class LevelSelectTests : IDisposable
 {
     private readonly GameScenes _game = new();
+    private readonly ScenePlayer _player;
+
+    public LevelSelectTests() => _player = new ScenePlayer(_game.Host);
 
     public void Dispose() => _game.Dispose();
 
@@ -15,18 +18,10 @@ public sealed class LevelSelectTests : IDisposable
     {
         _game.Host.Scenes.LoadSceneImmediately(0);
         _game.Host.RunFrame(1f / 60f);
-        Object("Levels button").GetComponent<Button>()!.Click();
+        _player.Click("Levels button");
     }
 
-    private SceneObject Object(string name)
-    {
-        foreach (var obj in _game.Host.ActiveScene.Objects)
-            if (obj.Name == name)
-                return obj;
-        throw new InvalidOperationException("no object " + name);
-    }
-
-    private string Caption(string tile) => Object(tile).GetComponentInChildren<Text>()!.Value;
+    private string Caption(string tile) => _player.Object(tile).GetComponentInChildren<Text>()!.Value;
 
     [Fact]
     public void Tiles_show_the_best_for_played_levels_new_for_open_ones_and_locked_for_the_rest()
@@ -46,15 +41,15 @@ public sealed class LevelSelectTests : IDisposable
     public void On_first_launch_a_locked_tile_says_why_and_does_not_start_while_level_1_does()
     {
         OpenMenu();
-        var notice = Object("Level list").GetComponent<LevelSelect>()!.Notice!;
+        var notice = _player.Object("Level list").GetComponent<LevelSelect>()!.Notice!;
 
-        Object("Level 02").GetComponent<Button>()!.Click();
+        _player.Click("Level 02");
         _game.Host.RunFrame(1f / 60f);
         Assert.Equal(0, _game.Host.ActiveScene.BuildIndex);
         Assert.Equal("Level 2 is locked: win level 1 to open it.", notice.Value);
         Assert.True(notice.IsActiveAndEnabled);
 
-        Object("Level 01").GetComponent<Button>()!.Click();
+        _player.Click("Level 01");
         _game.Host.RunFrame(1f / 60f);
         Assert.Equal(1, _game.Host.ActiveScene.BuildIndex);
     }
@@ -67,11 +62,11 @@ public sealed class LevelSelectTests : IDisposable
         _game.Host.Platform.IsMobile = mobile;
         OpenMenu();
         _game.Host.RunFrame(1f / 60f);
-        Assert.False(Object("Key help").ActiveInHierarchy);
+        Assert.False(_player.Object("Key help").ActiveInHierarchy);
 
-        Object("Close levels").GetComponent<Button>()!.Click();
+        _player.Click("Close levels");
         _game.Host.RunFrame(1f / 60f);
 
-        Assert.Equal(!mobile, Object("Key help").ActiveInHierarchy);
+        Assert.Equal(!mobile, _player.Object("Key help").ActiveInHierarchy);
     }
 }

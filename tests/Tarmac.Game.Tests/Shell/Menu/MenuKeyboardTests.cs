@@ -11,13 +11,11 @@ public sealed class MenuKeyboardTests : IDisposable
     private const float Frame = 1f / 60f;
 
     private readonly GameScenes _game = new();
-    private readonly ScriptedInputDevice _device = new();
+    private readonly ScenePlayer _player;
 
-    public MenuKeyboardTests() => Host.Input.Device = _device;
+    public MenuKeyboardTests() => _player = new ScenePlayer(_game.Host);
 
     private GameHost Host => _game.Host;
-
-    private string? Focused => Host.Ui.Focused?.Name;
 
     public void Dispose() => _game.Dispose();
 
@@ -27,21 +25,6 @@ public sealed class MenuKeyboardTests : IDisposable
         Host.RunFrames(2, Frame);
     }
 
-    private void Press(Key key)
-    {
-        _device.SetKey(key, true);
-        Host.RunFrame(Frame);
-        _device.SetKey(key, false);
-        Host.RunFrame(Frame);
-    }
-
-    private SceneObject Object(string name)
-    {
-        foreach (var obj in Host.ActiveScene.Objects)
-            if (obj.Name == name)
-                return obj;
-        throw new InvalidOperationException("no object " + name);
-    }
 
     [Theory]
     [InlineData(0, "Car hatchback", "Car muscle")]
@@ -50,14 +33,14 @@ public sealed class MenuKeyboardTests : IDisposable
     {
         _game.Store.SetInt(StoredKeys.SelectedCar, stored);
         OpenMenu();
-        Assert.Equal(first, Focused);
+        Assert.Equal(first, _player.Focused);
 
-        Press(Key.RightArrow);
-        Assert.Equal(right, Focused);
+        _player.Press(Key.RightArrow);
+        Assert.Equal(right, _player.Focused);
         var turntable = Host.ActiveScene.FindObjectOfType<CarTurntable>()!;
         Assert.Equal(right, "Car " + MainMenuScene.Cars[turntable.ShownIndex]);
 
-        Press(Key.Return);
+        _player.Press(Key.Return);
         Assert.Equal(1, Host.ActiveScene.BuildIndex);
         Assert.Equal(Array.IndexOf(MainMenuScene.Cars, right["Car ".Length..]), _game.Store.GetInt(StoredKeys.SelectedCar, -1));
     }
@@ -67,31 +50,31 @@ public sealed class MenuKeyboardTests : IDisposable
     {
         _game.Store.SetInt(StoredKeys.LastCompletedLevel, 3);
         OpenMenu();
-        Assert.True(Host.Ui.SetFocus(Object("Levels button").GetComponent<Button>()!));
+        Assert.True(Host.Ui.SetFocus(_player.Object("Levels button").GetComponent<Button>()!));
 
-        Press(Key.Return);
-        Assert.True(Object("Level list").ActiveSelf);
-        Assert.Equal("Level 03", Focused);
+        _player.Press(Key.Return);
+        Assert.True(_player.Object("Level list").ActiveSelf);
+        Assert.Equal("Level 03", _player.Focused);
 
-        Press(Key.RightArrow);
-        Press(Key.DownArrow);
-        Assert.Equal("Level 10", Focused);
+        _player.Press(Key.RightArrow);
+        _player.Press(Key.DownArrow);
+        Assert.Equal("Level 10", _player.Focused);
         // A locked tile takes the focus and says why it does not start.
-        Press(Key.Return);
+        _player.Press(Key.Return);
         Assert.Equal(0, Host.ActiveScene.BuildIndex);
-        Assert.StartsWith("Level 10 is locked", Object("Level list").GetComponent<LevelSelect>()!.Notice!.Value, StringComparison.Ordinal);
+        Assert.StartsWith("Level 10 is locked", _player.Object("Level list").GetComponent<LevelSelect>()!.Notice!.Value, StringComparison.Ordinal);
 
-        Press(Key.Escape);
-        Assert.False(Object("Level list").ActiveSelf);
-        Assert.Equal("Levels button", Focused);
+        _player.Press(Key.Escape);
+        Assert.False(_player.Object("Level list").ActiveSelf);
+        Assert.Equal("Levels button", _player.Focused);
         // Escape on the menu itself leaves it as it is.
-        Press(Key.Escape);
+        _player.Press(Key.Escape);
         Assert.Equal(0, Host.ActiveScene.BuildIndex);
-        Assert.Equal("Levels button", Focused);
+        Assert.Equal("Levels button", _player.Focused);
 
-        Press(Key.Return);
-        Press(Key.LeftArrow);
-        Press(Key.Return);
+        _player.Press(Key.Return);
+        _player.Press(Key.LeftArrow);
+        _player.Press(Key.Return);
         Assert.Equal(2, Host.ActiveScene.BuildIndex);
     }
 }

@@ -50,16 +50,6 @@ public sealed class SceneFlowTests : IDisposable
         DrivingSceneShell.Build(scene, cars, sun);
     }
 
-    private static T Find<T>(Scene scene, string objectName) where T : class
-    {
-        var list = new List<T>();
-        scene.FindObjectsOfType(list);
-        foreach (var item in list)
-            if (item is Component c && c.Name == objectName)
-                return item;
-        throw new InvalidOperationException($"no {typeof(T).Name} on '{objectName}'");
-    }
-
     private string DrivenCar() => PlayerController.Instance!.Car!.Name;
 
     [Theory]
@@ -71,7 +61,7 @@ public sealed class SceneFlowTests : IDisposable
         _rig.Host.Scenes.LoadSceneImmediately(0);
         _rig.Run();
 
-        Find<Button>(_rig.Scene, "Car " + MainMenuScene.Cars[index]).Click();
+        ScenePlayer.Get<Button>(_rig.Scene, "Car " + MainMenuScene.Cars[index]).Click();
         Assert.Equal(0, _rig.Scene.BuildIndex);
         _rig.Run(2);
 
@@ -88,12 +78,12 @@ public sealed class SceneFlowTests : IDisposable
     {
         _rig.Host.Scenes.LoadSceneImmediately(0);
         _rig.Run();
-        Find<Button>(_rig.Scene, "Car muscle").Click();
+        ScenePlayer.Get<Button>(_rig.Scene, "Car muscle").Click();
         _rig.Run(2);
         var firstLevel = _rig.Scene;
         _rig.Host.Time.TimeScale = 0.5f;
 
-        Find<Button>(_rig.Scene, "Restart button").Click();
+        ScenePlayer.Get<Button>(_rig.Scene, "Restart button").Click();
         _rig.Run(2);
 
         Assert.NotSame(firstLevel, _rig.Scene);
@@ -117,7 +107,7 @@ public sealed class SceneFlowTests : IDisposable
         _rig.Run();
         _rig.Host.Time.TimeScale = 1.7f;
 
-        Find<Button>(_rig.Scene, "Menu button").Click();
+        ScenePlayer.Get<Button>(_rig.Scene, "Menu button").Click();
         _rig.Run(2);
 
         Assert.Equal(0, _rig.Scene.BuildIndex);
@@ -153,7 +143,7 @@ public sealed class SceneFlowTests : IDisposable
     {
         _rig.Host.Scenes.LoadSceneImmediately(1);
         _rig.Run();
-        var change = Find<ChangeCar>(_rig.Scene, "Shell Canvas");
+        var change = ScenePlayer.Get<ChangeCar>(_rig.Scene, "Shell Canvas");
 
         var seen = new List<string>();
         for (var i = 0; i < 5; i++)
@@ -163,7 +153,7 @@ public sealed class SceneFlowTests : IDisposable
         }
         Assert.Equal(["B", "C", "D", "A", "B"], seen);
 
-        var extra = Find<CarController>(_rig.Scene, "Extra");
+        var extra = ScenePlayer.Get<CarController>(_rig.Scene, "Extra");
         PlayerController.Instance!.Initialize(extra);
         change.Change();
         Assert.Equal("Extra", DrivenCar());
@@ -177,7 +167,7 @@ public sealed class SceneFlowTests : IDisposable
     public void The_slow_motion_toggle_switches_only_between_1_and_a_quarter(float before, float after, bool imageShown)
     {
         _rig.Host.Scenes.LoadSceneImmediately(1);
-        var manager = Find<GameManager>(_rig.Scene, "Shell Canvas");
+        var manager = ScenePlayer.Get<GameManager>(_rig.Scene, "Shell Canvas");
         var image = _rig.Scene.CreateObject("Slow motion");
         image.SetActive(before != 1f);
         manager.slowMotionImage = image;
@@ -195,7 +185,7 @@ public sealed class SceneFlowTests : IDisposable
     public void Setting_a_time_scale_shows_the_slow_motion_image_exactly_when_it_is_not_1(float scale, bool shown)
     {
         _rig.Host.Scenes.LoadSceneImmediately(1);
-        var manager = Find<GameManager>(_rig.Scene, "Shell Canvas");
+        var manager = ScenePlayer.Get<GameManager>(_rig.Scene, "Shell Canvas");
         var image = _rig.Scene.CreateObject("Slow motion");
         image.SetActive(!shown);
         manager.slowMotionImage = image;
@@ -211,11 +201,11 @@ public sealed class SceneFlowTests : IDisposable
     {
         _rig.Host.Scenes.LoadSceneImmediately(1);
         _rig.Run();
-        var banner = Find<GameManager>(_rig.Scene, "Shell Canvas").slowMotionImage!;
-        var slider = Find<Slider>(_rig.Scene, "Slow motion slider");
+        var banner = ScenePlayer.Get<GameManager>(_rig.Scene, "Shell Canvas").slowMotionImage!;
+        var slider = ScenePlayer.Get<Slider>(_rig.Scene, "Slow motion slider");
         Assert.False(banner.ActiveSelf);
 
-        Find<Button>(_rig.Scene, "Slow motion button").Click();
+        ScenePlayer.Get<Button>(_rig.Scene, "Slow motion button").Click();
         Assert.Equal((0.25f, true, 0.25f), (_rig.Host.Time.TimeScale, banner.ActiveSelf, slider.Value));
 
         slider.Value = 1f;
@@ -225,7 +215,7 @@ public sealed class SceneFlowTests : IDisposable
         slider.Value = 0.5f;
         GameController.Instance!.RestartScene();
         _rig.Run(2);
-        Assert.True(Find<GameManager>(_rig.Scene, "Shell Canvas").slowMotionImage!.ActiveSelf);
+        Assert.True(ScenePlayer.Get<GameManager>(_rig.Scene, "Shell Canvas").slowMotionImage!.ActiveSelf);
     }
 
     [Fact]
@@ -242,7 +232,7 @@ public sealed class SceneFlowTests : IDisposable
 
         spawner.Spawn();
 
-        var bot = Find<PursuitAIControl>(_rig.Scene, "Bot");
+        var bot = ScenePlayer.Get<PursuitAIControl>(_rig.Scene, "Bot");
         Assert.Equal(new Vector3(2f, 5.5f, 8f), bot.Transform.Position);
         Assert.Equal(car.Transform.Rotation, bot.Transform.Rotation);
         Assert.Same(car.RB, bot.TargetRB);

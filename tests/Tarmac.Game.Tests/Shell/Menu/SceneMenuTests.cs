@@ -14,7 +14,7 @@ public sealed class SceneMenuTests : IDisposable
     private const float Frame = 0.02f;
 
     private readonly GameHost _host = new();
-    private readonly ScriptedInputDevice _device = new();
+    private readonly ScenePlayer _player;
     private readonly KeyValueStore _store = KeyValueStore.OpenInMemory();
     private readonly SceneObject _main;
     private readonly SceneObject _help;
@@ -23,7 +23,7 @@ public sealed class SceneMenuTests : IDisposable
     public SceneMenuTests()
     {
         _host.Store = _store;
-        _host.Input.Device = _device;
+        _player = new ScenePlayer(_host, Frame);
         _host.Input.CursorLockState = CursorLockMode.Confined;
         _main = Scene.CreateObject("Main");
         _help = Scene.CreateObject("Help");
@@ -53,14 +53,6 @@ public sealed class SceneMenuTests : IDisposable
     {
         for (var i = 0; i < count; i++)
             _host.Scenes.Add("Scene" + i, static _ => { });
-    }
-
-    private void PressEscape()
-    {
-        _device.SetKey(Key.Escape, true);
-        _host.RunFrame(Frame);
-        _device.SetKey(Key.Escape, false);
-        _host.RunFrame(Frame);
     }
 
     [Theory]
@@ -132,7 +124,7 @@ public sealed class SceneMenuTests : IDisposable
         var cursors = new List<CursorLockMode>();
         foreach (var _ in shownAfterEachPress)
         {
-            PressEscape();
+            _player.Press(Key.Escape);
             shown.Add(_main.ActiveSelf);
             cursors.Add(_host.Input.CursorLockState);
         }
@@ -150,7 +142,7 @@ public sealed class SceneMenuTests : IDisposable
         Build(true);
         _host.RunFrame(Frame);
 
-        PressEscape();
+        _player.Press(Key.Escape);
 
         Assert.True(_main.ActiveSelf);
         Assert.Equal(CursorLockMode.Confined, _host.Input.CursorLockState);
@@ -159,7 +151,7 @@ public sealed class SceneMenuTests : IDisposable
     private (Dropdown P1, Dropdown P2, MenuComponent Menu) OfferedGamepads(string? gamepad)
     {
         if (gamepad != null)
-            _device.State.GamepadName = gamepad;
+            _player.Device.State.GamepadName = gamepad;
         _host.RunFrame(Frame);
         var p1 = Scene.CreateObject("P1").AddComponent<Dropdown>();
         var p2 = Scene.CreateObject("P2").AddComponent<Dropdown>();

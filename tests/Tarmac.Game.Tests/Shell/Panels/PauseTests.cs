@@ -18,11 +18,11 @@ public sealed class PauseTests : IDisposable
     private const float Frame = 1f / 60f;
 
     private readonly GameScenes _game = new();
-    private readonly ScriptedInputDevice _device = new();
+    private readonly ScenePlayer _player;
 
     public PauseTests()
     {
-        Host.Input.Device = _device;
+        _player = new ScenePlayer(_game.Host);
         // No start interstitial unless a test asks for one.
         _game.Store.SetInt(StoredKeys.AdsCheck, 1);
     }
@@ -39,26 +39,6 @@ public sealed class PauseTests : IDisposable
         Host.RunFrames(20, Frame);
     }
 
-    private void Press(Key key)
-    {
-        _device.SetKey(key, true);
-        Host.RunFrame(Frame);
-        _device.SetKey(key, false);
-        Host.RunFrame(Frame);
-    }
-
-    private SceneObject Find(string name)
-    {
-        foreach (var obj in Host.ActiveScene.Objects)
-            if (obj.Name == name && !obj.IsDestroyed)
-                return obj;
-        throw new InvalidOperationException("no object " + name);
-    }
-
-    private bool Shown(string name) => Find(name).ActiveInHierarchy;
-
-    private void Click(string name) => Find(name).GetComponent<Button>()!.Click();
-
     private AudioSource PlayingSource()
     {
         foreach (var source in Host.Audio.Sources)
@@ -74,21 +54,21 @@ public sealed class PauseTests : IDisposable
         Host.Time.TimeScale = 0.5f;
         var sound = PlayingSource();
 
-        Press(Key.Escape);
+        _player.Press(Key.Escape);
         var steps = Host.Time.FixedStepCount;
         var played = sound.PlaybackTime;
         Host.RunFrames(60, Frame);
 
-        Assert.True(Shown("Pause"));
+        Assert.True(_player.Shown("Pause"));
         Assert.Equal(0f, Host.Time.TimeScale);
         Assert.Equal(steps, Host.Time.FixedStepCount);
         Assert.True(Host.Audio.Paused);
         Assert.Equal(played, sound.PlaybackTime);
 
-        Press(Key.Escape);
+        _player.Press(Key.Escape);
         Host.RunFrames(60, Frame);
 
-        Assert.False(Shown("Pause"));
+        Assert.False(_player.Shown("Pause"));
         Assert.Equal(0.5f, Host.Time.TimeScale);
         Assert.False(Host.Audio.Paused);
         Assert.InRange(Host.Time.FixedStepCount - steps, 20, 30);
@@ -103,7 +83,7 @@ public sealed class PauseTests : IDisposable
         Load(level ? 1 : TestTrack);
 
         var help = "";
-        foreach (var text in Find("Pause panel").GetComponentsInChildren<Text>(true))
+        foreach (var text in _player.Object("Pause panel").GetComponentsInChildren<Text>(true))
             if (text.Value.Contains("Esc: pause", StringComparison.Ordinal))
                 help = text.Value;
         Assert.Contains("F3: restart", help, StringComparison.Ordinal);
@@ -116,14 +96,14 @@ public sealed class PauseTests : IDisposable
         Host.Platform.IsMobile = true;
         Load(TestTrack);
 
-        Click("Pause button");
+        _player.Click("Pause button");
         Host.RunFrame(Frame);
-        Assert.True(Shown("Pause"));
+        Assert.True(_player.Shown("Pause"));
         Assert.Equal(0f, Host.Time.TimeScale);
 
-        Click("Resume button");
+        _player.Click("Resume button");
         Host.RunFrame(Frame);
-        Assert.False(Shown("Pause"));
+        Assert.False(_player.Shown("Pause"));
         Assert.Equal(1f, Host.Time.TimeScale);
     }
 
@@ -136,9 +116,9 @@ public sealed class PauseTests : IDisposable
         Load(TestTrack);
         var scene = Host.ActiveScene;
         Host.Time.TimeScale = 0.5f;
-        Press(Key.Escape);
+        _player.Press(Key.Escape);
 
-        Click(button);
+        _player.Click(button);
         Host.RunFrames(3, Frame);
 
         Assert.Equal(leaves, scene != Host.ActiveScene);
@@ -155,16 +135,16 @@ public sealed class PauseTests : IDisposable
     {
         Load(TestTrack);
         Host.Time.TimeScale = 0.5f;
-        Press(Key.Escape);
+        _player.Press(Key.Escape);
         // The time-scale keys do not set the game running behind the panel.
-        Press(Key.Equals);
+        _player.Press(Key.Equals);
         Assert.Equal(0f, Host.Time.TimeScale);
 
-        Press(Key.F3);
+        _player.Press(Key.F3);
         Host.RunFrames(3, Frame);
 
         Assert.Equal(0.5f, Host.Time.TimeScale);
-        Assert.False(Shown("Pause"));
+        Assert.False(_player.Shown("Pause"));
         var steps = Host.Time.FixedStepCount;
         Host.RunFrames(60, Frame);
         Assert.True(Host.Time.FixedStepCount > steps);
@@ -174,33 +154,33 @@ public sealed class PauseTests : IDisposable
     public void The_keyboard_works_the_buttons_and_settings_swap_in_and_back_while_the_game_stays_paused()
     {
         Load(TestTrack);
-        Press(Key.Escape);
-        var buttons = Find("Pause panel").GetComponentInChildren<PanelButtons>()!;
+        _player.Press(Key.Escape);
+        var buttons = _player.Object("Pause panel").GetComponentInChildren<PanelButtons>()!;
         Assert.Same(buttons.Buttons[0], Host.Ui.Focused);
 
-        Press(Key.DownArrow);
-        Press(Key.DownArrow);
-        Press(Key.Return);
+        _player.Press(Key.DownArrow);
+        _player.Press(Key.DownArrow);
+        _player.Press(Key.Return);
 
-        Assert.True(Shown("Pause settings"));
-        Assert.False(Shown("Pause panel"));
-        Assert.True(Find("Pause settings").GetComponentInChildren<Slider>() is { Name: "Sound slider" });
+        Assert.True(_player.Shown("Pause settings"));
+        Assert.False(_player.Shown("Pause panel"));
+        Assert.True(_player.Object("Pause settings").GetComponentInChildren<Slider>() is { Name: "Sound slider" });
         Assert.Equal(0f, Host.Time.TimeScale);
 
         // The settings open on their first control; Escape steps back to the buttons, not out of the pause.
         Assert.Equal("Sound slider", Host.Ui.Focused?.Name);
-        Press(Key.Escape);
-        Assert.True(Shown("Pause panel"));
-        Assert.False(Shown("Pause settings"));
+        _player.Press(Key.Escape);
+        Assert.True(_player.Shown("Pause panel"));
+        Assert.False(_player.Shown("Pause settings"));
         Assert.Equal(0f, Host.Time.TimeScale);
         // Back from the settings, the focus is where it was; up from the top of the column is the top bar.
         Assert.Same(buttons.Buttons[2], Host.Ui.Focused);
-        Press(Key.UpArrow);
-        Press(Key.UpArrow);
+        _player.Press(Key.UpArrow);
+        _player.Press(Key.UpArrow);
         Assert.Same(buttons.Buttons[0], Host.Ui.Focused);
-        Press(Key.UpArrow);
+        _player.Press(Key.UpArrow);
         Assert.Equal("Shell Canvas", Host.Ui.Focused?.Transform.Parent?.SceneObject.Name);
-        Press(Key.DownArrow);
+        _player.Press(Key.DownArrow);
         Assert.Same(buttons.Buttons[0], Host.Ui.Focused);
     }
 
@@ -208,32 +188,24 @@ public sealed class PauseTests : IDisposable
     public void A_gamepad_pauses_with_start_works_the_buttons_and_steps_back_with_east()
     {
         Load(TestTrack);
-        Press(GamepadButton.Start);
-        Assert.True(Shown("Pause"));
+        _player.Press(GamepadButton.Start);
+        Assert.True(_player.Shown("Pause"));
         Assert.Equal("Resume button", Host.Ui.Focused?.Name);
 
-        Press(GamepadButton.DpadDown);
-        Press(GamepadButton.DpadDown);
-        Press(GamepadButton.South);
-        Assert.True(Shown("Pause settings"));
-        Press(GamepadButton.East);
-        Assert.True(Shown("Pause panel"));
+        _player.Press(GamepadButton.DpadDown);
+        _player.Press(GamepadButton.DpadDown);
+        _player.Press(GamepadButton.South);
+        Assert.True(_player.Shown("Pause settings"));
+        _player.Press(GamepadButton.East);
+        Assert.True(_player.Shown("Pause panel"));
         Assert.Equal("Settings button", Host.Ui.Focused?.Name);
 
-        Press(GamepadButton.East);
-        Assert.False(Shown("Pause"));
+        _player.Press(GamepadButton.East);
+        Assert.False(_player.Shown("Pause"));
         Assert.Equal(1f, Host.Time.TimeScale);
-        Press(GamepadButton.Start);
-        Press(GamepadButton.Start);
-        Assert.False(Shown("Pause"));
-    }
-
-    private void Press(GamepadButton button)
-    {
-        _device.SetGamepadButton(button, true);
-        Host.RunFrame(Frame);
-        _device.SetGamepadButton(button, false);
-        Host.RunFrame(Frame);
+        _player.Press(GamepadButton.Start);
+        _player.Press(GamepadButton.Start);
+        Assert.False(_player.Shown("Pause"));
     }
 
     [Theory]
@@ -245,9 +217,9 @@ public sealed class PauseTests : IDisposable
         void Go(Key key, GamepadButton button)
         {
             if (pad)
-                Press(button);
+                _player.Press(button);
             else
-                Press(key);
+                _player.Press(key);
         }
 
         Go(Key.Escape, GamepadButton.Start);
@@ -264,12 +236,12 @@ public sealed class PauseTests : IDisposable
         while (Host.Ui.Focused!.Name != "Slow motion button")
             Go(Key.RightArrow, GamepadButton.DpadRight);
         Go(Key.Return, GamepadButton.South);
-        Assert.True(Shown("Pause"));
-        Assert.True(Shown("Slow motion image"));
+        Assert.True(_player.Shown("Pause"));
+        Assert.True(_player.Shown("Slow motion image"));
         Assert.Equal(0f, Host.Time.TimeScale);
 
         Go(Key.Escape, GamepadButton.East);
-        Assert.False(Shown("Pause"));
+        Assert.False(_player.Shown("Pause"));
         Assert.Equal(0.25f, Host.Time.TimeScale);
     }
 
@@ -277,14 +249,14 @@ public sealed class PauseTests : IDisposable
     public void While_paused_the_speed_slider_sets_the_speed_to_come_and_the_game_stays_held()
     {
         Load(TestTrack);
-        Press(Key.Escape);
-        var slider = Find("Slow motion slider").GetComponent<Slider>()!;
+        _player.Press(Key.Escape);
+        var slider = _player.Object("Slow motion slider").GetComponent<Slider>()!;
         slider.Value = 0.5f;
         Host.RunFrames(3, Frame);
         Assert.Equal(0f, Host.Time.TimeScale);
         Assert.Equal(0.5f, slider.Value);
 
-        Press(Key.Escape);
+        _player.Press(Key.Escape);
         Assert.Equal(0.5f, Host.Time.TimeScale);
     }
 
@@ -297,7 +269,7 @@ public sealed class PauseTests : IDisposable
 
         for (var i = 0; i < level.Rivals.Count; i++)
         {
-            Press(Key.N);
+            _player.Press(Key.N);
             Assert.Same(level.PlayerCar, PlayerController.Instance!.Car);
         }
     }
@@ -319,7 +291,7 @@ public sealed class PauseTests : IDisposable
         Assert.Equal(left, rules.CountdownLeft);
         Assert.InRange(left, 1.5f, 2.5f);
 
-        Find("Ad Close").GetComponent<Button>()!.Click();
+        _player.Click("Ad Close");
         Host.RunFrames(180, Frame);
         Assert.Null(Host.Ads.ShowingAd);
         Assert.Equal(ModeState.Running, rules.State);
@@ -335,13 +307,13 @@ public sealed class PauseTests : IDisposable
         Host.Scenes.LoadSceneImmediately(1);
         Host.RunFrames(150, Frame);
         Assert.IsType<InterstitialAd>(Host.Ads.ShowingAd);
-        for (var i = 0; i < 1200 && !Find("Ad Close").ActiveInHierarchy; i++)
+        for (var i = 0; i < 1200 && !_player.Object("Ad Close").ActiveInHierarchy; i++)
             Host.RunFrame(Frame);
         Assert.Equal("Ad Close", Host.Ui.Focused?.Name);
 
-        Press(button);
+        _player.Press(button);
 
         Assert.Null(Host.Ads.ShowingAd);
-        Assert.False(Shown("Pause"));
+        Assert.False(_player.Shown("Pause"));
     }
 }

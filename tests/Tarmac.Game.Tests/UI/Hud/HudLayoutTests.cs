@@ -31,16 +31,7 @@ public sealed class HudLayoutTests : IDisposable
         return Host.ActiveScene.FindObjectOfType<LevelHud>()!;
     }
 
-    private UiRect RectNamed(string name)
-    {
-        foreach (var rect in Host.ActiveScene.FindObjectsOfType<UiRect>(includeInactive: true))
-            if (rect.Name == name)
-                return rect;
-        throw new InvalidOperationException("no rectangle named " + name);
-    }
-
-    private static bool Overlap(Rect a, Rect b) =>
-        a.X < b.X + b.Width && b.X < a.X + a.Width && a.Y < b.Y + b.Height && b.Y < a.Y + a.Height;
+    private UiRect RectNamed(string name) => ScenePlayer.Get<UiRect>(Host.ActiveScene, name);
 
     // The first level of each mode and the first line of its panel.
     [Theory]
@@ -117,9 +108,9 @@ public sealed class HudLayoutTests : IDisposable
             Assert.True(bounds.X >= safe.X && bounds.Y >= safe.Y && bounds.X + bounds.Width <= safe.X + safe.Width && bounds.Y + bounds.Height <= safe.Y + safe.Height,
                 $"{name} {bounds} outside the safe area {safe}");
             for (var j = i + 1; j < ours.Length; j++)
-                Assert.False(Overlap(bounds, ours[j].Bounds), $"{name} {bounds} overlaps {ours[j].Name} {ours[j].Bounds}");
+                Assert.False(Rects.Overlap(bounds, ours[j].Bounds), $"{name} {bounds} overlaps {ours[j].Name} {ours[j].Bounds}");
             foreach (var other in others)
-                Assert.False(Overlap(bounds, other.Bounds), $"{name} {bounds} overlaps {other.Name} {other.Bounds}");
+                Assert.False(Rects.Overlap(bounds, other.Bounds), $"{name} {bounds} overlaps {other.Name} {other.Bounds}");
         }
     }
 
