@@ -60,7 +60,7 @@ public sealed partial class PhysicsWorld
     /// <summary>
     /// Stops (or restores) trigger volumes of <paramref name="layer"/> (0–31) on bodies from meeting solid colliders
     /// without a body (road, terrain, walls); they still meet other triggers and bodies, and ray casts still see them.
-    /// Set it before such triggers enter the world: one whose layer changes later is sorted anew once its body moves.
+    /// Settable any time: the scenery is met or not from the next physics step on.
     /// </summary>
     public void IgnoreSceneryForTriggers(int layer, bool ignore = true)
     {
@@ -69,11 +69,7 @@ public sealed partial class PhysicsWorld
             Log.Error($"IgnoreSceneryForTriggers: layer must be 0 to 31, got {layer}.");
             return;
         }
-        var was = _triggerLayersKeptFromScenery;
-        _triggerLayersKeptFromScenery = ignore ? was | (1u << layer) : was & ~(1u << layer);
-        // Pairs turned away while the rule held were never stored; the bodies' shapes look for them again.
-        if (!ignore && was != _triggerLayersKeptFromScenery)
-            RepairBodyShapes();
+        _triggerLayersKeptFromScenery = ignore ? _triggerLayersKeptFromScenery | (1u << layer) : _triggerLayersKeptFromScenery & ~(1u << layer);
     }
 
     /// <summary>Whether trigger volumes of <paramref name="layer"/> on bodies are kept from the scenery (see <see cref="IgnoreSceneryForTriggers"/>).</summary>
@@ -85,14 +81,6 @@ public sealed partial class PhysicsWorld
     // Whether a body's collider is a trigger of a layer kept from the scenery.
     private bool KeptFromAllScenery(Collider collider) =>
         _triggerLayersKeptFromScenery != 0 && collider.IsTrigger && (_triggerLayersKeptFromScenery & (1u << collider.SceneObject.Layer)) != 0;
-
-    private void RepairBodyShapes()
-    {
-        for (var i = 0; i < _bodies.Count; i++)
-            if (_bodies[i].Body is { } body)
-                foreach (var shape in body.Shapes)
-                    _world.DynamicTree.Update(shape);
-    }
 
     internal bool GetLayersCollide(int a, int b) => (_layerCollisions[a] & (1u << b)) != 0;
 

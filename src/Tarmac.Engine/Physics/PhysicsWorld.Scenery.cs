@@ -37,6 +37,8 @@ public sealed partial class PhysicsWorld
         }
     }
 
+    // Whether Jitter2's broad phase leaves this pair of colliders to FindSceneryContacts: a body's collider and solid
+    // scenery. Static triggers stay with Jitter2.
     private static bool FoundBySceneryPass(Collider a, Collider b) =>
         a.Owner != null && b.Owner == null && !b.IsTrigger || b.Owner != null && a.Owner == null && !a.IsTrigger;
 
