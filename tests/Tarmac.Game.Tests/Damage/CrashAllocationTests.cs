@@ -5,7 +5,7 @@ using Tarmac.Game.Damage;
 
 namespace Tarmac.Game.Tests.Damage;
 
-/// <summary>Crashes that break glass, and the repairs after them, allocate nothing once the first round has run.</summary>
+/// <summary>Crashes that break glass, and the repairs after them, allocate nothing once the first round has run; nor does a hard crash of the player's car on the test track.</summary>
 public sealed class CrashAllocationTests
 {
     private static readonly Material Glass = new("Glass");
@@ -44,7 +44,7 @@ public sealed class CrashAllocationTests
     }
 
     [Fact]
-    public void A_hard_crash_that_loosens_parts_and_tears_one_off_allocates_nothing_in_the_seconds_after_it()
+    public void A_hard_crash_that_loosens_parts_and_tears_one_off_allocates_nothing_in_the_game_then_and_after()
     {
         for (var attempt = 1; ; attempt++)
         {
@@ -69,7 +69,7 @@ public sealed class CrashAllocationTests
             var parts = scene.Player.GetComponent<VehicleDamageController>()!.DetachableObjects;
             Assert.Contains(parts, part => part.IsDetached);
             Assert.Contains(parts, part => part.IsLoose && !part.IsDetached);
-            Assert.True(scene.Allocated == 0, $"{scene.Allocated} bytes allocated after the crash, first {scene.FirstAllocation}");
+            Assert.True(scene.Allocated == 0, $"{scene.Allocated} bytes allocated from the crash on, first {scene.FirstAllocation}");
             return;
         }
     }

@@ -1,5 +1,5 @@
-using System.Runtime.CompilerServices;
 using System.Globalization;
+using System.Runtime.CompilerServices;
 using Tarmac.Engine.Mathematics;
 using Tarmac.Engine.Physics;
 using Tarmac.Game.Content;
@@ -12,10 +12,10 @@ namespace Tarmac.Game.Tests.Damage;
 /// <summary>
 /// The test track as a player meets it (the player's hatchback, the chase camera, sounds and effects) with a wall in
 /// front of the car and another beside it for a second hatchback, and a counter of the bytes each physics step and each
-/// frame's remainder allocate on this thread. Left out is a step or remainder in which the physics gained or lost a
-/// body, put a collider of a car on another body or began a contact of a loose part: a part coming loose gets its body
-/// there, its colliders their shapes on it, and the body's contact lists grow as it meets the road, the wall and the
-/// car, all of which the physics and Jitter2 make anew for each loosening.
+/// frame's remainder allocate on this thread, less what the physics and Jitter2 make anew for each part that comes
+/// loose: a step that gains bodies counts less their making (measured on a spare body), and a step or remainder that
+/// loses a body, puts a collider of a car on another body (the part's shapes) or begins a contact of a loose part (its
+/// body's contact lists grow as it meets the road, the wall and the car) is left out.
 /// </summary>
 internal sealed class CrashSceneAllocation : IDisposable
 {
