@@ -18,19 +18,19 @@ public enum CanvasScaleMode
 public sealed class Canvas : Component
 {
     /// <summary>How the layout unit follows the screen size.</summary>
-    public CanvasScaleMode ScaleMode { get; set => Set(ref field, value); } = CanvasScaleMode.ScaleWithScreenSize;
+    public CanvasScaleMode ScaleMode { get; set => UiEventSystem.Change(this, ref field, value); } = CanvasScaleMode.ScaleWithScreenSize;
 
     /// <summary>Screen size in pixels the layout was designed for (<see cref="CanvasScaleMode.ScaleWithScreenSize"/>).</summary>
-    public Vector2 ReferenceResolution { get; set => Set(ref field, value); } = new(1280f, 720f);
+    public Vector2 ReferenceResolution { get; set => UiEventSystem.Change(this, ref field, value); } = new(1280f, 720f);
 
     /// <summary>0 follows the width, 1 the height, in between a logarithmic blend (<see cref="CanvasScaleMode.ScaleWithScreenSize"/>).</summary>
-    public float MatchWidthOrHeight { get; set => Set(ref field, value); } = 0.5f;
+    public float MatchWidthOrHeight { get; set => UiEventSystem.Change(this, ref field, value); } = 0.5f;
 
     /// <summary>Pixels per layout unit in <see cref="CanvasScaleMode.ConstantPixelSize"/>.</summary>
-    public float ScaleFactor { get; set => Set(ref field, value); } = 1f;
+    public float ScaleFactor { get; set => UiEventSystem.Change(this, ref field, value); } = 1f;
 
     /// <summary>Drawing order among canvases: higher draws later, on top.</summary>
-    public int SortingOrder { get; set => Set(ref field, value); }
+    public int SortingOrder { get; set => UiEventSystem.Change(this, ref field, value); }
 
     /// <summary>Pixels per layout unit for the current screen.</summary>
     public float Scale
@@ -75,14 +75,6 @@ public sealed class Canvas : Component
 
     // The screen of the host this canvas is drawn by.
     private Screen Screen => Host.Screen;
-
-    private void Set<T>(ref T field, T value)
-    {
-        if (EqualityComparer<T>.Default.Equals(field, value))
-            return;
-        field = value;
-        UiEventSystem.LayoutChanged(this);
-    }
 
     internal bool IsRoot => Transform.Parent?.SceneObject.GetComponentInParent<Canvas>() == null;
 

@@ -11,17 +11,7 @@ public abstract class Graphic : Component
     public Vector4 Color { get; set; } = Vector4.One;
 
     /// <summary>Whether the element catches pointers (hit tests and events).</summary>
-    public bool RaycastTarget
-    {
-        get;
-        set
-        {
-            if (field == value)
-                return;
-            field = value;
-            UiEventSystem.LayoutChanged(this);
-        }
-    } = true;
+    public bool RaycastTarget { get; set => UiEventSystem.Change(this, ref field, value); } = true;
 
     /// <summary>The layout rectangle of this element.</summary>
     public UiRect Rect => _rect ??= GetComponent<UiRect>() ?? SceneObject.AddComponent<UiRect>();

@@ -40,18 +40,7 @@ public sealed class Image : Graphic
     [Copied] private float _fillAmount = 1f;
 
     /// <summary>The shape drawn.</summary>
-    public ImageShape Shape
-    {
-        get;
-        set
-        {
-            // Round shapes catch pointers only inside the round.
-            if (field == value)
-                return;
-            field = value;
-            UiEventSystem.LayoutChanged(this);
-        }
-    } = ImageShape.Rectangle;
+    public ImageShape Shape { get; set => UiEventSystem.Change(this, ref field, value); } = ImageShape.Rectangle;
 
     /// <summary>Corner radius of <see cref="ImageShape.RoundedRectangle"/>, layout units.</summary>
     public float CornerRadius { get; set; } = 8f;

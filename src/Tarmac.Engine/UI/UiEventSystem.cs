@@ -80,6 +80,15 @@ public sealed partial class UiEventSystem
             changed.Host.Ui._layoutVersion++;
     }
 
+    /// <summary>Sets a field of <paramref name="owner"/> that decides what pointers hit (a shape, a canvas's scale), marking the layout changed when the value is new.</summary>
+    internal static void Change<T>(Component owner, ref T field, T value)
+    {
+        if (EqualityComparer<T>.Default.Equals(field, value))
+            return;
+        field = value;
+        LayoutChanged(owner);
+    }
+
     /// <summary>Marks the layout changed when the rectangle of <paramref name="obj"/> moved and something at or below it catches pointers (a map's marks move every frame and catch none).</summary>
     internal static void RectMoved(SceneObject obj)
     {
