@@ -33,6 +33,7 @@ public sealed class ScenePresenter : IPresenter, IDisposable
     private readonly HaloDrawer _halos = new();
     private readonly SurfaceTextures _patterns = new();
     private readonly AntiAliasPass _antiAlias = new();
+    private readonly DriverFlush _flush = new();
     private readonly InstanceBatches _opaque = new();
     private readonly InstanceBatches _casters = new();
     private readonly Vector3[] _lightPositions = new Vector3[LitShader.MaxLights];
@@ -107,11 +108,15 @@ public sealed class ScenePresenter : IPresenter, IDisposable
         {
             Raylib.EndTextureMode();
             var screen = new Rectangle(0, 0, screenWidth, screenHeight);
+            // The picture is opaque and covers the screen: blending would only read back what it replaces.
+            Rlgl.DisableColorBlend();
             if (_quality.AntiAlias)
                 _antiAlias.Draw(_scaledTarget.Texture, screen);
             else
                 // Render textures are stored bottom-up; a negative source height flips them upright.
                 Raylib.DrawTexturePro(_scaledTarget.Texture, new Rectangle(0, 0, width, -height), screen, Vector2.Zero, 0f, Color.White);
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.EnableColorBlend();
             _draws.Count(2);
         }
 
@@ -212,14 +217,19 @@ public sealed class ScenePresenter : IPresenter, IDisposable
         for (var i = 0; i < renderers.Count; i++)
             if (renderers[i] is MeshRenderer renderer && renderer.IsVisible && Worth(renderer, eye, minSize))
                 DrawMeshRenderer(renderer, eye);
+        var sent = 0;
         foreach (var batch in _opaque.NearestFirst())
         {
             ApplyMaterial(batch.Material);
             DrawBatch(batch, _shader.Material);
+            if (++sent % DriverFlush.BatchesPerFlush == 0)
+                _flush.Now();
         }
+        _flush.Now();
         _opaque.Clear();
         _shader.SetPattern(0, 0);
         _terrains.Draw(_shader, Frustum.FromViewProjection(camera.ViewProjectionMatrix), eye, _host.Quality.DetailDistanceScale);
+        _flush.Now();
         Raylib.EndMode3D();
         DrawSky(world, camera, settings, width, height);
         Begin3D(view, camera);

@@ -141,8 +141,11 @@ internal sealed unsafe class SkyDrawer : IDisposable
         Rlgl.ActiveTextureSlot(0);
         Rlgl.EnableDepthTest();
         Rlgl.DisableDepthMask();
+        // The sky is opaque: blending would only read back the cleared colour it replaces.
+        Rlgl.DisableColorBlend();
         Raylib.DrawRectangle(0, 0, width, height, Color.White);
         Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableColorBlend();
         Rlgl.EnableDepthMask();
         Rlgl.DisableDepthTest();
         Raylib.EndShaderMode();
