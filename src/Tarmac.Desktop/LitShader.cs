@@ -110,12 +110,14 @@ internal sealed unsafe class LitShader : IDisposable
             return d;
         }
 
-        float sunVisibility(vec3 n)
+        float sunVisibility(vec3 n, float dist)
         {
             if (shadowsOn == 0) return 1.0;
             vec3 p = fragShadowPos.xyz / fragShadowPos.w * 0.5 + 0.5;
             if (p.x < 0.0 || p.x > 1.0 || p.y < 0.0 || p.y > 1.0 || p.z > 1.0) return 1.0;
             float bias = max(0.004 * (1.0 - dot(n, -sunDir)), 0.0008);
+            // Past 35 m a map texel is about a pixel on screen, so the filter's softening would not show: one tap.
+            if (dist > 35.0) return p.z - bias > texture(shadowMap, p.xy).r ? 0.0 : 1.0;
             // The kernel's corners agree everywhere but near a shadow's edge: there the full kernel softens it,
             // elsewhere four taps decide (most of the picture, and the filter's cost under software GL).
             float r = float(pcfRadius) * shadowTexel;
@@ -158,11 +160,13 @@ internal sealed unsafe class LitShader : IDisposable
             // 9 is SurfacePattern.Cracks: fixed to the pane, so the cracks ride with the car.
             if (pattern == 9) albedo *= texture(patternMap, vec2(fragLocal.x + fragLocal.z, fragLocal.y) * 0.9 + 0.5).rgb * 2.0;
             else if (pattern > 0) albedo *= detail(n);
-            vec3 v = normalize(viewPos - fragPosition);
+            vec3 toEye = viewPos - fragPosition;
+            float dist = length(toEye);
+            vec3 v = toEye / max(dist, 1e-4);
             vec3 color = ambient * albedo * (0.75 + 0.25 * n.y);
             // A face turned from the sun gets none of its light, shadowed or not, so it skips the shadow lookup.
             if (dot(n, -sunDir) > 0.0)
-                color += shade(n, v, -sunDir, sunColor, albedo) * sunVisibility(n);
+                color += shade(n, v, -sunDir, sunColor, albedo) * sunVisibility(n, dist);
             for (int i = 0; i < MAX_LIGHTS; i++)
             {
                 if (i >= lightCount) break;
@@ -182,7 +186,7 @@ internal sealed unsafe class LitShader : IDisposable
             // Fog is mixed in after tone mapping, so far surfaces end in the level's fog colour exactly as the sky's haze does.
             if (fogOn == 1)
             {
-                float f = clamp((length(viewPos - fragPosition) - fogStart) / max(fogEnd - fogStart, 1e-3), 0.0, 1.0);
+                float f = clamp((dist - fogStart) / max(fogEnd - fogStart, 1e-3), 0.0, 1.0);
                 color = mix(color, fogColor, f);
             }
             finalColor = vec4(pow(color, vec3(1.0 / 2.2)), baseColor.a * fragColor.a);
