@@ -38,6 +38,7 @@ public sealed class DeviceInput : IInputDevice
     private readonly Screen _screen;
     private readonly bool[] _triggerMoved = new bool[2];
     private bool _gamepadWasAvailable;
+    private bool _mouseSettled;
     private string? _gamepadName;
 
     /// <summary>Creates the device feeding a host with <paramref name="screen"/>; with <paramref name="mobile"/> the mouse acts as one touch pointer.</summary>
@@ -69,7 +70,10 @@ public sealed class DeviceInput : IInputDevice
         }
         else
         {
-            state.MousePresent = true;
+            // Before the first poll of the window's events Raylib reports the mouse at the corner, then where it
+            // is: reported as it stands, that jump reads as the player moving the mouse and hides the focus ring.
+            state.MousePresent = _mouseSettled;
+            _mouseSettled = true;
             state.MouseButtons[(int)EngineMouseButton.Left] = Raylib.IsMouseButtonDown(Raylib_cs.MouseButton.Left);
             state.MouseButtons[(int)EngineMouseButton.Right] = Raylib.IsMouseButtonDown(Raylib_cs.MouseButton.Right);
             state.MouseButtons[(int)EngineMouseButton.Middle] = Raylib.IsMouseButtonDown(Raylib_cs.MouseButton.Middle);
