@@ -49,6 +49,9 @@ internal sealed class StaticRayGrid
 
     // Query state of the cast in progress, so the per-shape tests need no parameters passed along.
     private RaySegment _ray;
+    // The box around the whole cast (metres, world, grown by the margin).
+    private Vector3 _reachMin;
+    private Vector3 _reachMax;
     private float _maxDistance;
     private int _mask;
     private Collider? _best;
@@ -88,6 +91,8 @@ internal sealed class StaticRayGrid
         _bestNormal = JVector.Zero;
 
         var end = origin + direction * maxDistance;
+        _reachMin = Vector3.Min(origin, end) - new Vector3(BoxMargin);
+        _reachMax = Vector3.Max(origin, end) + new Vector3(BoxMargin);
         if (_columns > 0)
         {
             var x0 = Column(MathF.Min(origin.X, end.X) - BoxMargin);
@@ -179,7 +184,8 @@ internal sealed class StaticRayGrid
         for (var i = 0; i < entries.Length; i++)
         {
             ref readonly var entry = ref entries[i];
-            if (!SegmentHitsBox(entry.Min, entry.Max) || entry.IsTriangle && !MayHitTriangle(entry))
+            // Most boxes in a cell lie beside a short wheel ray: six comparisons settle them before the slab test.
+            if (!Reaches(entry) || !SegmentHitsBox(entry.Min, entry.Max) || entry.IsTriangle && !MayHitTriangle(entry))
                 continue;
             var owner = _owners[entry.Shape];
             if (owner.InRayGrid && Accepts(owner))
@@ -199,6 +205,10 @@ internal sealed class StaticRayGrid
                 TestShape(shape, collider);
         }
     }
+
+    private bool Reaches(in Entry entry) =>
+        entry.Min.X <= _reachMax.X && entry.Max.X >= _reachMin.X && entry.Min.Y <= _reachMax.Y && entry.Max.Y >= _reachMin.Y
+        && entry.Min.Z <= _reachMax.Z && entry.Max.Z >= _reachMin.Z;
 
     private bool SegmentHitsBox(Vector3 min, Vector3 max) => _ray.Hits(min, max, MathF.Min(_maxDistance, _bestDistance));
 
