@@ -63,7 +63,7 @@ public sealed class CrashAllocationTests
 
             CrashSceneAllocation.Launch(scene.Player, 80f);
             scene.Count(4f);
-            if (scene.Collected && attempt < 3)
+            if (scene.Collected && attempt < 5)
                 continue;
 
             var parts = scene.Player.GetComponent<VehicleDamageController>()!.DetachableObjects;

@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Runtime;
 using System.Runtime.CompilerServices;
 using Tarmac.Engine.Mathematics;
 using Tarmac.Engine.Physics;
@@ -23,6 +24,9 @@ internal sealed class CrashSceneAllocation : IDisposable
     private const float KmhPerMs = 3.6f;
     private static readonly Vector3 Beside = new(30f, 0f, 0f);
     private static readonly Vector3 WallAhead = new(0f, 0f, 12f);
+    // Room the counted frames get without a collection, bytes: other tests in the process allocate meanwhile, and a
+    // collection while counting retires this thread's allocation block, which then shows as bytes nobody made.
+    private const long NoCollectionBudget = 64L * 1024 * 1024;
 
     private readonly Action _onStep;
     private readonly Collider[] _carColliders;
@@ -89,19 +93,28 @@ internal sealed class CrashSceneAllocation : IDisposable
     public void Count(float seconds)
     {
         _bodyCost = BodyCost();
+        var noCollection = GC.TryStartNoGCRegion(NoCollectionBudget);
         var pauses = GC.GetTotalPauseDuration();
         _counting = true;
-        for (var t = 0f; t < seconds; t += Frame)
+        try
         {
-            _bodies = Host.ActiveScene.Physics.Bodies.Count;
-            _attachments = Attachments();
-            _touched = Touched();
-            _mark = GC.GetAllocatedBytesForCurrentThread();
-            Host.RunFrame(Frame);
-            EndSegment();
+            for (var t = 0f; t < seconds; t += Frame)
+            {
+                _bodies = Host.ActiveScene.Physics.Bodies.Count;
+                _attachments = Attachments();
+                _touched = Touched();
+                _mark = GC.GetAllocatedBytesForCurrentThread();
+                Host.RunFrame(Frame);
+                EndSegment();
+            }
         }
-        _counting = false;
-        Collected |= GC.GetTotalPauseDuration() != pauses;
+        finally
+        {
+            _counting = false;
+            Collected |= GC.GetTotalPauseDuration() != pauses;
+            if (noCollection && GCSettings.LatencyMode == GCLatencyMode.NoGCRegion)
+                GC.EndNoGCRegion();
+        }
     }
 
     private void EndSegment()
