@@ -6,10 +6,15 @@ namespace Tarmac.Desktop;
 
 /// <summary>
 /// Opaque parts gathered during a pass by GPU mesh and material, so that copies of one mesh (wheels, road marks,
-/// props) go to the GPU in one instanced draw, nearest batch first. Batches and their matrix arrays are kept from frame to frame.
+/// props) go to the GPU in one instanced draw, nearest batch first. Batches and their matrix arrays are kept from frame
+/// to frame, and for a while when unused, so a part that comes and goes by distance costs no allocation each time.
 /// </summary>
 internal sealed class InstanceBatches
 {
+    // Passes a batch may go unused before it is forgotten: fewer than the mesh cache keeps an unused upload, so a
+    // kept batch never outlives its mesh.
+    private const int KeepUnusedPasses = 300;
+
     private readonly Dictionary<(uint Vao, EngineMaterial? Material), Batch> _batches = new();
     private readonly List<(uint, EngineMaterial?)> _stale = new();
     private Batch[] _order = new Batch[64];
@@ -29,6 +34,9 @@ internal sealed class InstanceBatches
             batch = new Batch(part, material);
             _batches.Add(key, batch);
         }
+        // A re-uploaded mesh (a dent) may be given the id of the one it replaced: draw the current upload.
+        if (batch.Count == 0)
+            batch.Mesh = part;
         batch.Add(model);
         batch.NearestSquared = MathF.Min(batch.NearestSquared, distanceSquared);
     }
@@ -57,12 +65,13 @@ internal sealed class InstanceBatches
         return _order.AsSpan(0, count);
     }
 
-    /// <summary>Empties every batch for the next pass, and forgets those unused for a whole pass (their meshes may be gone).</summary>
+    /// <summary>Empties every batch for the next pass, and forgets those unused for <see cref="KeepUnusedPasses"/> passes (their meshes may be gone).</summary>
     public void Clear()
     {
         foreach (var (key, batch) in _batches)
         {
-            if (batch.Count == 0)
+            batch.UnusedPasses = batch.Count == 0 ? batch.UnusedPasses + 1 : 0;
+            if (batch.UnusedPasses > KeepUnusedPasses)
                 _stale.Add(key);
             batch.Count = 0;
             batch.NearestSquared = float.MaxValue;
@@ -75,8 +84,10 @@ internal sealed class InstanceBatches
     /// <summary>Copies of one GPU mesh with one material.</summary>
     internal sealed class Batch
     {
-        public readonly Mesh Mesh;
+        public Mesh Mesh;
         public readonly EngineMaterial? Material;
+        // Passes in a row that drew no copy.
+        public int UnusedPasses;
         public Matrix4x4[] Models = new Matrix4x4[4];
         public int Count;
         // Square metres from the eye to the nearest copy's centre.
