@@ -71,6 +71,7 @@ public sealed class AudioSource : Component
             return;
         _position = 0;
         _isPlaying = true;
+        SetIdle(FrameHooks.Update, false);
     }
 
     /// <summary>Stops the main clip and rewinds it; one-shots sound on.</summary>
@@ -86,6 +87,7 @@ public sealed class AudioSource : Component
         if (clip == null || !IsActiveAndEnabled)
             return;
         OneShots.Add(new OneShotVoice(clip, volumeScale, 0));
+        SetIdle(FrameHooks.Update, false);
     }
 
     /// <inheritdoc />
@@ -109,6 +111,9 @@ public sealed class AudioSource : Component
     {
         if (!Host.Audio.DeviceDriven && !Host.Audio.Paused)
             Advance(Time.UnscaledDeltaTime);
+        // Silent: nothing to advance until Play or PlayOneShot wakes it (most of a car's sources, most of the time).
+        if (!_isPlaying && _oneShots.Count == 0)
+            SetIdle(FrameHooks.Update, true);
     }
 
     /// <summary>Moves playback on by <paramref name="seconds"/> of real time (scaled by pitch), ending or looping the main clip and dropping finished one-shots.</summary>

@@ -46,6 +46,9 @@ public sealed partial class WheelCollider
     private float _loadSensitivity;
     private float _inverseStaticLoad;
     private GripCurve _forwardCurve;
+    // The steer angle (degrees) last turned into a rotation about up, and that rotation.
+    private float _steeredAngle;
+    private Quaternion _steer = Quaternion.Identity;
     private GripCurve _sidewaysCurve;
 
     // Most the suspension load leans from the suspension's axis towards the ground normal: 20 degrees.
@@ -101,8 +104,13 @@ public sealed partial class WheelCollider
             normal = _up;
         else if (Vector3.Dot(normal, _up) < 0f)
             normal = -normal;
-        var steer = Quaternion.CreateFromAxisAngle(Vector3.UnitY, SteerAngle * MathUtil.Deg2Rad);
-        var heading = Vector3.Transform(Vector3.UnitZ, rotation * steer);
+        if (SteerAngle != _steeredAngle)
+        {
+            // The steer turns the heading only when it changes: sine and cosine cost more than the rest of the probe.
+            _steer = Quaternion.CreateFromAxisAngle(Vector3.UnitY, SteerAngle * MathUtil.Deg2Rad);
+            _steeredAngle = SteerAngle;
+        }
+        var heading = Vector3.Transform(Vector3.UnitZ, rotation * _steer);
         var forward = heading - normal * Vector3.Dot(heading, normal);
         forward = forward.LengthSquared() > 1e-8f ? Vector3.Normalize(forward) : Vector3.Normalize(Vector3.Cross(Vector3.Transform(Vector3.UnitX, rotation), normal));
         _hit.Point = ray.Point;

@@ -90,12 +90,20 @@ public sealed partial class WheelCollider : Component
     public void GetWorldPose(out Vector3 position, out Quaternion rotation)
     {
         var bodyRotation = Owner?.Transform.Rotation ?? Transform.Rotation;
-        var up = Vector3.Transform(Vector3.UnitY, bodyRotation);
-        var travel = SuspensionDistance - Math.Clamp(_compression, 0f, SuspensionDistance);
-        position = Transform.TransformPoint(Center) - up * travel;
+        position = WorldPosition(bodyRotation);
         var steer = Quaternion.CreateFromAxisAngle(Vector3.UnitY, SteerAngle * MathUtil.Deg2Rad);
         var spin = Quaternion.CreateFromAxisAngle(Vector3.UnitX, _spinAngle);
         rotation = Quaternion.Normalize(bodyRotation * steer * spin);
+    }
+
+    /// <summary>World position of the visual wheel's centre after suspension travel, metres; the position of <see cref="GetWorldPose"/> without its rotation.</summary>
+    public Vector3 GetWorldPosition() => WorldPosition(Owner?.Transform.Rotation ?? Transform.Rotation);
+
+    private Vector3 WorldPosition(Quaternion bodyRotation)
+    {
+        var up = Vector3.Transform(Vector3.UnitY, bodyRotation);
+        var travel = SuspensionDistance - Math.Clamp(_compression, 0f, SuspensionDistance);
+        return Transform.TransformPoint(Center) - up * travel;
     }
 
     /// <summary>

@@ -64,9 +64,6 @@ public partial class Wheel : MoveableDO
     /// <summary>World position of the wheel centre as the collider reports it, metres; refreshed every physics step and every visible frame.</summary>
     public Vector3 Position;
 
-    /// <summary>World rotation of the wheel as the collider reports it (steer and roll included); refreshed with <see cref="Position"/>.</summary>
-    public Quaternion Rotation = Quaternion.Identity;
-
     /// <summary>Last ground contact: point, slips, collider touched.</summary>
     protected WheelHit Hit;
 
@@ -292,7 +289,7 @@ public partial class Wheel : MoveableDO
 
     private void ReadPose()
     {
-        WheelCollider.GetWorldPose(out Position, out Rotation);
+        Position = WheelCollider.GetWorldPosition();
         _localPosition = Transform.InverseTransformPoint(Position);
     }
 

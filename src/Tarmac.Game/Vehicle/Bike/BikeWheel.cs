@@ -13,7 +13,7 @@ public class BikeWheel : Wheel
     {
         if (!Vehicle.VehicleIsVisible)
             return;
-        WheelCollider.GetWorldPose(out Position, out Rotation);
+        Position = WheelCollider.GetWorldPosition();
         if (WheelView == null)
             return;
         CurrentRotateAngle = (CurrentRotateAngle + RPM * Time.DeltaTime * RotateAngleFactor) % 360f;

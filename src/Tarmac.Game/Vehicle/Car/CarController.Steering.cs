@@ -2,7 +2,10 @@ namespace Tarmac.Game.Vehicle;
 
 public partial class CarController
 {
-    private float _steerWheelStartXAngle;
+    // The steering wheel's tilt in the cabin as authored, found once.
+    private Quaternion _steerWheelTilt = Quaternion.Identity;
+    // The turn (degrees) last given to the steering wheel: a step that keeps it leaves the transform as it is.
+    private float _steerWheelTurn = float.NaN;
 
     /// <summary>The visual steering wheel in the cabin; optional.</summary>
     public Transform? SteerWheel;
@@ -22,7 +25,7 @@ public partial class CarController
     private void SetupSteerWheel()
     {
         if (SteerWheel != null)
-            _steerWheelStartXAngle = SteerWheel.LocalEulerAngles.X;
+            _steerWheelTilt = Quaternion.CreateFromAxisAngle(Vector3.UnitX, SteerWheel.LocalEulerAngles.X * MathUtil.Deg2Rad);
     }
 
     private void SteerWheelVisual()
@@ -30,8 +33,9 @@ public partial class CarController
         if (SteerWheel == null)
             return;
         var turn = Steer.MaxSteerAngle == 0f ? 0f : CurrentSteerAngle / Steer.MaxSteerAngle * SteerWheelMaxAngle;
-        SteerWheel.LocalRotation =
-            Quaternion.CreateFromAxisAngle(Vector3.UnitX, _steerWheelStartXAngle * MathUtil.Deg2Rad)
-            * Quaternion.CreateFromAxisAngle(-Vector3.UnitZ, turn * MathUtil.Deg2Rad);
+        if (turn == _steerWheelTurn)
+            return;
+        _steerWheelTurn = turn;
+        SteerWheel.LocalRotation = _steerWheelTilt * Quaternion.CreateFromAxisAngle(-Vector3.UnitZ, turn * MathUtil.Deg2Rad);
     }
 }
