@@ -123,7 +123,9 @@ public sealed partial class WheelCollider
         var groundVelocity = ray.RigidBody?.GetPointVelocity(ray.Point) ?? Vector3.Zero;
         _upAxis = new ContactAxis(_up, offset, groundVelocity, step);
         _normalAxis = new ContactAxis(normal, offset, groundVelocity, step);
-        _loadAxis = new ContactAxis(LoadDirection(normal), offset, groundVelocity, step);
+        // The load follows the ground normal except on a sharp edge, so its axis is mostly the normal's.
+        var loadDirection = LoadDirection(normal);
+        _loadAxis = loadDirection == normal ? _normalAxis : new ContactAxis(loadDirection, offset, groundVelocity, step);
         _forwardAxis = new ContactAxis(forward, offset, groundVelocity, step);
         _sidewaysAxis = new ContactAxis(_hit.SidewaysDir, offset, groundVelocity, step);
         _forwardShare = Radius * Radius * _inverseSpinInertia + 1f / _forwardAxis.Mass;
