@@ -14,6 +14,14 @@ internal sealed class HookList
 
     public HookList(FrameHooks hook) => _hook = hook;
 
+    // Room for this many members, made when components are created: one joining later (a sound that starts, a
+    // part switched on in a crash) then allocates nothing mid-play.
+    public void Reserve(int count)
+    {
+        _slots.EnsureCapacity(count);
+        _joining.EnsureCapacity(count);
+    }
+
     // Brings the component's place in the list in line with its state; call after anything that may change it.
     public void Refresh(Component component)
     {

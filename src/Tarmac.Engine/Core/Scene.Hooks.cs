@@ -13,6 +13,12 @@ public sealed partial class Scene
     {
         component.HookOrder = _nextHookOrder++;
         component.Hooks = FrameHookTable.Of(component.GetType());
+        if ((component.Hooks & FrameHooks.FixedUpdate) != 0)
+            _fixedUpdates.Reserve(_components.Count);
+        if ((component.Hooks & FrameHooks.Update) != 0)
+            _updates.Reserve(_components.Count);
+        if ((component.Hooks & FrameHooks.LateUpdate) != 0)
+            _lateUpdates.Reserve(_components.Count);
         RefreshHooks(component);
     }
 
