@@ -38,6 +38,31 @@ public class AudioSourceTests
         Assert.Equal(time, source.PlaybackTime, 3);
     }
 
+    // A silent source leaves the frame hook until played: played again after a while, by its main clip or a
+    // one-shot, its playback advances and ends as if it had never stopped being called.
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_source_silent_for_a_while_advances_again_once_played(bool oneShot)
+    {
+        var host = new GameHost();
+        var source = AddSource(host.ActiveScene, Vector3.Zero, playOnAwake: false);
+        host.RunFrames(3, Frame);
+        for (var round = 0; round < 2; round++)
+        {
+            if (oneShot)
+                source.PlayOneShot(Tone);
+            else
+                source.Play();
+            host.RunFrames(4, Frame);
+            Assert.Equal(oneShot ? 0f : 0.4f, source.PlaybackTime, 3);
+            Assert.Equal(oneShot ? 1 : 0, source.OneShotCount);
+            host.RunFrames(7, Frame);
+            Assert.False(source.IsPlaying);
+            Assert.Equal(0, source.OneShotCount);
+        }
+    }
+
     [Fact]
     public void Play_on_awake_starts_when_enabled_and_disabling_stops()
     {
