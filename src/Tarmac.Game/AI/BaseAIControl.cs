@@ -118,7 +118,8 @@ public class BaseAIControl : Component, ICarControl
 
     /// <summary>
     /// Acts on a stuck check: backing out mirrors the steering and sets the pedal to <paramref name="backOutVertical"/>
-    /// (null: the pedal reversed) and the reverse flag; a reset releases both and puts the car back on its wheels (<see cref="ResetCar"/>).
+    /// (null: the pedal reversed) and the reverse flag; a reset releases both and puts the car back on its wheels (<see cref="ResetCar"/>);
+    /// a repair releases both and mends the car where it is.
     /// </summary>
     internal void ApplyStuckOutcome(StuckOutcome outcome, ref bool reverse, float? backOutVertical = null)
     {
@@ -133,6 +134,11 @@ public class BaseAIControl : Component, ICarControl
                 Horizontal = 0f;
                 Vertical = 0f;
                 ResetCar();
+                break;
+            case StuckOutcome.Repair:
+                Horizontal = 0f;
+                Vertical = 0f;
+                Car!.RestoreVehicle();
                 break;
         }
     }
