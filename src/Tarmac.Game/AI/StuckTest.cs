@@ -44,17 +44,9 @@ internal static class StuckTest
         return now - lastReverseTime > driver.BetweenReverseTimeForReset ? StuckOutcome.BackOut : StuckOutcome.Reset;
     }
 
-    // A wrecked engine gives no drive and a lost wheel leaves a corner on the ground: no driving gets such a car going,
-    // and waiting for it to roll below walking pace before backing out (which needs the engine too) never mends it.
-    private static bool Wrecked(CarController car)
-    {
-        if (car.EngineHealth <= 0f)
-            return true;
-        foreach (var wheel in car.Wheels)
-            if (wheel.IsDead)
-                return true;
-        return false;
-    }
+    // A wrecked engine gives no drive: no driving gets the car going, and waiting for it to roll below walking pace
+    // before backing out (which needs the engine too) never mends it.
+    private static bool Wrecked(CarController car) => car.EngineHealth <= 0f;
 
     /// <summary>Counts a back-out; true on the step it ends (the timer is then 0 and the end time noted).</summary>
     public static bool BackOutEnded(BaseAIControl driver, ref float reverseTimer, ref float lastReverseTime, float now, float dt)
