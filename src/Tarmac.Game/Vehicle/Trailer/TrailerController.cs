@@ -3,8 +3,8 @@ namespace Tarmac.Game.Vehicle;
 /// <summary>
 /// A vehicle without engine or driver that a car can hitch. Hitched, it hangs on the car's body by a joint whose
 /// distance limit is pulled in until the hitch points meet, its lamps follow the car's, its support leg is up and
-/// its wheels brake with the car. Unhitched, the leg is down and the wheels are braked. A broken joint unhitches it
-/// through the car, so the car's own state stays right.
+/// its wheels brake with the car (fully while it stands with no throttle). Unhitched, the leg is down and the wheels
+/// are braked. A broken joint unhitches it through the car, so the car's own state stays right.
 /// </summary>
 public partial class TrailerController : VehicleController
 {
@@ -15,6 +15,9 @@ public partial class TrailerController : VehicleController
     private const float HitchMetSqrDistance = 0.0025f;
     private const float LimitSnapToZero = 0.01f;
     private const float SupportAtTargetSqrDistance = 1e-10f;
+
+    // Below this speed (m/s), with no throttle, the towing car counts as parked.
+    private const float ParkedSpeed = 0.5f;
 
     /// <summary>The trailer's hitch point; its position relative to the trailer root is the joint anchor.</summary>
     public Transform? TrailerConnectorPosition;
@@ -120,7 +123,10 @@ public partial class TrailerController : VehicleController
         }
         else if (ConnectedCar != null)
         {
-            brake = ConnectedCar.CurrentBrake;
+            // Behind a car standing with no throttle the wheels hold as a parked trailer's do. Left unbraked, car and
+            // trailer rocked to and fro on their free wheels, each rock let the tyres' hold go, and the trailer walked
+            // round the hitch until it stood out beside the car.
+            brake = Parked(ConnectedCar) ? 1f : ConnectedCar.CurrentBrake;
             motorTorque = ConnectedCar.CurrentGear == 0 ? 0f : RollingTorque;
         }
         else
@@ -140,6 +146,8 @@ public partial class TrailerController : VehicleController
         base.OnJointBreak(breakForce);
         _joint = null;
     }
+
+    private static bool Parked(CarController car) => MathF.Abs(car.CurrentSpeed) < ParkedSpeed && car.CurrentAcceleration <= 0f;
 
     private Vector3 HitchPoint => TrailerConnectorPosition != null ? TrailerConnectorPosition.Position : Transform.Position;
 

@@ -19,20 +19,31 @@ public class TrailerControllerTests
     [Theory]
     [InlineData(false, 0f)]
     [InlineData(true, 1e-7f)]
-    public void A_hitched_trailer_rolls_free_in_neutral_and_gets_a_token_torque_in_gear(bool inGear, float torque)
+    public void A_hitched_trailer_pulled_away_rolls_free_with_no_drive_in_neutral_and_a_token_torque_in_gear(bool inGear, float torque)
     {
         using var rig = new TrailerRig();
         rig.Car.Gearbox.AutomaticGearBox = false;
         rig.HitchFully();
         if (inGear)
             rig.Car.NextGear();
-        rig.Step();
+        rig.Control.Acceleration = 0.3f;
+        rig.Step(2);
         Assert.Equal(inGear ? 1 : 0, rig.Car.CurrentGear);
         foreach (var wheel in rig.Trailer.Wheels)
         {
             Assert.Equal(torque, wheel.WheelCollider.MotorTorque);
             Assert.Equal(0f, wheel.TargetBrakeTorque);
         }
+    }
+
+    [Fact]
+    public void A_hitched_trailer_behind_a_car_standing_with_no_throttle_is_braked_fully()
+    {
+        using var rig = new TrailerRig();
+        rig.HitchFully();
+        rig.Step(2);
+        foreach (var wheel in rig.Trailer.Wheels)
+            Assert.Equal(wheel.MaxBrakeTorque, wheel.TargetBrakeTorque);
     }
 
     [Fact]
