@@ -9,6 +9,9 @@ internal sealed class MeshDraws
     private int _calls;
     private long _triangles;
 
+    /// <summary>Triangles sent since the frame's count began.</summary>
+    public long Triangles => _triangles;
+
     /// <summary>Draws one mesh with one material at a model matrix (OpenGL frame).</summary>
     public void Draw(Mesh mesh, Material material, Matrix4x4 model)
     {

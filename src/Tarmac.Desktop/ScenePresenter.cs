@@ -217,19 +217,17 @@ public sealed class ScenePresenter : IPresenter, IDisposable
         for (var i = 0; i < renderers.Count; i++)
             if (renderers[i] is MeshRenderer renderer && renderer.IsVisible && Worth(renderer, eye, minSize))
                 DrawMeshRenderer(renderer, eye);
-        var sent = 0;
+        _flush.BeginPass(_draws.Triangles);
         foreach (var batch in _opaque.NearestFirst())
         {
             ApplyMaterial(batch.Material);
             DrawBatch(batch, _shader.Material);
-            if (++sent % DriverFlush.BatchesPerFlush == 0)
-                _flush.Now();
+            _flush.AfterDraws(_draws.Triangles);
         }
-        _flush.Now();
         _opaque.Clear();
         _shader.SetPattern(0, 0);
         _terrains.Draw(_shader, Frustum.FromViewProjection(camera.ViewProjectionMatrix), eye, _host.Quality.DetailDistanceScale);
-        _flush.Now();
+        _flush.AfterDraws(_draws.Triangles);
         Raylib.EndMode3D();
         DrawSky(world, camera, settings, width, height);
         Begin3D(view, camera);
