@@ -1,5 +1,4 @@
 using System.Globalization;
-using System.Runtime;
 using System.Runtime.CompilerServices;
 using Tarmac.Engine.Mathematics;
 using Tarmac.Engine.Physics;
@@ -93,7 +92,7 @@ internal sealed class CrashSceneAllocation : IDisposable
     public void Count(float seconds)
     {
         _bodyCost = BodyCost();
-        var noCollection = GC.TryStartNoGCRegion(NoCollectionBudget);
+        var noCollection = StartNoCollection();
         var pauses = GC.GetTotalPauseDuration();
         _counting = true;
         try
@@ -112,8 +111,8 @@ internal sealed class CrashSceneAllocation : IDisposable
         {
             _counting = false;
             Collected |= GC.GetTotalPauseDuration() != pauses;
-            if (noCollection && GCSettings.LatencyMode == GCLatencyMode.NoGCRegion)
-                GC.EndNoGCRegion();
+            if (noCollection)
+                EndNoCollection();
         }
     }
 
@@ -138,6 +137,32 @@ internal sealed class CrashSceneAllocation : IDisposable
         _attachments = attachments;
         _touched = touched;
         _mark = GC.GetAllocatedBytesForCurrentThread();
+    }
+
+    // The runtime holds one region for the whole process; one still open (seen once in a full run) leaves this
+    // attempt to count without it, and a collection then sends the test to its next attempt.
+    private static bool StartNoCollection()
+    {
+        try
+        {
+            return GC.TryStartNoGCRegion(NoCollectionBudget);
+        }
+        catch (InvalidOperationException)
+        {
+            return false;
+        }
+    }
+
+    // A region the process outgrew has already ended with a collection, and ending it again throws.
+    private static void EndNoCollection()
+    {
+        try
+        {
+            GC.EndNoGCRegion();
+        }
+        catch (InvalidOperationException)
+        {
+        }
     }
 
     public void Dispose()
