@@ -40,7 +40,11 @@ internal sealed unsafe class LitShader : IDisposable
             vec4 world = (instanced == 1 ? instanceTransform : matModel) * vec4(vertexPosition, 1.0);
             fragLocal = vertexPosition;
             fragPosition = world.xyz;
-            fragNormal = instanced == 1 ? normalize(mat3(instanceTransform) * vertexNormal) : normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
+            // A copy's matrix is rotation times scale; its normals take the inverse scale, which is the matrix divided by
+            // each axis' squared length (a stretched rock's faces would lean the way it was stretched otherwise).
+            mat3 copy = mat3(instanceTransform);
+            vec3 axisLengths2 = vec3(dot(copy[0], copy[0]), dot(copy[1], copy[1]), dot(copy[2], copy[2]));
+            fragNormal = instanced == 1 ? normalize(copy * (vertexNormal / axisLengths2)) : normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
             fragColor = vertexColor;
             fragShadowPos = lightVP * world;
             gl_Position = instanced == 1 ? mvp * world : mvp * vec4(vertexPosition, 1.0);
